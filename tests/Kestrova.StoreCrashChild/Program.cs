@@ -1,0 +1,1 @@
+Console.Error.WriteLine("usage: Kestrova.StoreCrashChild DATA_DIR");
