@@ -74,6 +74,9 @@ public sealed class GameObject
     /// <summary>True once the object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>True once a destruction has been scheduled (it may still be alive until the end of the frame).</summary>
+    public bool IsDestroyScheduled { get; internal set; }
+
     /// <summary>The components, in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 
@@ -180,6 +183,7 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj == null || obj.IsDestroyed) return;
+        obj.IsDestroyScheduled = true;
         obj.Engine.Lifecycle.ScheduleDestroy(obj, null, delay);
     }
 

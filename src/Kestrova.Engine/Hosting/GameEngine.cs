@@ -104,16 +104,30 @@ public sealed class GameEngine : IDisposable
         Scenes.RunQueuedLoad();
     }
 
-    /// <summary>Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> have run.</summary>
+    /// <summary>
+    /// Runs frames until the window closes, a quit is asked for, or <paramref name="maxFrames"/> have run;
+    /// <paramref name="onLastFrame"/> receives the last frame drawn.
+    /// </summary>
     public int Run(int? maxFrames = null, Action<Image?>? onLastFrame = null)
     {
         int frames = 0;
+        bool captured = false;
         while (!Platform.CloseRequested && (maxFrames == null || frames < maxFrames))
         {
             float dt = Platform.NextFrame();
-            bool last = maxFrames != null && frames == maxFrames - 1;
-            if (last && onLastFrame != null) CaptureScreen(onLastFrame);
+            if (onLastFrame != null && maxFrames != null && frames == maxFrames - 1)
+            {
+                CaptureScreen(onLastFrame);
+                captured = true;
+            }
             RunFrame(dt);
+            frames++;
+        }
+        if (onLastFrame != null && !captured)
+        {
+            // Closed before the frame count ran out: draw one more frame to capture it.
+            CaptureScreen(onLastFrame);
+            RunFrame(Platform.NextFrame());
             frames++;
         }
         return frames;

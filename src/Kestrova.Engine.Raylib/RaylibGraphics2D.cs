@@ -1,0 +1,157 @@
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Kestrova.Engine.Rendering.Color;
+using EngineImage = Kestrova.Engine.Rendering.Image;
+
+namespace Kestrova.Engine.Raylib;
+
+/// <summary>Screen-space drawing with Raylib and the shipped UI fonts.</summary>
+internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
+{
+    // Glyphs are rasterised at a few sizes; each text uses the smallest atlas not below its size,
+    // so small labels stay crisp and large titles do not blur.
+    private static readonly int[] AtlasSizes = { 18, 28, 44, 72 };
+    private readonly Font[,] fonts;
+    private readonly List<RaylibTexture> textures = new();
+
+    public RaylibGraphics2D(string fontFolder)
+    {
+        var codepoints = LoadCodepoints(Path.Combine(fontFolder, "codepoints.txt"));
+        fonts = new Font[2, AtlasSizes.Length];
+        string[] files = { "NotoSansSC-Subset-Regular.otf", "NotoSansSC-Subset-Bold.otf" };
+        for (int w = 0; w < 2; w++)
+            for (int s = 0; s < AtlasSizes.Length; s++)
+            {
+                var path = Path.Combine(fontFolder, files[w]);
+                var font = File.Exists(path)
+                    ? Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[s], codepoints, codepoints.Length)
+                    : Raylib_cs.Raylib.GetFontDefault();
+                if (font.GlyphCount == 0) font = Raylib_cs.Raylib.GetFontDefault();
+                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                fonts[w, s] = font;
+            }
+    }
+
+    public void FillRect(RectF rect, EngineColor color, float cornerRadius = 0)
+    {
+        var r = ToRect(rect);
+        if (cornerRadius <= 0) Raylib_cs.Raylib.DrawRectangleRec(r, C(color));
+        else Raylib_cs.Raylib.DrawRectangleRounded(r, Roundness(rect, cornerRadius), 8, C(color));
+    }
+
+    public void StrokeRect(RectF rect, EngineColor color, float thickness = 1, float cornerRadius = 0)
+    {
+        var r = ToRect(rect);
+        if (cornerRadius <= 0) Raylib_cs.Raylib.DrawRectangleLinesEx(r, thickness, C(color));
+        else Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(r, Roundness(rect, cornerRadius), 8, thickness, C(color));
+    }
+
+    public void FillCircle(Vector2 center, float radius, EngineColor color) => Raylib_cs.Raylib.DrawCircleV(center, radius, C(color));
+
+    public void Line(Vector2 from, Vector2 to, EngineColor color, float thickness = 1) => Raylib_cs.Raylib.DrawLineEx(from, to, thickness, C(color));
+
+    public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color)
+    {
+        // Raylib fills only anticlockwise triangles (in screen space, y down); accept either winding.
+        float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (cross > 0) (b, c) = (c, b);
+        Raylib_cs.Raylib.DrawTriangle(a, b, c, C(color));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, EngineColor color, FontWeight weight = FontWeight.Regular)
+    {
+        if (string.IsNullOrEmpty(text) || size <= 0) return;
+        Raylib_cs.Raylib.DrawTextEx(Pick(size, weight), text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, 0, C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        return Raylib_cs.Raylib.MeasureTextEx(Pick(size, weight), text, size, 0);
+    }
+
+    public void DrawTexture(ITexture texture, RectF source, RectF destination, EngineColor tint, float rotationDegrees = 0, Vector2 pivot = default)
+    {
+        if (texture is not RaylibTexture t) return;
+        var dst = new Rectangle(destination.X + pivot.X, destination.Y + pivot.Y, destination.Width, destination.Height);
+        Raylib_cs.Raylib.DrawTexturePro(t.Texture, ToRect(source), dst, pivot, rotationDegrees, C(tint));
+    }
+
+    public unsafe ITexture CreateTexture(EngineImage image)
+    {
+        fixed (byte* p = image.Pixels)
+        {
+            var img = new Raylib_cs.Image
+            {
+                Data = p,
+                Width = image.Width,
+                Height = image.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
+            Raylib_cs.Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+            var wrapped = new RaylibTexture(tex);
+            textures.Add(wrapped);
+            return wrapped;
+        }
+    }
+
+    public void BeginClip(RectF rect) =>
+        Raylib_cs.Raylib.BeginScissorMode((int)rect.X, (int)rect.Y, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
+
+    public void EndClip() => Raylib_cs.Raylib.EndScissorMode();
+
+    public void Dispose()
+    {
+        foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t.Texture);
+        textures.Clear();
+        var fallback = Raylib_cs.Raylib.GetFontDefault();
+        foreach (var f in fonts)
+            if (f.Texture.Id != fallback.Texture.Id) Raylib_cs.Raylib.UnloadFont(f);
+    }
+
+    private Font Pick(float size, FontWeight weight)
+    {
+        int w = weight == FontWeight.Bold ? 1 : 0;
+        for (int s = 0; s < AtlasSizes.Length; s++)
+            if (AtlasSizes[s] >= size) return fonts[w, s];
+        return fonts[w, AtlasSizes.Length - 1];
+    }
+
+    private static int[] LoadCodepoints(string path)
+    {
+        var set = new SortedSet<int>();
+        for (int c = 32; c < 127; c++) set.Add(c);
+        if (File.Exists(path))
+        {
+            var text = File.ReadAllText(path);
+            for (int i = 0; i < text.Length; i++)
+            {
+                int cp = char.ConvertToUtf32(text, i);
+                if (char.IsHighSurrogate(text[i])) i++;
+                if (cp >= 32) set.Add(cp);
+            }
+        }
+        return set.ToArray();
+    }
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        return shortest <= 0 ? 0 : Math.Clamp(2f * radius / shortest, 0f, 1f);
+    }
+
+    private static Rectangle ToRect(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static Raylib_cs.Color C(EngineColor c) => new(c.R, c.G, c.B, c.A);
+}
+
+/// <summary>A texture uploaded to the GPU.</summary>
+internal sealed class RaylibTexture(Texture2D texture) : ITexture
+{
+    public Texture2D Texture { get; } = texture;
+    public int Width => Texture.Width;
+    public int Height => Texture.Height;
+}

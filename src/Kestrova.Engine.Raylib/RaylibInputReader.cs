@@ -1,0 +1,65 @@
+using Kestrova.Engine.Input;
+using Raylib_cs;
+
+namespace Kestrova.Engine.Raylib;
+
+/// <summary>Copies Raylib's keyboard, mouse and gamepad state into the engine's raw input.</summary>
+internal static class RaylibInputReader
+{
+    private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private const int MaxGamepads = 4;
+
+    public static void Read(RawInput input)
+    {
+        input.MousePosition = Raylib_cs.Raylib.GetMousePosition();
+        input.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        input.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
+        input.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        input.MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
+
+        input.KeysDown.Clear();
+        foreach (var (key, rk) in KeyMap)
+            if (Raylib_cs.Raylib.IsKeyDown(rk)) input.KeysDown.Add(key);
+
+        for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
+            if (c <= 0xFFFF) input.Typed.Add((char)c);
+
+        // The desktop window reports the mouse as touch point 0; real touch screens are not reported by it,
+        // so touches stay empty here and the mouse stands in for one finger.
+        input.Touches.Clear();
+
+        input.Gamepads.Clear();
+        for (int i = 0; i < MaxGamepads; i++)
+        {
+            if (!Raylib_cs.Raylib.IsGamepadAvailable(i)) continue;
+            var pad = new RawGamepad { Name = Raylib_cs.Raylib.GetGamepadName_(i) };
+            int axes = Math.Min(Raylib_cs.Raylib.GetGamepadAxisCount(i), pad.Axes.Length);
+            for (int a = 0; a < axes; a++) pad.Axes[a] = Raylib_cs.Raylib.GetGamepadAxisMovement(i, (GamepadAxis)a);
+            foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
+                if ((int)b > 0 && (int)b < pad.Buttons.Length) pad.Buttons[(int)b] = Raylib_cs.Raylib.IsGamepadButtonDown(i, b);
+            input.Gamepads.Add(pad);
+        }
+    }
+
+    private static (Key, KeyboardKey)[] BuildKeyMap()
+    {
+        var list = new List<(Key, KeyboardKey)>();
+        for (int i = 0; i < 26; i++) list.Add((Key.A + i, KeyboardKey.A + i));
+        for (int i = 0; i < 10; i++) list.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
+        for (int i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
+        list.AddRange(new (Key, KeyboardKey)[]
+        {
+            (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
+            (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab), (Key.Delete, KeyboardKey.Delete),
+            (Key.Home, KeyboardKey.Home), (Key.End, KeyboardKey.End),
+            (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right), (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down),
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
+            (Key.LeftShift, KeyboardKey.LeftShift), (Key.RightShift, KeyboardKey.RightShift),
+            (Key.LeftControl, KeyboardKey.LeftControl), (Key.RightControl, KeyboardKey.RightControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
+            (Key.Minus, KeyboardKey.Minus), (Key.Equal, KeyboardKey.Equal), (Key.Comma, KeyboardKey.Comma), (Key.Period, KeyboardKey.Period),
+            (Key.Enter, KeyboardKey.KpEnter),
+        });
+        return list.ToArray();
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using Kestrova.Engine;
+
+namespace Kestrova.Engine.Tests.Core;
+
+public sealed class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 1f)]     // no turn: forward is +Z
+    [InlineData(90f, 1f, 0f, 0f)]    // a positive yaw turns right, towards +X
+    [InlineData(-90f, -1f, 0f, 0f)]
+    [InlineData(180f, 0f, 0f, -1f)]
+    public void YawTurnsRight(float yaw, float x, float y, float z)
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject();
+        go.Transform.EulerAngles = new Vector3(0, yaw, 0);
+        Near(new Vector3(x, y, z), go.Transform.Forward);
+    }
+
+    [Fact]
+    public void PositivePitchLooksDown()
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject();
+        go.Transform.EulerAngles = new Vector3(30, 0, 0);
+        Assert.True(go.Transform.Forward.Y < -0.4f);
+    }
+
+    [Fact]
+    public void ChildrenFollowTheirParentAndKeepTheirWorldPoseWhenReparented()
+    {
+        using var f = new EngineFixture();
+        var parent = new GameObject("p");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        parent.Transform.EulerAngles = new Vector3(0, 90, 0);
+        var child = new GameObject("c", parent.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);   // two metres ahead of the parent
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+
+        var other = new GameObject("o");
+        other.Transform.Position = new Vector3(0, 5, 0);
+        child.Transform.SetParent(other.Transform);
+        Near(new Vector3(12, 0, 0), child.Transform.Position);
+        Near(new Vector3(1, 0, 0), child.Transform.Forward);
+        Near(new Vector3(12, -5, 0), child.Transform.LocalPosition);
+        Assert.Throws<InvalidOperationException>(() => other.Transform.SetParent(child.Transform));
+    }
+
+    [Theory]
+    [InlineData(10f, 20f, 30f)]
+    [InlineData(0f, 270f, 0f)]
+    [InlineData(350f, 45f, 5f)]
+    public void EulerAnglesRoundTrip(float x, float y, float z)
+    {
+        var q = MathUtil.FromEuler(new Vector3(x, y, z));
+        var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
+        Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
+    }
+}
