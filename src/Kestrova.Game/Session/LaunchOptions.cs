@@ -1,0 +1,98 @@
+using System.Globalization;
+
+namespace Kestrova.Game.Session;
+
+/// <summary>The command line of the game, parsed and checked.</summary>
+public sealed class LaunchOptions
+{
+    /// <summary>No window; every frame lasts the physics step and runs as fast as it can.</summary>
+    public bool Headless { get; private set; }
+
+    /// <summary>Quit after this many frames.</summary>
+    public int? Frames { get; private set; }
+
+    /// <summary>Write the last frame as a PNG to this file before quitting.</summary>
+    public string? Screenshot { get; private set; }
+
+    /// <summary>Where the profile, log, screenshots and caches live.</summary>
+    public string? DataDir { get; private set; }
+
+    /// <summary>A scene to start in instead of the start-up scene (for example "testtrack").</summary>
+    public string? Drive { get; private set; }
+
+    /// <summary>True when the usage text was asked for.</summary>
+    public bool ShowHelp { get; private set; }
+
+    private static readonly OptionSpec[] Specs =
+    {
+        new("--headless", null, "no window; every frame lasts the physics step; runs as fast as it can", (o, _) => o.Headless = true),
+        new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
+        new("--screenshot", "FILE", "write the last frame as a PNG before quitting", (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
+        new("--data-dir", "DIR", "where the profile, log and screenshots live (default: $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova)", (o, v) => o.DataDir = NonEmpty("--data-dir", v!)),
+        new("--drive", "WHERE", "start straight in a drive: testtrack", (o, v) => o.Drive = DriveTarget(v!)),
+        new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
+    };
+
+    /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> with one clear line when they are wrong.</summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inlineValue = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                inlineValue = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+            if (arg == "-h") arg = "--help";
+            var spec = Array.Find(Specs, s => s.Name == arg)
+                ?? throw new LaunchOptionsException($"unknown option '{args[i]}' (see --help)");
+            string? value = null;
+            if (spec.ValueName != null)
+            {
+                value = inlineValue;
+                if (value == null)
+                {
+                    if (i + 1 >= args.Count) throw new LaunchOptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
+                    value = args[++i];
+                }
+            }
+            else if (inlineValue != null) throw new LaunchOptionsException($"{spec.Name} takes no value");
+            spec.Apply(options, value);
+        }
+        if (options.Headless && options.Screenshot != null)
+            throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
+        return options;
+    }
+
+    /// <summary>The usage text that --help prints.</summary>
+    public static string Usage()
+    {
+        var lines = new List<string> { "usage: kestrova [options]", "", "options:" };
+        foreach (var s in Specs)
+        {
+            var left = s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+            lines.Add($"  {left,-22} {s.Help}");
+        }
+        return string.Join(Environment.NewLine, lines);
+    }
+
+    private static int PositiveInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
+            ? n
+            : throw new LaunchOptionsException($"{name} wants a whole number above 0, not '{value}'");
+
+    private static string NonEmpty(string name, string value) =>
+        string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{name} wants a non-empty value") : value;
+
+    private static string DriveTarget(string value) =>
+        value == "testtrack" ? value : throw new LaunchOptionsException($"--drive does not know '{value}'; try: testtrack");
+
+    private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply);
+}
+
+/// <summary>A command-line mistake, with the one line to show the user.</summary>
+public sealed class LaunchOptionsException(string message) : Exception(message);

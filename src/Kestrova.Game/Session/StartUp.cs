@@ -1,0 +1,47 @@
+using Kestrova.Engine;
+using Kestrova.Game.Profile;
+
+namespace Kestrova.Game.Session;
+
+/// <summary>
+/// The start-up scene's first work, before its first frame: keep the screen on, classify the device by
+/// its memory, log it, and pick the UI language and the speed unit from the system language.
+/// </summary>
+public sealed class StartUp : Component
+{
+    /// <summary>Memory in megabytes from which a device is of the high class.</summary>
+    public const int HighClassMegabytes = 2500;
+
+    /// <summary>Memory in megabytes from which a device is of the medium class.</summary>
+    public const int MediumClassMegabytes = 1100;
+
+    /// <summary>System languages that have their own UI table; any other keeps the UI language and switches to mph.</summary>
+    public static readonly IReadOnlyList<string> MetricLanguages = new[] { "Italian", "French", "German", "Spanish" };
+
+    /// <summary>Sets the UI language; the localisation service installs itself here.</summary>
+    public static Action<string>? SetUiLanguage { get; set; }
+
+    protected internal override void OnCreated() => Run(SystemInfo.MemoryMegabytes, SystemInfo.Language);
+
+    /// <summary>Runs the start-up steps for a device with a memory size and system language.</summary>
+    public void Run(int memoryMegabytes, string systemLanguage)
+    {
+        GameObject.Engine.Platform.KeepScreenOn(true);
+        if (Level.GetDeviceRangeManual() != 1) Level.SetDeviceRange(DeviceClassFor(memoryMegabytes));
+        Log.Write("DEVICE RAM: " + memoryMegabytes);
+        ApplySystemLanguage(systemLanguage);
+    }
+
+    /// <summary>Device class 0 (low), 1 (medium) or 2 (high) for a memory size.</summary>
+    public static int DeviceClassFor(int memoryMegabytes) =>
+        memoryMegabytes >= HighClassMegabytes ? 2 : memoryMegabytes >= MediumClassMegabytes ? 1 : 0;
+
+    /// <summary>Picks the UI language and the speed unit, only while the player has never chosen a language.</summary>
+    public static void ApplySystemLanguage(string systemLanguage)
+    {
+        if (Level.GetLanguage().Length > 0) return;
+        bool metric = MetricLanguages.Contains(systemLanguage);
+        if (metric) SetUiLanguage?.Invoke(systemLanguage);
+        if (Level.GetMetricsManual() != 1) Level.SetSpeed(metric ? 0 : 1);
+    }
+}

@@ -1,0 +1,95 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Raylib;
+using Kestrova.Engine.Storage;
+using Kestrova.Game.Profile;
+using Kestrova.Game.Scenes;
+using Kestrova.Game.Session;
+
+namespace Kestrova;
+
+/// <summary>Puts the pieces together: data folder, log, profile, window or headless host, content, first scene, frame loop.</summary>
+public static class GameHost
+{
+    /// <summary>Title of the window.</summary>
+    public const string WindowTitle = "Kestrova";
+
+    /// <summary>Size of the window when it opens.</summary>
+    public const int StartWidth = 1280, StartHeight = 720;
+
+    /// <summary>Runs the game and returns the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"kestrova: cannot use the data folder: {e.Message}");
+            return 1;
+        }
+        Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
+        Log.Write($"start {DateTime.UtcNow:O}");
+        using var store = SqliteSettingsStore.OpenInFolder(dataDir);
+        Settings.Store = store;
+        Level.ResetSessionGlobals();
+
+        IPlatform platform;
+        try
+        {
+            platform = options.Headless
+                ? new HeadlessPlatform()
+                : new RaylibPlatform(WindowTitle, StartWidth, StartHeight, AssetsRoot);
+        }
+        catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
+        {
+            Console.Error.WriteLine($"kestrova: {e.Message}; run with --headless to play without a window");
+            return 1;
+        }
+
+        using (platform)
+        using (var engine = new GameEngine(platform))
+        {
+            engine.Resources.ContentRoot = Path.Combine(AssetsRoot, "content");
+            GameScenes.Register(engine);
+            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
+            engine.Scenes.SceneActivated += scene =>
+                Log.Write($"scene {scene.Name} at {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+            engine.Scenes.LoadSceneNow(options.Drive ?? GameScenes.Startup);
+
+            string? screenshotError = null;
+            Action<Engine.Rendering.Image?>? capture = null;
+            if (options.Screenshot != null)
+                capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
+            engine.Run(options.Frames, capture);
+            if (screenshotError != null)
+            {
+                Console.Error.WriteLine("kestrova: " + screenshotError);
+                return 1;
+            }
+            if (engine.Lifecycle.ExceptionCount > 0)
+                Log.Write($"{engine.Lifecycle.ExceptionCount} component exceptions were caught; see the lines above");
+        }
+        Log.Write("quit");
+        return 0;
+    }
+
+    /// <summary>Folder of the shipped data files, beside the executable.</summary>
+    public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private static string? SaveScreenshot(Engine.Rendering.Image? image, string path)
+    {
+        if (image == null) return "no frame to capture";
+        try
+        {
+            image.Save(path);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot write the screenshot {path}: {e.Message}";
+        }
+    }
+}
