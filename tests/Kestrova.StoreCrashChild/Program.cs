@@ -1,1 +1,30 @@
-Console.Error.WriteLine("usage: Kestrova.StoreCrashChild DATA_DIR");
+using System.Globalization;
+using Kestrova.Engine.Storage;
+using Kestrova.StoreCrashChild;
+
+// Writes numbered bursts into the settings store of a data folder until it is killed.
+if (args.Length != 1)
+{
+    Console.Error.WriteLine("usage: Kestrova.StoreCrashChild DATA_DIR");
+    return 2;
+}
+
+using var store = SqliteSettingsStore.OpenInFolder(args[0]);
+if (!store.IsPersistent)
+{
+    Console.Error.WriteLine("the store could not be opened on disk");
+    return 3;
+}
+
+int n = store.GetInt(BurstProtocol.CounterKey, 0);
+Console.WriteLine($"{BurstProtocol.ReadyLine} {n.ToString(CultureInfo.InvariantCulture)}");
+while (true)
+{
+    n++;
+    int slot = n % BurstProtocol.Slots;
+    store.SetInt(BurstProtocol.IntKey(slot), n);
+    store.SetFloat(BurstProtocol.FloatKey(slot), BurstProtocol.FloatOf(n));
+    store.SetString(BurstProtocol.TextKey(slot), BurstProtocol.TextOf(n));
+    store.SetInt(BurstProtocol.CounterKey, n);
+    Console.WriteLine($"{BurstProtocol.CommittedLine} {n.ToString(CultureInfo.InvariantCulture)}");
+}

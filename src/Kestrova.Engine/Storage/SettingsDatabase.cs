@@ -1,0 +1,197 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+
+namespace Kestrova.Engine.Storage;
+
+/// <summary>
+/// Opens the settings database file: checks it, creates the table, and moves an unusable file
+/// aside so that the game starts on a fresh profile instead of failing.
+/// </summary>
+internal static class SettingsDatabase
+{
+    public const string KindInt = "int";
+    public const string KindFloat = "float";
+    public const string KindString = "string";
+
+    public const string CreateTableSql =
+        "CREATE TABLE settings(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('"
+        + KindInt + "','" + KindFloat + "','" + KindString + "')), value)";
+
+    // Companion files SQLite keeps next to the database; they belong to that file and must move with it,
+    // or a stale log would be replayed into the fresh profile.
+    private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
+
+    // SQLite's primary result codes for a file that is not a database or is damaged.
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
+
+    // How long a write waits for another process holding the file before it counts as failed;
+    // short, because writes run on the main thread between frames.
+    private const int BusyTimeoutSeconds = 1;
+
+    /// <summary>Opens the database and reads its rows; null when the file cannot be used at all this session.</summary>
+    public static SqliteConnection? Open(string path, List<KeyValuePair<string, object>> rows)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+
+            var problem = TryOpen(path, rows, out var connection);
+            if (problem == null) return connection;
+
+            MoveAside(path, problem);
+            rows.Clear();
+            problem = TryOpen(path, rows, out connection);
+            if (problem == null) return connection;
+
+            Log.Write($"settings: a fresh {path} is unusable too ({problem}); settings are kept in memory for this session");
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Log.Write($"settings: cannot open {path} ({e.Message}); settings are kept in memory for this session");
+            return null;
+        }
+    }
+
+    // Returns null and an open connection when the file is a sound settings database, or a description of
+    // what is wrong with it when it is damaged. Faults of the surroundings (locked, unreadable folder) are
+    // not damage: they throw, so that a good profile is never moved away because of them.
+    private static string? TryOpen(string path, List<KeyValuePair<string, object>> rows, out SqliteConnection? connection)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Pooling would keep the file open after Dispose, which blocks moving it aside and hides a closed store.
+            Pooling = false,
+            DefaultTimeout = BusyTimeoutSeconds,
+        };
+        var candidate = new SqliteConnection(builder.ToString());
+        try
+        {
+            candidate.Open();
+            var problem = CheckIntegrity(candidate) ?? PrepareSchema(candidate) ?? ReadRows(candidate, rows);
+            if (problem != null)
+            {
+                candidate.Dispose();
+                connection = null;
+                return problem;
+            }
+            connection = candidate;
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            candidate.Dispose();
+            connection = null;
+            return e.Message;
+        }
+        catch
+        {
+            candidate.Dispose();
+            throw;
+        }
+    }
+
+    private static string? CheckIntegrity(SqliteConnection connection)
+    {
+        var result = Scalar(connection, "PRAGMA quick_check(1)") as string;
+        if (result != "ok") return "integrity check: " + (result ?? "no answer");
+
+        // WAL keeps every commit in an append-only log that is checksummed frame by frame: a process killed
+        // mid-write leaves at worst a torn last frame, which the next open ignores, so the store always opens
+        // and loses only the write that had not committed. NORMAL syncs at checkpoints rather than at every
+        // commit: a killed process still loses nothing committed (the log is in the OS cache), and only a power
+        // cut may drop the last few commits, never corrupt the file; a sync on every write would stall frames.
+        Scalar(connection, "PRAGMA journal_mode=WAL");
+        Scalar(connection, "PRAGMA synchronous=NORMAL");
+        return null;
+    }
+
+    private static string? PrepareSchema(SqliteConnection connection)
+    {
+        var columns = new List<(string Name, string Type, bool NotNull, bool Key)>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, \"notnull\", pk FROM pragma_table_info('settings')";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+                columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3) != 0));
+        }
+
+        if (columns.Count == 0)
+        {
+            Execute(connection, CreateTableSql);
+            return null;
+        }
+
+        bool expected = columns.Count == 3
+            && columns[0] is ("key", "TEXT", _, true)
+            && columns[1] is ("kind", "TEXT", true, false)
+            && columns[2] is ("value", "", false, false);
+        return expected ? null : "the settings table has an unexpected shape";
+    }
+
+    // Rows a tool wrote with a value that does not fit their kind are skipped and read as missing.
+    private static string? ReadRows(SqliteConnection connection, List<KeyValuePair<string, object>> rows)
+    {
+        int skipped = 0;
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT key, kind, value FROM settings";
+            using var reader = command.ExecuteReader();
+            while (reader.Read())
+            {
+                var value = reader.IsDBNull(0) ? null : Decode(reader.GetValue(1) as string, reader.GetValue(2));
+                if (value == null) { skipped++; continue; }
+                rows.Add(new(reader.GetString(0), value));
+            }
+        }
+        if (skipped > 0) Log.Write($"settings: ignored {skipped} stored values that do not match their kind");
+        return null;
+    }
+
+    /// <summary>The database form of a value: floats as REAL, with NaN (which SQLite cannot hold) as NULL.</summary>
+    public static object Encode(float value) => float.IsNaN(value) ? DBNull.Value : (double)value;
+
+    private static object? Decode(string? kind, object stored) => (kind, stored) switch
+    {
+        (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
+        (KindFloat, double d) => (float)d,
+        (KindFloat, long l) => (float)l,
+        (KindFloat, DBNull) => float.NaN,
+        (KindString, string s) => s,
+        _ => null,
+    };
+
+    private static void MoveAside(string path, string problem)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = $"{path}.corrupt-{stamp}";
+        for (int n = 2; TakenByAnyCompanion(target); n++) target = $"{path}.corrupt-{stamp}-{n}";
+
+        File.Move(path, target);
+        foreach (var suffix in CompanionSuffixes)
+            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        Log.Write($"settings: {path} is unusable ({problem}); moved it aside to {target} and starting a fresh profile");
+    }
+
+    private static bool TakenByAnyCompanion(string target) =>
+        File.Exists(target) || CompanionSuffixes.Any(suffix => File.Exists(target + suffix));
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}
