@@ -21,6 +21,8 @@ internal static class SettingsDatabase
     // or a stale log would be replayed into the fresh profile.
     private static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
+    private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
+
     // SQLite's primary result codes for a file that is not a database or is damaged.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
@@ -64,15 +66,20 @@ internal static class SettingsDatabase
         {
             DataSource = path,
             Mode = SqliteOpenMode.ReadWriteCreate,
-            // Pooling would keep the file open after Dispose, which blocks moving it aside and hides a closed store.
+            // A pooled connection stays open after Dispose: a file moved aside would still be in use, and a
+            // closed store would not fold its log back into the file.
             Pooling = false,
             DefaultTimeout = BusyTimeoutSeconds,
         };
+        connection = null;
+        var headerProblem = CheckHeader(path);
+        if (headerProblem != null) return headerProblem;
+
         var candidate = new SqliteConnection(builder.ToString());
         try
         {
             candidate.Open();
-            var problem = CheckIntegrity(candidate) ?? PrepareSchema(candidate) ?? ReadRows(candidate, rows);
+            var problem = CheckIntegrity(candidate) ?? PrepareSchema(candidate) ?? ChooseJournal(candidate) ?? ReadRows(candidate, rows);
             if (problem != null)
             {
                 candidate.Dispose();
@@ -95,11 +102,28 @@ internal static class SettingsDatabase
         }
     }
 
+    // Looked at before SQLite opens the file: SQLite treats a -wal file beside a file it cannot read as its
+    // own and deletes it on close, and the player's kept copy would lose it.
+    private static string? CheckHeader(string path)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length == 0) return null;
+        Span<byte> header = stackalloc byte[SqliteHeader.Length];
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+            if (stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) < header.Length)
+                return "too short to be a database";
+        return header.SequenceEqual(SqliteHeader) ? null : "not an SQLite database";
+    }
+
     private static string? CheckIntegrity(SqliteConnection connection)
     {
         var result = Scalar(connection, "PRAGMA quick_check(1)") as string;
-        if (result != "ok") return "integrity check: " + (result ?? "no answer");
+        return result == "ok" ? null : "integrity check: " + (result ?? "no answer");
+    }
 
+    // Only once the file is known to be ours, so that a file moved aside is kept exactly as it was found.
+    private static string? ChooseJournal(SqliteConnection connection)
+    {
         // WAL keeps every commit in an append-only log that is checksummed frame by frame: a process killed
         // mid-write leaves at worst a torn last frame, which the next open ignores, so the store always opens
         // and loses only the write that had not committed. NORMAL syncs at checkpoints rather than at every
