@@ -20,11 +20,15 @@ public static class BurstProtocol
     /// <summary>Line printed after a burst's counter was committed.</summary>
     public const string CommittedLine = "committed";
 
-    public static string IntKey(int slot) => "burst" + slot.ToString(CultureInfo.InvariantCulture);
+    public const string IntPrefix = "burstint";
+    public const string FloatPrefix = "burstfloat";
+    public const string TextPrefix = "bursttext";
 
-    public static string FloatKey(int slot) => "burstfloat" + slot.ToString(CultureInfo.InvariantCulture);
+    public static string IntKey(int slot) => IntPrefix + slot.ToString(CultureInfo.InvariantCulture);
 
-    public static string TextKey(int slot) => "bursttext" + slot.ToString(CultureInfo.InvariantCulture);
+    public static string FloatKey(int slot) => FloatPrefix + slot.ToString(CultureInfo.InvariantCulture);
+
+    public static string TextKey(int slot) => TextPrefix + slot.ToString(CultureInfo.InvariantCulture);
 
     public static float FloatOf(int n) => n + 0.5f;
 
