@@ -12,7 +12,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
     private sealed class Spinner : Component
     {
         public float angle;
-        protected internal override void OnUpdate() => angle += Time.Delta;
+        protected override void OnUpdate() => angle += Time.Delta;
     }
 
     public void Run(string[] args)

@@ -62,6 +62,8 @@ public sealed class RaylibPlatform : IPlatform
 
     public unsafe EngineImage? CaptureScreen()
     {
+        // Drawing is batched until the frame ends; flush it so that the read sees this frame.
+        Rlgl.DrawRenderBatchActive();
         var shot = Raylib_cs.Raylib.LoadImageFromScreen();
         try
         {

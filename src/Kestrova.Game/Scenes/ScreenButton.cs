@@ -19,7 +19,7 @@ public sealed class ScreenButton : Component
     /// <summary>Times the button has fired.</summary>
     public int clicks { get; private set; }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var p = GameObject.Engine.Platform;
         var input = p.Input;
@@ -43,7 +43,7 @@ public sealed class ScreenButton : Component
         onClick?.Invoke();
     }
 
-    protected internal override void OnGui()
+    protected override void OnGui()
     {
         var p = GameObject.Engine.Platform;
         var g = p.Graphics2D;

@@ -13,7 +13,7 @@ public sealed class TitleText : Component
     public Color color = Color.White;
     public FontWeight weight = FontWeight.Bold;
 
-    protected internal override void OnGui()
+    protected override void OnGui()
     {
         var p = GameObject.Engine.Platform;
         var g = p.Graphics2D;

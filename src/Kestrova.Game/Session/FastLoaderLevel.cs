@@ -8,10 +8,10 @@ public sealed class FastLoaderLevel : Component
     public MainLoader? mainLoader;
     public bool doneOnce;
 
-    protected internal override void OnCreated() =>
+    protected override void OnCreated() =>
         mainLoader = GameObject.Find(MainLoader.ObjectName)?.GetComponent<MainLoader>();
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (doneOnce || mainLoader == null || !mainLoader.done) return;
         doneOnce = true;

@@ -9,7 +9,7 @@ public sealed class InitPosLevels : Component
     public Transform? anchor_left_point;
     public bool need_local = true;
 
-    protected internal override void OnStart() => MoveToInitPos();
+    protected override void OnStart() => MoveToInitPos();
 
     /// <summary>Moves the panel to the anchor's x.</summary>
     public void MoveToInitPos()

@@ -28,7 +28,7 @@ public sealed class Intro : Component
 
     private float cardAlpha;
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         LoadMainMenu();
         StartRoutine(TitleCard());
@@ -75,7 +75,7 @@ public sealed class Intro : Component
         yield return to;
     }
 
-    protected internal override void OnGui()
+    protected override void OnGui()
     {
         var g = GameObject.Engine.Platform.Graphics2D;
         var p = GameObject.Engine.Platform;

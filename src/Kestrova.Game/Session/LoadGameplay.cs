@@ -20,14 +20,14 @@ public sealed class LoadGameplay : Component
     /// <summary>The pending scene load.</summary>
     public SceneLoadOperation? operation { get; private set; }
 
-    protected internal override void OnStart()
+    protected override void OnStart()
     {
         GameObject.Engine.Resources.UnloadUnused();
         Level.showads = Level.loadGame != 1 ? 1 : 0;
         operation = GameObject.Engine.Scenes.LoadSceneAsync(Level.loadGame == 1 ? GameplayScene : Intro.MainMenuScene);
     }
 
-    protected internal override void OnGui()
+    protected override void OnGui()
     {
         var p = GameObject.Engine.Platform;
         var g = p.Graphics2D;

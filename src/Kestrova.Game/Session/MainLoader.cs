@@ -22,7 +22,7 @@ public sealed class MainLoader : Component
     public bool done;
     public string[] pf = Array.Empty<string>();
 
-    protected internal override void OnCreated()
+    protected override void OnCreated()
     {
         var list = Resources.LoadText(ListResource) ?? "";
         pf = list.Split(',');

@@ -1,4 +1,5 @@
 using Kestrova.Engine;
+using Kestrova.Engine.Storage;
 using Kestrova.Game.Profile;
 
 namespace Kestrova.Game.Session;
@@ -21,7 +22,7 @@ public sealed class StartUp : Component
     /// <summary>Sets the UI language; the localisation service installs itself here.</summary>
     public static Action<string>? SetUiLanguage { get; set; }
 
-    protected internal override void OnCreated() => Run(SystemInfo.MemoryMegabytes, SystemInfo.Language);
+    protected override void OnCreated() => Run(SystemInfo.MemoryMegabytes, SystemInfo.Language);
 
     /// <summary>Runs the start-up steps for a device with a memory size and system language.</summary>
     public void Run(int memoryMegabytes, string systemLanguage)
@@ -39,7 +40,7 @@ public sealed class StartUp : Component
     /// <summary>Picks the UI language and the speed unit, only while the player has never chosen a language.</summary>
     public static void ApplySystemLanguage(string systemLanguage)
     {
-        if (Level.GetLanguage().Length > 0) return;
+        if (Settings.GetString(Level.LangKey, "").Length > 0) return;
         bool metric = MetricLanguages.Contains(systemLanguage);
         if (metric) SetUiLanguage?.Invoke(systemLanguage);
         if (Level.GetMetricsManual() != 1) Level.SetSpeed(metric ? 0 : 1);

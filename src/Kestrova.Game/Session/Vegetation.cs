@@ -11,12 +11,12 @@ public sealed class Vegetation : Component
     public MainLoader? mainLoader;
     public bool doneOnce;
 
-    protected internal override void OnCreated() =>
+    protected override void OnCreated() =>
         mainLoader = GameObject.Find(MainLoader.ObjectName)?.GetComponent<MainLoader>();
 
-    protected internal override void OnEnabled() => Replace();
+    protected override void OnEnabled() => Replace();
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (doneOnce || mainLoader == null || !mainLoader.done) return;
         doneOnce = true;

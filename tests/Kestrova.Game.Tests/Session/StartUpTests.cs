@@ -53,7 +53,7 @@ public sealed class StartUpTests
     public void LanguageAndUnitComeFromTheSystemOnlyUntilTheyAreChosen(string lang, int metricsManual, int speed, string system, int expectedSpeed, string? expectedUi)
     {
         using var f = new GameFixture();
-        Settings.SetString(Level.LanguageKey, lang);
+        Settings.SetString(Level.LangKey, lang);
         Level.SetMetricsManual(metricsManual);
         Level.SetSpeed(speed);
         string? uiLanguage = null;
