@@ -23,6 +23,7 @@ public sealed class EngineFrameBenchmark : IBenchmark
         engine.Clock.PhysicsStep = 0.035f;
         Measure.Median("empty frame", () => engine.RunFrame(platform.NextFrame()), 200, 2000);
         for (int i = 0; i < objects; i++) new GameObject("o" + i).AddComponent<Spinner>();
-        Measure.Median($"{objects} objects, one component each", () => engine.RunFrame(platform.NextFrame()), 50, 500);
+        // Enough warm-up frames for the tiered compiler to settle on optimised code, as it does in a real session.
+        Measure.Median($"{objects} objects, one component each", () => engine.RunFrame(platform.NextFrame()), 3000, 500);
     }
 }

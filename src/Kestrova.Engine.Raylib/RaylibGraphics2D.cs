@@ -15,22 +15,31 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     private readonly Font[,] fonts;
     private readonly List<RaylibTexture> textures = new();
 
+    private readonly int[] codepoints;
+    private readonly string[] fontFiles;
+    private readonly bool[,] loaded;
+
     public RaylibGraphics2D(string fontFolder)
     {
-        var codepoints = LoadCodepoints(Path.Combine(fontFolder, "codepoints.txt"));
+        codepoints = LoadCodepoints(Path.Combine(fontFolder, "codepoints.txt"));
         fonts = new Font[2, AtlasSizes.Length];
-        string[] files = { "NotoSansSC-Subset-Regular.otf", "NotoSansSC-Subset-Bold.otf" };
-        for (int w = 0; w < 2; w++)
-            for (int s = 0; s < AtlasSizes.Length; s++)
-            {
-                var path = Path.Combine(fontFolder, files[w]);
-                var font = File.Exists(path)
-                    ? Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[s], codepoints, codepoints.Length)
-                    : Raylib_cs.Raylib.GetFontDefault();
-                if (font.GlyphCount == 0) font = Raylib_cs.Raylib.GetFontDefault();
-                Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                fonts[w, s] = font;
-            }
+        loaded = new bool[2, AtlasSizes.Length];
+        fontFiles = new[] { Path.Combine(fontFolder, "NotoSansSC-Subset-Regular.otf"), Path.Combine(fontFolder, "NotoSansSC-Subset-Bold.otf") };
+    }
+
+    // Atlases are rasterised on first use so that the window opens without waiting for sizes nobody draws.
+    private Font Atlas(int weight, int size)
+    {
+        if (loaded[weight, size]) return fonts[weight, size];
+        var path = fontFiles[weight];
+        var font = File.Exists(path)
+            ? Raylib_cs.Raylib.LoadFontEx(path, AtlasSizes[size], codepoints, codepoints.Length)
+            : Raylib_cs.Raylib.GetFontDefault();
+        if (font.GlyphCount == 0) font = Raylib_cs.Raylib.GetFontDefault();
+        Raylib_cs.Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        fonts[weight, size] = font;
+        loaded[weight, size] = true;
+        return font;
     }
 
     public void FillRect(RectF rect, EngineColor color, float cornerRadius = 0)
@@ -108,16 +117,17 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t.Texture);
         textures.Clear();
         var fallback = Raylib_cs.Raylib.GetFontDefault();
-        foreach (var f in fonts)
-            if (f.Texture.Id != fallback.Texture.Id) Raylib_cs.Raylib.UnloadFont(f);
+        for (int w = 0; w < 2; w++)
+            for (int s = 0; s < AtlasSizes.Length; s++)
+                if (loaded[w, s] && fonts[w, s].Texture.Id != fallback.Texture.Id) Raylib_cs.Raylib.UnloadFont(fonts[w, s]);
     }
 
     private Font Pick(float size, FontWeight weight)
     {
         int w = weight == FontWeight.Bold ? 1 : 0;
         for (int s = 0; s < AtlasSizes.Length; s++)
-            if (AtlasSizes[s] >= size) return fonts[w, s];
-        return fonts[w, AtlasSizes.Length - 1];
+            if (AtlasSizes[s] >= size) return Atlas(w, s);
+        return Atlas(w, AtlasSizes.Length - 1);
     }
 
     private static int[] LoadCodepoints(string path)

@@ -31,7 +31,7 @@ public static class GameHost
             return 1;
         }
         Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
-        Log.Write($"start {DateTime.UtcNow:O}");
+        Log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
         using var store = SqliteSettingsStore.OpenInFolder(dataDir);
         Settings.Store = store;
         Level.ResetSessionGlobals();
@@ -49,14 +49,13 @@ public static class GameHost
             return 1;
         }
 
+        Log.Write($"host ready at {SinceStart():F0} ms");
         using (platform)
         using (var engine = new GameEngine(platform))
         {
             engine.Resources.ContentRoot = Path.Combine(AssetsRoot, "content");
             GameScenes.Register(engine);
-            var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
-            engine.Scenes.SceneActivated += scene =>
-                Log.Write($"scene {scene.Name} at {(DateTime.UtcNow - started).TotalMilliseconds:F0} ms");
+            engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive ?? GameScenes.Startup);
 
             string? screenshotError = null;
@@ -78,6 +77,9 @@ public static class GameHost
 
     /// <summary>Folder of the shipped data files, beside the executable.</summary>
     public static string AssetsRoot => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    private static double SinceStart() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private static string? SaveScreenshot(Engine.Rendering.Image? image, string path)
     {

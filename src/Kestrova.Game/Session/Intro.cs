@@ -15,7 +15,7 @@ public sealed class Intro : Component
     public const string MainMenuScene = "Scene/MainMenu";
 
     /// <summary>Seconds of the fade in, the hold and the fade out of the title card.</summary>
-    public const float FadeInSeconds = 0.25f, HoldSeconds = 0.35f, FadeOutSeconds = 0.25f;
+    public const float FadeInSeconds = 0.2f, HoldSeconds = 0.25f, FadeOutSeconds = 0.2f;
 
     /// <summary>How often the menu load checks whether the intro has finished.</summary>
     public const float PollSeconds = 0.1f;
