@@ -139,12 +139,7 @@ public sealed partial class DamagedProfileTests : IDisposable
         stream.SetLength(length);
     }
 
-    private SqliteConnection OpenRaw()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = ProfilePath, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection OpenRaw() => ToolConnection.Open(ProfilePath);
 
     private static byte[] RandomBytes(int count, int seed)
     {

@@ -25,11 +25,7 @@ public sealed class ProfileFileTests : IDisposable
             store.SetFloat("not a number", float.NaN);
         }
 
-        using var tool = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = folder.File("profile.db"), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString());
-        tool.Open();
+        using var tool = ToolConnection.Open(folder.File("profile.db"), readOnly: true);
         Assert.Equal(new[] { "settings" }, Rows(tool, "SELECT name FROM sqlite_master WHERE type = 'table'").Select(r => r[0]));
         Assert.Equal("wal", Rows(tool, "PRAGMA journal_mode").Single()[0]);
 
@@ -50,8 +46,7 @@ public sealed class ProfileFileTests : IDisposable
     public void The_table_refuses_a_kind_it_does_not_know()
     {
         SqliteSettingsStore.OpenInFolder(folder.Path).Dispose();
-        using var tool = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = folder.File("profile.db"), Pooling = false }.ToString());
-        tool.Open();
+        using var tool = ToolConnection.Open(folder.File("profile.db"));
         var error = Assert.Throws<SqliteException>(() => Rows(tool, "INSERT INTO settings VALUES ('k', 'bool', 1)"));
         Assert.Contains("CHECK", error.Message, StringComparison.Ordinal);
     }

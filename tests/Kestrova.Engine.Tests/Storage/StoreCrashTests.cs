@@ -1,6 +1,5 @@
 using Kestrova.Engine.Storage;
 using Kestrova.StoreCrashChild;
-using Microsoft.Data.Sqlite;
 using Xunit.Abstractions;
 
 namespace Kestrova.Engine.Tests.Storage;
@@ -89,11 +88,7 @@ public sealed class StoreCrashTests : IDisposable
 
     private void AssertEveryRowHasItsKind()
     {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
-        {
-            DataSource = folder.File(SqliteSettingsStore.FileName), Mode = SqliteOpenMode.ReadOnly, Pooling = false,
-        }.ToString());
-        connection.Open();
+        using var connection = ToolConnection.Open(folder.File(SqliteSettingsStore.FileName), readOnly: true);
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, typeof(value) FROM settings";
         using var reader = command.ExecuteReader();

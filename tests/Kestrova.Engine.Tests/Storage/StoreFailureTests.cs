@@ -1,5 +1,4 @@
 using Kestrova.Engine.Storage;
-using Microsoft.Data.Sqlite;
 
 namespace Kestrova.Engine.Tests.Storage;
 
@@ -18,9 +17,8 @@ public sealed class StoreFailureTests : IDisposable
         using var store = SqliteSettingsStore.OpenInFolder(folder.Path);
         store.SetInt("money", 1);
 
-        using (var other = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = store.FilePath, Pooling = false }.ToString()))
+        using (var other = ToolConnection.Open(store.FilePath))
         {
-            other.Open();
             using var hold = other.CreateCommand();
             hold.CommandText = "BEGIN EXCLUSIVE";
             hold.ExecuteNonQuery();
