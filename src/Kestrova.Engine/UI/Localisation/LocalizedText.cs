@@ -12,6 +12,9 @@ public sealed class LocalizedText : Component
         Refresh();
     }
 
+    // The key is usually set right after the component is added, so look again before the first frame.
+    protected internal override void OnStart() => Refresh();
+
     protected internal override void OnDisabled() => Localization.LanguageChanged -= Refresh;
 
     /// <summary>Writes the key's text into the target now.</summary>
