@@ -7,8 +7,8 @@ public enum InputKind { Axis, Button }
 /// One named input of the game-controller map: a stick or trigger axis, or a pair of buttons read as
 /// −1 / +1, or a single button.
 /// </summary>
-public sealed record InputMapEntry(string Name, InputKind Kind, GamepadAxis? Axis = null, GamepadButton Positive = GamepadButton.None,
-    GamepadButton Negative = GamepadButton.None, bool Invert = false)
+public sealed record InputMapEntry(string Name, InputKind Kind, PadAxis? Axis = null, PadButton Positive = PadButton.None,
+    PadButton Negative = PadButton.None, bool Invert = false)
 {
     /// <summary>The value on one controller, in [−1, 1] (triggers [0, 1]).</summary>
     public float Read(RawGamepad pad)
@@ -17,7 +17,7 @@ public sealed record InputMapEntry(string Name, InputKind Kind, GamepadAxis? Axi
         if (Axis is { } a)
         {
             v = pad.Axes[(int)a];
-            if (a is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger) v = Math.Clamp(v, 0f, 1f);
+            if (a is PadAxis.LeftTrigger or PadAxis.RightTrigger) v = Math.Clamp(v, 0f, 1f);
             else if (Math.Abs(v) < InputMap.StickDeadZone) v = 0;
             if (Invert) v = -v;
         }
@@ -26,7 +26,7 @@ public sealed record InputMapEntry(string Name, InputKind Kind, GamepadAxis? Axi
         return Math.Clamp(v, -1f, 1f);
     }
 
-    private static bool Held(RawGamepad pad, GamepadButton b) => b != GamepadButton.None && pad.Buttons[(int)b];
+    private static bool Held(RawGamepad pad, PadButton b) => b != PadButton.None && pad.Buttons[(int)b];
 }
 
 /// <summary>The named axes and buttons that game controllers feed, as the driving code reads them.</summary>
@@ -47,21 +47,21 @@ public sealed class InputMap
     /// <summary>The standard controller layout: triggers for the pedals, the left stick steers, the right stick looks.</summary>
     public static IReadOnlyList<InputMapEntry> Standard { get; } = new InputMapEntry[]
     {
-        new("Throttle", InputKind.Axis, GamepadAxis.RightTrigger),
-        new("Brake", InputKind.Axis, GamepadAxis.LeftTrigger),
-        new("Horizontal", InputKind.Axis, GamepadAxis.LeftX),
-        new("CamX", InputKind.Axis, GamepadAxis.RightX),
-        new("CamY", InputKind.Axis, GamepadAxis.RightY, Invert: true),
-        new("Blinker", InputKind.Axis, Positive: GamepadButton.DpadRight, Negative: GamepadButton.DpadLeft),
-        new("EngineHazards", InputKind.Axis, Positive: GamepadButton.DpadUp, Negative: GamepadButton.DpadDown),
-        new("Camera", InputKind.Button, Positive: GamepadButton.FaceUp),
-        new("GearForward", InputKind.Button, Positive: GamepadButton.RightShoulder),
-        new("GearReverse", InputKind.Button, Positive: GamepadButton.LeftShoulder),
-        new("Pause", InputKind.Button, Positive: GamepadButton.Start),
-        new("LightsSwitch", InputKind.Button, Positive: GamepadButton.FaceLeft),
-        new("Seatbelt", InputKind.Button, Positive: GamepadButton.Select),
-        new("CruiseControl", InputKind.Button, Positive: GamepadButton.RightStick),
-        new("Horn", InputKind.Button, Positive: GamepadButton.FaceRight),
+        new("Throttle", InputKind.Axis, PadAxis.RightTrigger),
+        new("Brake", InputKind.Axis, PadAxis.LeftTrigger),
+        new("Horizontal", InputKind.Axis, PadAxis.LeftX),
+        new("CamX", InputKind.Axis, PadAxis.RightX),
+        new("CamY", InputKind.Axis, PadAxis.RightY, Invert: true),
+        new("Blinker", InputKind.Axis, Positive: PadButton.DpadRight, Negative: PadButton.DpadLeft),
+        new("EngineHazards", InputKind.Axis, Positive: PadButton.DpadUp, Negative: PadButton.DpadDown),
+        new("Camera", InputKind.Button, Positive: PadButton.FaceUp),
+        new("GearForward", InputKind.Button, Positive: PadButton.RightShoulder),
+        new("GearReverse", InputKind.Button, Positive: PadButton.LeftShoulder),
+        new("Pause", InputKind.Button, Positive: PadButton.Start),
+        new("LightsSwitch", InputKind.Button, Positive: PadButton.FaceLeft),
+        new("Seatbelt", InputKind.Button, Positive: PadButton.Select),
+        new("CruiseControl", InputKind.Button, Positive: PadButton.RightStick),
+        new("Horn", InputKind.Button, Positive: PadButton.FaceRight),
     };
 
     /// <summary>The names of the map.</summary>

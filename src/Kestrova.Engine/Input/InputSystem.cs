@@ -133,13 +133,13 @@ public sealed class InputSystem : IEngineSystem
     public bool GetButtonUp(string name) => !CheckedButton(name, buttons) && previousButtons.GetValueOrDefault(name);
 
     /// <summary>True while a controller button is held on any connected controller.</summary>
-    public bool GetGamepadButton(GamepadButton button) => padButtons[(int)button];
+    public bool GetGamepadButton(PadButton button) => padButtons[(int)button];
 
     /// <summary>True in the frame a controller button went down on any controller.</summary>
-    public bool GetGamepadButtonDown(GamepadButton button) => padButtons[(int)button] && !previousPadButtons[(int)button];
+    public bool GetGamepadButtonDown(PadButton button) => padButtons[(int)button] && !previousPadButtons[(int)button];
 
     /// <summary>True in the frame a controller button came up on every controller.</summary>
-    public bool GetGamepadButtonUp(GamepadButton button) => !padButtons[(int)button] && previousPadButtons[(int)button];
+    public bool GetGamepadButtonUp(PadButton button) => !padButtons[(int)button] && previousPadButtons[(int)button];
 
     /// <summary>Takes every finger away (reported as cancelled) and levels the tilt, for example when a scene changes.</summary>
     public void ResetTouchesAndTilt()

@@ -17,7 +17,7 @@ public sealed class UiSystem : IEngineSystem
     public const int SystemOrder = InputSystem.SystemOrder + 10;
 
     /// <summary>The controller button that presses the highlighted control.</summary>
-    public const GamepadButton ConfirmButton = GamepadButton.FaceDown;
+    public const PadButton ConfirmButton = PadButton.FaceDown;
 
     private readonly GameEngine engine;
     private readonly List<UiWidget> registered = new();

@@ -78,20 +78,20 @@ public class KeyboardAndControllerTests
     public void The_input_map_has_every_name_the_driving_code_reads(string name, InputKind kind) =>
         Assert.Equal(kind, new InputMap(InputMap.Standard)[name].Kind);
 
-    public static TheoryData<string, GamepadAxis, float, float> AxisCases => new()
+    public static TheoryData<string, PadAxis, float, float> AxisCases => new()
     {
-        { "Throttle", GamepadAxis.RightTrigger, 0.6f, 0.6f },
+        { "Throttle", PadAxis.RightTrigger, 0.6f, 0.6f },
         // A trigger at rest reads −1 on some pads: that is no throttle, not full reverse.
-        { "Throttle", GamepadAxis.RightTrigger, -1f, 0f },
-        { "Brake", GamepadAxis.LeftTrigger, 1f, 1f },
-        { "Horizontal", GamepadAxis.LeftX, -0.8f, -0.8f },
-        { "Horizontal", GamepadAxis.LeftX, 0.1f, 0f },
-        { "CamY", GamepadAxis.RightY, -0.5f, 0.5f },
+        { "Throttle", PadAxis.RightTrigger, -1f, 0f },
+        { "Brake", PadAxis.LeftTrigger, 1f, 1f },
+        { "Horizontal", PadAxis.LeftX, -0.8f, -0.8f },
+        { "Horizontal", PadAxis.LeftX, 0.1f, 0f },
+        { "CamY", PadAxis.RightY, -0.5f, 0.5f },
     };
 
     [Theory]
     [MemberData(nameof(AxisCases))]
-    public void Axes_read_the_controller_with_trigger_ranges_dead_zones_and_inversion(string name, GamepadAxis axis, float raw, float expected)
+    public void Axes_read_the_controller_with_trigger_ranges_dead_zones_and_inversion(string name, PadAxis axis, float raw, float expected)
     {
         using var host = new UiHost();
         var pad = new RawGamepad { Name = "Pad" };
@@ -106,17 +106,17 @@ public class KeyboardAndControllerTests
     public void Buttons_of_the_map_report_press_and_release_edges_and_axes_from_button_pairs()
     {
         using var host = new UiHost();
-        host.Pad(GamepadButton.RightShoulder, true);
+        host.Pad(PadButton.RightShoulder, true);
         Assert.True(host.Input.GetButtonDown("GearForward"));
         Assert.True(host.Input.GetButton("GearForward"));
         host.Frame();
         Assert.False(host.Input.GetButtonDown("GearForward"));
-        host.Pad(GamepadButton.RightShoulder, false);
+        host.Pad(PadButton.RightShoulder, false);
         Assert.True(host.Input.GetButtonUp("GearForward"));
 
-        host.Pad(GamepadButton.DpadLeft, true);
+        host.Pad(PadButton.DpadLeft, true);
         Assert.Equal(-1f, host.Input.GetAxis("Blinker"));
-        host.Pad(GamepadButton.DpadUp, true);
+        host.Pad(PadButton.DpadUp, true);
         Assert.Equal(1f, host.Input.GetAxis("EngineHazards"));
     }
 
@@ -126,8 +126,8 @@ public class KeyboardAndControllerTests
         using var host = new UiHost();
         var a = new RawGamepad { Name = "Left Pad" };
         var b = new RawGamepad { Name = "Right Pad" };
-        a.Axes[(int)GamepadAxis.LeftX] = 0.3f;
-        b.Axes[(int)GamepadAxis.LeftX] = -0.9f;
+        a.Axes[(int)PadAxis.LeftX] = 0.3f;
+        b.Axes[(int)PadAxis.LeftX] = -0.9f;
         host.Raw.Gamepads.AddRange(new[] { a, b });
         host.Frame();
 

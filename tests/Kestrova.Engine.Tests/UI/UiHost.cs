@@ -115,7 +115,7 @@ public sealed class UiHost : IDisposable
         Frame();
     }
 
-    public void Pad(GamepadButton button, bool down)
+    public void Pad(PadButton button, bool down)
     {
         if (Raw.Gamepads.Count == 0) Raw.Gamepads.Add(new RawGamepad { Name = "Test Pad" });
         Raw.Gamepads[0].Buttons[(int)button] = down;

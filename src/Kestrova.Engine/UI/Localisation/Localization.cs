@@ -9,36 +9,25 @@ public interface ILanguageMemory
     void Save(string language);
 }
 
-/// <summary>Keeps the language in a one-line file (in the player's data folder).</summary>
-public sealed class FileLanguageMemory(string path) : ILanguageMemory
+/// <summary>Keeps the language in the settings store, under the toolkit's own key.</summary>
+public sealed class SettingsLanguageMemory : ILanguageMemory
 {
+    /// <summary>The settings key of the remembered language.</summary>
+    public const string Key = "Language";
+
     public string? Load()
     {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var s = File.ReadAllText(path).Trim();
-            return s.Length == 0 ? null : s;
-        }
-        catch (IOException) { return null; }
-        catch (UnauthorizedAccessException) { return null; }
+        var s = Storage.Settings.GetString(Key, "");
+        return s.Length == 0 ? null : s;
     }
 
-    public void Save(string language)
-    {
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            File.WriteAllText(path, language);
-        }
-        catch (IOException e) { Log.Write("language not saved: " + e.Message); }
-        catch (UnauthorizedAccessException e) { Log.Write("language not saved: " + e.Message); }
-    }
+    public void Save(string language) => Storage.Settings.SetString(Key, language);
 }
 
 /// <summary>
-/// Texts by key in the current language. The tables are data files "lang/&lt;Language&gt;.txt" among the
-/// engine's text resources; the language is remembered between runs. A key the current table lacks shows
+/// Texts by key in the current language. The tables are data files "&lt;Language&gt;.txt", read from the
+/// engine's text resources under "lang/" or else from the shipped "assets/lang" folder beside the program;
+/// the language is remembered in the settings store between runs. A key the current table lacks shows
 /// as the key itself and is logged once.
 /// </summary>
 public static class Localization
@@ -52,28 +41,27 @@ public static class Localization
     private static readonly Dictionary<string, LanguageTable?> Tables = new(StringComparer.Ordinal);
     private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
     private static Func<string, string?>? loader;
-    private static ILanguageMemory? memory;
+    private static ILanguageMemory memory = new SettingsLanguageMemory();
     private static string? language;
 
     /// <summary>Raised after the language changed, so labels can redraw.</summary>
     public static event Action? LanguageChanged;
 
-    /// <summary>Where the chosen language is kept; setting it reads the remembered one.</summary>
-    public static ILanguageMemory? Memory
+    /// <summary>Where the chosen language is kept; a new place is read on the next look at the language.</summary>
+    public static ILanguageMemory Memory
     {
         get => memory;
         set
         {
-            memory = value;
-            var remembered = value?.Load();
-            if (remembered != null && Languages.Contains(remembered)) SetLanguage(remembered, remember: false);
+            memory = value ?? throw new ArgumentNullException(nameof(value));
+            language = null;
         }
     }
 
     /// <summary>Reads a table's text by language name; by default the running engine's text resources.</summary>
     public static Func<string, string?> Loader
     {
-        get => loader ?? (name => GameEngine.CurrentOrNull?.Resources.LoadText(ResourceFolder + name));
+        get => loader ?? DefaultLoader;
         set
         {
             loader = value;
@@ -84,9 +72,12 @@ public static class Localization
     /// <summary>The current language; setting a known one switches and remembers it, an unknown one is refused with a log line.</summary>
     public static string Language
     {
-        get => language ?? Languages[0];
+        get => language ??= Remembered();
         set => SetLanguage(value, remember: true);
     }
+
+    /// <summary>The folder of the shipped tables beside the program.</summary>
+    public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "assets", "lang");
 
     /// <summary>The text of a key in the current language.</summary>
     public static string Get(string key)
@@ -125,7 +116,7 @@ public static class Localization
         Tables.Clear();
         Reported.Clear();
         loader = null;
-        memory = null;
+        memory = new SettingsLanguageMemory();
         language = null;
         LanguageChanged = null;
     }
@@ -139,8 +130,23 @@ public static class Localization
         }
         bool changed = value != Language;
         language = value;
-        if (remember) memory?.Save(value);
+        if (remember) memory.Save(value);
         if (changed) LanguageChanged?.Invoke();
+    }
+
+    private static string Remembered()
+    {
+        var r = memory.Load();
+        return r != null && Languages.Contains(r) ? r : Languages[0];
+    }
+
+    private static string? DefaultLoader(string name)
+    {
+        var text = GameEngine.CurrentOrNull?.Resources.LoadText(ResourceFolder + name);
+        if (text != null) return text;
+        var file = Path.Combine(ShippedFolder, name + ".txt");
+        try { return File.Exists(file) ? File.ReadAllText(file) : null; }
+        catch (IOException) { return null; }
     }
 
     private static void Report(string key)

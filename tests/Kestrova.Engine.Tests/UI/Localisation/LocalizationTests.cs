@@ -5,14 +5,21 @@ namespace Kestrova.Engine.Tests.UI.Localisation;
 
 public sealed class LocalizationTests : IDisposable
 {
+    private readonly Engine.Storage.ISettingsStore previousStore = Engine.Storage.Settings.Store;
+
     public LocalizationTests()
     {
         Log.Reset();
+        Engine.Storage.Settings.Store = new Engine.Storage.MemorySettingsStore();
         Localization.Reset();
         Localization.Loader = name => File.Exists(ShippedTables.PathOf(name)) ? File.ReadAllText(ShippedTables.PathOf(name)) : null;
     }
 
-    public void Dispose() => Localization.Reset();
+    public void Dispose()
+    {
+        Localization.Reset();
+        Engine.Storage.Settings.Store = previousStore;
+    }
 
     [Theory]
     [InlineData("English", "levelcomplete", "LEVEL COMPLETE")]
@@ -48,20 +55,14 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
-    public void The_chosen_language_is_remembered_for_the_next_run()
+    public void The_chosen_language_is_remembered_in_the_settings_store_for_the_next_run()
     {
-        var file = Path.Combine(Path.GetTempPath(), "kestrova-lang-" + Guid.NewGuid().ToString("N"), "language.txt");
-        try
-        {
-            Localization.Memory = new FileLanguageMemory(file);
-            Assert.Equal("English", Localization.Language);
-            Localization.Language = "Spanish";
+        Assert.Equal("English", Localization.Language);
+        Localization.Language = "Spanish";
+        Assert.Equal("Spanish", Engine.Storage.Settings.GetString(SettingsLanguageMemory.Key, ""));
 
-            Localization.Reset();
-            Localization.Memory = new FileLanguageMemory(file);
-            Assert.Equal("Spanish", Localization.Language);
-        }
-        finally { Directory.Delete(Path.GetDirectoryName(file)!, true); }
+        Localization.Reset();
+        Assert.Equal("Spanish", Localization.Language);
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 namespace Kestrova.Engine.Input;
 
 /// <summary>Axis indices of a game controller in the standard layout the backend reports.</summary>
-public enum GamepadAxis
+public enum PadAxis
 {
     LeftX = 0,
     LeftY = 1,
@@ -12,7 +12,7 @@ public enum GamepadAxis
 }
 
 /// <summary>Button indices of a game controller in the standard layout the backend reports.</summary>
-public enum GamepadButton
+public enum PadButton
 {
     None = 0,
     DpadUp = 1,
