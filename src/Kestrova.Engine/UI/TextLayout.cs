@@ -1,0 +1,79 @@
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Engine.UI;
+
+/// <summary>How a text sits across its box.</summary>
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>Breaks marked-up text into lines that fit a width and draws them run by run.</summary>
+public static class TextLayout
+{
+    /// <summary>Line height as a multiple of the text size.</summary>
+    public const float LineSpacing = 1.2f;
+
+    /// <summary>The lines of a text: explicit breaks always, and word wrap within a width when it is above 0.</summary>
+    public static List<string> Lines(IGraphics2D g, string text, float size, FontWeight weight, float maxWidth)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r", "").Split('\n'))
+        {
+            if (maxWidth <= 0 || Width(g, paragraph, size, weight) <= maxWidth) { lines.Add(paragraph); continue; }
+            var line = "";
+            foreach (var word in paragraph.Split(' '))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Width(g, candidate, size, weight) > maxWidth)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else line = candidate;
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>The drawn width of a marked-up line.</summary>
+    public static float Width(IGraphics2D g, string markedUp, float size, FontWeight weight) =>
+        g.MeasureText(Markup.Strip(markedUp), size, weight).X;
+
+    /// <summary>Draws one marked-up line with its top left at a point; colours carry over from earlier lines.</summary>
+    public static void DrawLine(IGraphics2D g, string markedUp, System.Numerics.Vector2 topLeft, float size, Color color, FontWeight weight, bool markup = true)
+    {
+        if (!markup)
+        {
+            g.DrawText(markedUp, topLeft, size, color, weight);
+            return;
+        }
+        float x = topLeft.X;
+        foreach (var run in Markup.Parse(markedUp, color))
+        {
+            g.DrawText(run.Text, new System.Numerics.Vector2(x, topLeft.Y), size, run.Color, weight);
+            x += g.MeasureText(run.Text, size, weight).X;
+        }
+    }
+
+    /// <summary>Draws lines into a box, centred vertically, aligned across.</summary>
+    public static void DrawBlock(IGraphics2D g, IReadOnlyList<string> lines, RectF box, float size, Color color, FontWeight weight, TextAlign align, bool markup = true)
+    {
+        float lineHeight = size * LineSpacing;
+        float total = lines.Count == 0 ? 0 : size + (lines.Count - 1) * lineHeight;
+        float y = box.Y + (box.Height - total) / 2;
+        var carried = "";
+        foreach (var raw in lines)
+        {
+            var line = markup ? carried + raw : raw;
+            if (markup) carried = Markup.OpenSymbols(line);
+            float w = markup ? Width(g, line, size, weight) : g.MeasureText(line, size, weight).X;
+            float x = align switch
+            {
+                TextAlign.Center => box.X + (box.Width - w) / 2,
+                TextAlign.Right => box.Right - w,
+                _ => box.X,
+            };
+            DrawLine(g, line, new System.Numerics.Vector2(x, y), size, color, weight, markup);
+            y += lineHeight;
+        }
+    }
+}
