@@ -132,6 +132,7 @@ public sealed class Drivetrain : Component
         if (target == gear || IsShifting) return false;
         gear = target;
         shiftTimer = ShiftTime;
+        freeRpm = Rpm;
         return true;
     }
 
@@ -170,7 +171,9 @@ public sealed class Drivetrain : Component
         float engagement = ClutchFor(clutchPedal, coupledRpm, inGear);
         ClutchEngagement = engagement;
 
+        // While a shift is under way the engine neither drives nor revs: it waits for the clutch.
         float target = !EngineRunning ? (Cranking ? CrankingRpm : 0f)
+            : IsShifting ? freeRpm
             : IdleRpm + Throttle * (MaxRpm - IdleRpm);
         float step = FreeRevRate * dt;
         freeRpm = freeRpm < target ? MathF.Min(target, freeRpm + step) : MathF.Max(target, freeRpm - step * 1.5f);
