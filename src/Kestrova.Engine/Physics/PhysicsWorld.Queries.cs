@@ -1,0 +1,68 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    // One filter pair reused by every cast, so that the hundreds of wheel rays of a step allocate nothing.
+    private int castMask;
+    private bool castTriggers;
+    private Rigidbody? castIgnore;
+    private DynamicTree.RayCastFilterPre? castFilter;
+
+    /// <summary>
+    /// Casts a ray against the colliders on the layers of <paramref name="mask"/> and returns the nearest hit
+    /// within <paramref name="maxDistance"/>; triggers are skipped unless asked for, and so is the body
+    /// <paramref name="ignore"/> (a vehicle's own chassis under its wheels).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit,
+        bool hitTriggers = false, Rigidbody? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || !(maxDistance > 0)) return false;
+        FlushChanges();
+        var dir = direction / len;
+        castMask = mask.Value;
+        castTriggers = hitTriggers;
+        castIgnore = ignore;
+        castFilter ??= AcceptForCast;
+        float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, castFilter, null, out var proxy, out JVector normal, out float lambda))
+            return false;
+        var collider = ColliderOf(proxy!);
+        if (collider == null) return false;
+        var n = normal.ToNumerics();
+        if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
+        hit = new RaycastHit(collider, origin + dir * lambda, n, lambda);
+        return true;
+    }
+
+    /// <summary>Every collider on the layers of <paramref name="mask"/> whose bounds meet an axis-aligned box.</summary>
+    public List<Collider> OverlapBox(Vector3 center, Vector3 halfExtents, LayerMask mask, bool includeTriggers = true)
+    {
+        FlushChanges();
+        var result = new List<Collider>();
+        var box = new JBoundingBox((center - halfExtents).ToJ(), (center + halfExtents).ToJ());
+        queryHits.Clear();
+        World.DynamicTree.Query(queryHits, box);
+        foreach (var proxy in queryHits)
+        {
+            var c = ColliderOf(proxy);
+            if (c == null || !mask.Contains(c.GameObject.Layer) || (c.IsTrigger && !includeTriggers) || result.Contains(c)) continue;
+            result.Add(c);
+        }
+        return result;
+    }
+
+    private bool AcceptForCast(IDynamicTreeProxy proxy)
+    {
+        var c = ColliderOf(proxy);
+        if (c == null || !c.IsActiveAndEnabled) return false;
+        if (c.IsTrigger && !castTriggers) return false;
+        if (castIgnore != null && c.AttachedRigidbody == castIgnore) return false;
+        return (castMask & (1 << c.GameObject.Layer)) != 0;
+    }
+}

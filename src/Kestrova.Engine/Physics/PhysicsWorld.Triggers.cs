@@ -1,0 +1,87 @@
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Kestrova.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private HashSet<(Collider Trigger, Collider Other)> insideTriggers = new();
+    private HashSet<(Collider Trigger, Collider Other)> scratchInside = new();
+    private readonly List<IDynamicTreeProxy> queryHits = new();
+
+    /// <summary>Number of collider pairs currently inside each other with at least one trigger among them.</summary>
+    public int TriggerPairCount => insideTriggers.Count;
+
+    /// <summary>True while a collider is counted inside a trigger.</summary>
+    public bool IsInside(Collider trigger, Collider other) =>
+        insideTriggers.Contains((trigger, other)) || insideTriggers.Contains((other, trigger));
+
+    /// <summary>
+    /// Finds every collider overlapping a trigger with an explicit query, so that a body that fell asleep
+    /// inside a volume stays counted, then reports the pairs that began or ended.
+    /// </summary>
+    private void UpdateTriggers()
+    {
+        var now = scratchInside;
+        now.Clear();
+        foreach (var trigger in colliderOfShape.Values.Distinct())
+        {
+            if (!trigger.IsTrigger || !trigger.IsActiveAndEnabled) continue;
+            foreach (var shape in trigger.Shapes)
+            {
+                var box = shape.WorldBoundingBox;
+                queryHits.Clear();
+                World.DynamicTree.Query(queryHits, box);
+                foreach (var proxy in queryHits)
+                {
+                    if (proxy is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape)) continue;
+                    var other = ColliderOf(proxy);
+                    if (other == null || other == trigger || !other.IsActiveAndEnabled) continue;
+                    if (!Qualifies(trigger, other)) continue;
+                    // Two triggers meet once, not once from each side.
+                    if (other.IsTrigger && now.Contains((other, trigger))) continue;
+                    if (now.Contains((trigger, other))) continue;
+                    if (Overlaps(shape, otherShape)) now.Add((trigger, other));
+                }
+            }
+        }
+
+        foreach (var pair in insideTriggers)
+            if (!now.Contains(pair) && !now.Contains((pair.Other, pair.Trigger)))
+                QueueTrigger(pair, entered: false);
+        foreach (var pair in now)
+            if (!insideTriggers.Contains(pair) && !insideTriggers.Contains((pair.Other, pair.Trigger)))
+                QueueTrigger(pair, entered: true);
+        (insideTriggers, scratchInside) = (now, insideTriggers);
+    }
+
+    private bool Qualifies(Collider trigger, Collider other)
+    {
+        // Like contacts, a trigger needs something that moves: two static colliders never meet.
+        if (trigger.AttachedRigidbody == null && other.AttachedRigidbody == null) return false;
+        if (trigger.AttachedRigidbody != null && trigger.AttachedRigidbody == other.AttachedRigidbody) return false;
+        return Layers.Collides(trigger.GameObject.Layer, other.GameObject.Layer);
+    }
+
+    private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
+    {
+        var ba = a.RigidBody;
+        var bb = b.RigidBody;
+        var oa = ba.Orientation;
+        var ob = bb.Orientation;
+        var pa = ba.Position;
+        var pb = bb.Position;
+        return NarrowPhase.Overlap(a, b, oa, ob, pa, pb);
+    }
+
+    private void QueueTrigger((Collider Trigger, Collider Other) pair, bool entered)
+    {
+        pendingEvents.Add(new PendingEvent(entered ? EventKind.TriggerEnter : EventKind.TriggerExit, pair.Trigger, pair.Other, null));
+    }
+
+    private void DropPairsOf(Collider c)
+    {
+        insideTriggers.RemoveWhere(p => p.Trigger == c || p.Other == c);
+        DropContactsOf(c);
+    }
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Kestrova.Engine.Physics;
+
+namespace Kestrova.Engine.Vehicles;
+
+/// <summary>The measurements a simple vehicle is built from.</summary>
+public sealed record VehicleSpec
+{
+    public float Mass { get; init; } = 1200f;
+    public float MaxPowerKw { get; init; } = 100f;
+    public float MaxTorque { get; init; } = 190f;
+    public Vector3 BodySize { get; init; } = new(1.75f, 1.0f, 4.3f);
+    public float Wheelbase { get; init; } = 2.6f;
+    public float Track { get; init; } = 1.5f;
+    public float WheelRadius { get; init; } = 0.31f;
+    /// <summary>Centre of mass height above the body's underside, in metres.</summary>
+    public float CentreOfMassHeight { get; init; } = 0.15f;
+    /// <summary>Height of the body's underside above the wheel centres, in metres.</summary>
+    public float BodyLift { get; init; } = 0.05f;
+    public bool FrontDrive { get; init; } = true;
+    public bool RearDrive { get; init; }
+    public int Axles { get; init; } = 2;
+    public float[] GearRatios { get; init; } = { -3.3f, 0f, 3.5f, 2.1f, 1.45f, 1.1f, 0.88f };
+    public float FinalDriveRatio { get; init; } = 3.9f;
+    /// <summary>True for a towed vehicle without engine or steering.</summary>
+    public bool Towed { get; init; }
+
+    /// <summary>A 1,200 kg, 100 kW family car.</summary>
+    public static VehicleSpec Car => new();
+
+    /// <summary>A 6 t truck tractor with a hitch over its rear axle.</summary>
+    public static VehicleSpec Truck => new()
+    {
+        Mass = 6000f, MaxPowerKw = 300f, MaxTorque = 1800f, BodySize = new Vector3(2.5f, 1.4f, 6f),
+        Wheelbase = 3.8f, Track = 2.0f, WheelRadius = 0.5f, FrontDrive = false, RearDrive = true,
+        GearRatios = new[] { -6f, 0f, 7.5f, 5.0f, 3.4f, 2.4f, 1.7f, 1.3f, 1.0f, 0.8f }, FinalDriveRatio = 3.4f,
+    };
+
+    /// <summary>A semi-trailer: two rear axles, no engine, its nose carried by the hitch.</summary>
+    public static VehicleSpec SemiTrailer => new()
+    {
+        Mass = 4000f, BodySize = new Vector3(2.5f, 1.2f, 10f), Wheelbase = 1.4f, Track = 2.0f,
+        WheelRadius = 0.5f, Towed = true, FrontDrive = false,
+    };
+}
+
+/// <summary>Builds a drivable (or towed) vehicle of boxes and ray-cast wheels from a <see cref="VehicleSpec"/>.</summary>
+public static class VehicleRig
+{
+    /// <summary>Creates the vehicle's object tree at a position and heading; the wheels stand on y = position.y.</summary>
+    public static VehiclePhysics Build(string name, VehicleSpec spec, Vector3 position, float headingDegrees = 0f)
+    {
+        var root = new GameObject(name);
+        var bodyBottom = spec.WheelRadius + spec.BodyLift;
+        root.Transform.SetPositionAndRotation(position, MathUtil.FromEuler(0, headingDegrees, 0));
+
+        var chassis = root.AddComponent<BoxCollider>();
+        chassis.Size = spec.BodySize;
+        chassis.Center = new Vector3(0, bodyBottom + spec.BodySize.Y / 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        rb.Mass = spec.Mass;
+        rb.CenterOfMass = new Vector3(0, bodyBottom + spec.CentreOfMassHeight, 0);
+        rb.AngularDrag = 0.5f;
+        rb.Drag = 0;
+
+        if (!spec.Towed)
+        {
+            var d = root.AddComponent<Drivetrain>();
+            d.MaxPower = spec.MaxPowerKw;
+            d.MaxTorque = spec.MaxTorque;
+            d.GearRatios = spec.GearRatios;
+            d.FinalDriveRatio = spec.FinalDriveRatio;
+        }
+        var vehicle = root.AddComponent<VehiclePhysics>();
+
+        // Springs sized so that the static load sits at 40 % of the travel, damped at about half critical.
+        int wheelCount = spec.Axles * 2;
+        float travel = spec.Mass > 3000 ? 0.3f : 0.22f;
+        float load = spec.Mass * 9.81f / wheelCount;
+        float spring = load / (0.4f * travel);
+        float damper = 2f * 0.5f * MathF.Sqrt(spring * spec.Mass / wheelCount);
+        float suspensionTop = spec.WheelRadius + travel * 0.6f;
+        for (int axle = 0; axle < spec.Axles; axle++)
+        {
+            // A towed trailer's axles sit at its tail; a vehicle's front axle leads, the rest follow.
+            float z = spec.Towed
+                ? -spec.BodySize.Z / 2 + 1.5f + axle * spec.Wheelbase
+                : spec.Wheelbase / 2 - axle * (spec.Wheelbase / Math.Max(1, spec.Axles - 1));
+            bool front = !spec.Towed && axle == 0;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                var go = new GameObject(front ? (side < 0 ? "wheel FL" : "wheel FR") : (side < 0 ? $"wheel RL{axle}" : $"wheel RR{axle}"), root.Transform);
+                go.Transform.LocalPosition = new Vector3(side * spec.Track / 2, suspensionTop, z);
+                var w = go.AddComponent<Wheel>();
+                w.Radius = spec.WheelRadius;
+                w.SuspensionTravel = travel;
+                w.Spring = spring;
+                w.Damper = damper;
+                w.Steered = front;
+                w.Driven = !spec.Towed && (front ? spec.FrontDrive : spec.RearDrive);
+                w.Handbrake = !front;
+                w.BrakeTorque = spec.Mass * 9.81f / wheelCount * spec.WheelRadius * 1.6f;
+                w.HandbrakeTorque = w.BrakeTorque * 1.5f;
+            }
+        }
+        return vehicle;
+    }
+}
