@@ -26,6 +26,39 @@ public sealed class Mesh
     /// <summary>Marks the geometry as changed.</summary>
     public void MarkChanged() => Version++;
 
+    /// <summary>
+    /// Index offsets where the second, third, … sub-mesh begins; each sub-mesh takes its own material
+    /// slot of a renderer. Empty: the whole mesh is one sub-mesh.
+    /// </summary>
+    public List<int> SubMeshStarts { get; } = new();
+
+    public int SubMeshCount => SubMeshStarts.Count + 1;
+
+    /// <summary>First index and index count of a sub-mesh.</summary>
+    public (int Start, int Count) SubMesh(int index)
+    {
+        if ((uint)index >= (uint)SubMeshCount) throw new ArgumentOutOfRangeException(nameof(index));
+        int start = index == 0 ? 0 : SubMeshStarts[index - 1];
+        int end = index < SubMeshStarts.Count ? SubMeshStarts[index] : Indices.Count;
+        return (start, end - start);
+    }
+
+    private (int Version, int Count, Vector3 Min, Vector3 Max) boundsCache = (-1, -1, default, default);
+
+    /// <summary>Bounds of the positions, remembered until the mesh changes.</summary>
+    public (Vector3 Min, Vector3 Max) LocalBounds
+    {
+        get
+        {
+            if (boundsCache.Version != Version || boundsCache.Count != Positions.Count)
+            {
+                var (min, max) = Bounds();
+                boundsCache = (Version, Positions.Count, min, max);
+            }
+            return (boundsCache.Min, boundsCache.Max);
+        }
+    }
+
     /// <summary>Axis-aligned bounds of the positions.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {

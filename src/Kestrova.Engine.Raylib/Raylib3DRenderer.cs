@@ -1,0 +1,181 @@
+using System.Numerics;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Kestrova.Engine.Raylib;
+
+/// <summary>
+/// Draws every enabled camera's view of the world inside the frame the platform opened: render-texture
+/// cameras first, then the screen's, each culled and batched by the engine's render queue and drawn
+/// with one instanced call per batch.
+/// </summary>
+public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
+{
+    // The engine's view space has +Z ahead (left-handed); raylib's has -Z ahead (right-handed). Flipping Z
+    // here, once, lets raylib's own projection and immediate drawing work in engine world coordinates.
+    private static readonly Matrix4x4 ToRaylibView = Matrix4x4.CreateScale(1, 1, -1);
+
+    private readonly GameEngine engine;
+    private readonly RenderQueue queue = new();
+    private readonly RaylibMeshCache meshes = new();
+    private readonly RaylibTextureCache textures = new();
+    private readonly RaylibWorldShader shader;
+    private readonly RaylibEffects effects;
+    private RlMaterial material;
+    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly Texture2D whiteTexture;
+
+    /// <summary>Loads the world shader from a folder (by default assets/shaders beside the program).</summary>
+    public Raylib3DRenderer(GameEngine engine, string? shaderFolder = null)
+    {
+        this.engine = engine;
+        shader = new RaylibWorldShader(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
+        material = Raylib_cs.Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        effects = new RaylibEffects();
+    }
+
+    /// <summary>Draws before the GUI systems.</summary>
+    public int Order => -100;
+
+    /// <summary>Batches drawn in the last frame, over all cameras.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    /// <summary>Copies drawn in the last frame, over all cameras.</summary>
+    public int LastVisibleObjects { get; private set; }
+
+    /// <summary>The GPU texture of a render texture, for drawing it on screen (minimap, mirrors).</summary>
+    public Texture2D TextureOf(Rendering.RenderTexture target) => textures.Get(target).Texture;
+
+    public void OnRender()
+    {
+        var world = RenderWorld.Of(engine);
+        LastDrawCalls = 0;
+        LastVisibleObjects = 0;
+        Rlgl.DrawRenderBatchActive();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
+        int screenW = Raylib_cs.Raylib.GetRenderWidth(), screenH = Raylib_cs.Raylib.GetRenderHeight();
+        foreach (var camera in world.EnabledCameras) DrawCamera(camera, world, screenW, screenH);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, screenW, screenH);
+        Rlgl.SetMatrixProjection(savedProjection);
+        Rlgl.SetMatrixModelView(savedModelView);
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(1);
+    }
+
+    public void OnFrameEnd()
+    {
+        meshes.EndFrame();
+        textures.EndFrame();
+    }
+
+    private void DrawCamera(Camera camera, RenderWorld world, int screenW, int screenH)
+    {
+        var target = camera.TargetTexture;
+        int fullW = target?.Width ?? screenW, fullH = target?.Height ?? screenH;
+        var vp = camera.Viewport;
+        int x = (int)MathF.Round(vp.X * fullW), w = Math.Max(1, (int)MathF.Round(vp.Width * fullW));
+        int h = Math.Max(1, (int)MathF.Round(vp.Height * fullH));
+        // Raylib counts viewport rows from the bottom; the engine's viewport from the top.
+        int y = fullH - (int)MathF.Round(vp.Y * fullH) - h;
+
+        queue.Build(camera, world, (float)w / h);
+        LastVisibleObjects += queue.VisibleCount;
+
+        if (target != null)
+        {
+            Raylib_cs.Raylib.BeginTextureMode(textures.Get(target));
+            target.LastDrawnFrame = Time.FrameCount;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(x, y, w, h);
+        if (camera.Clear == CameraClear.SolidColor)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, w, h);
+            var bg = camera.BackgroundColor;
+            Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.DisableScissorTest();
+        }
+
+        // A render texture is read top row first by the GUI and by screen capture; its picture is drawn
+        // upside down to match, which also turns the faces' winding over.
+        var projection = queue.Projection;
+        if (target != null) projection *= Matrix4x4.CreateScale(1, -1, 1);
+        var rlView = queue.View;
+        var rlProjection = ToRaylibProjection(projection);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(rlView * ToRaylibView));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(rlProjection));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        // Engine faces are clockwise from the front; on screen that is what OpenGL calls the back face.
+        Rlgl.SetCullFace(target != null ? 1 : 0);
+
+        shader.SetFrame(queue, world);
+        foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
+
+        Rlgl.DisableDepthMask();
+        foreach (var t in queue.Transparent)
+        {
+            Raylib_cs.Raylib.BeginBlendMode(t.Material.Blend == Rendering.BlendMode.Additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            DrawSingle(t);
+            Raylib_cs.Raylib.EndBlendMode();
+        }
+        effects.Draw(queue, camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        if (target != null) Raylib_cs.Raylib.EndTextureMode();
+    }
+
+    /// <summary>
+    /// The engine's projection maps +Z ahead; raylib's view space looks down -Z, so the projection
+    /// takes the flipped Z back before clipping.
+    /// </summary>
+    private static Matrix4x4 ToRaylibProjection(Matrix4x4 engineProjection) => ToRaylibView * engineProjection;
+
+    private readonly List<Matrix4x4> single = new(1);
+
+    private void DrawSingle(in TransparentDraw t)
+    {
+        single.Clear();
+        single.Add(t.World);
+        DrawBatch(t.Mesh, t.SubMesh, t.Material, t.Layer, single);
+    }
+
+    private void DrawBatch(Rendering.Mesh mesh, int subMesh, Rendering.Material mat, int layer, List<Matrix4x4> matrices)
+    {
+        var chunks = meshes.Get(mesh, subMesh);
+        if (chunks.Length == 0 || matrices.Count == 0) return;
+        if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
+        for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
+        shader.SetMaterial(mat, layer, queue);
+        var c = mat.Color;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? textures.Get(mat.Texture) : whiteTexture;
+        if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
+        fixed (Matrix4x4* m = instanceBuffer)
+            foreach (var chunk in chunks)
+            {
+                Raylib_cs.Raylib.DrawMeshInstanced(chunk, material, m, matrices.Count);
+                LastDrawCalls++;
+            }
+        if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        effects.Dispose();
+        meshes.Dispose();
+        textures.Dispose();
+        shader.Dispose();
+    }
+}
