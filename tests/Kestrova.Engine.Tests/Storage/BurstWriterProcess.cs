@@ -16,7 +16,7 @@ public sealed class BurstWriterProcess : IDisposable
     {
         // The writer's build output sits next to this assembly because the test project references it.
         var writer = Path.Combine(AppContext.BaseDirectory, typeof(BurstProtocol).Assembly.GetName().Name + ".dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        var start = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         start.ArgumentList.Add(writer);
         start.ArgumentList.Add(dataFolder);
         process = new Process { StartInfo = start };
@@ -60,6 +60,13 @@ public sealed class BurstWriterProcess : IDisposable
         if (!process.HasExited) Kill();
         process.Dispose();
         ready.Dispose();
+    }
+
+    // The host running these tests, so that the child runs on the same runtime even when dotnet is not on PATH.
+    private static string DotnetHost()
+    {
+        var host = Environment.ProcessPath;
+        return host != null && Path.GetFileNameWithoutExtension(host) == "dotnet" ? host : "dotnet";
     }
 
     private void OnLine(string? line)
