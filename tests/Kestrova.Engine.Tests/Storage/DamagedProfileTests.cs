@@ -60,6 +60,17 @@ public sealed partial class DamagedProfileTests : IDisposable
     }
 
     [Fact]
+    public void A_torn_log_beside_a_sound_file_is_ignored_and_the_profile_kept()
+    {
+        using (var store = SqliteSettingsStore.OpenInFolder(folder.Path)) store.SetInt("money", 40);
+        File.WriteAllBytes(ProfilePath + "-wal", RandomBytes(5000, seed: 7));
+
+        using var reopened = SqliteSettingsStore.OpenInFolder(folder.Path);
+        Assert.Equal(40, reopened.GetInt("money", 0));
+        Assert.DoesNotContain(folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_damage_in_the_same_second_does_not_overwrite_the_first_kept_file()
     {
         for (int round = 0; round < 2; round++)
