@@ -79,20 +79,20 @@ internal static class SettingsDatabase
         try
         {
             candidate.Open();
-            var problem = CheckIntegrity(candidate) ?? PrepareSchema(candidate) ?? ChooseJournal(candidate) ?? ReadRows(candidate, rows);
+            var problem = CheckIntegrity(candidate) ?? PrepareSchema(candidate);
             if (problem != null)
             {
                 candidate.Dispose();
-                connection = null;
                 return problem;
             }
+            ChooseJournal(candidate);
+            ReadRows(candidate, rows);
             connection = candidate;
             return null;
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
             candidate.Dispose();
-            connection = null;
             return e.Message;
         }
         catch
@@ -122,7 +122,7 @@ internal static class SettingsDatabase
     }
 
     // Only once the file is known to be ours, so that a file moved aside is kept exactly as it was found.
-    private static string? ChooseJournal(SqliteConnection connection)
+    private static void ChooseJournal(SqliteConnection connection)
     {
         // WAL keeps every commit in an append-only log that is checksummed frame by frame: a process killed
         // mid-write leaves at worst a torn last frame, which the next open ignores, so the store always opens
@@ -131,7 +131,6 @@ internal static class SettingsDatabase
         // cut may drop the last few commits, never corrupt the file; a sync on every write would stall frames.
         Scalar(connection, "PRAGMA journal_mode=WAL");
         Scalar(connection, "PRAGMA synchronous=NORMAL");
-        return null;
     }
 
     private static string? PrepareSchema(SqliteConnection connection)
@@ -159,7 +158,7 @@ internal static class SettingsDatabase
     }
 
     // Rows a tool wrote with a value that does not fit their kind are skipped and read as missing.
-    private static string? ReadRows(SqliteConnection connection, List<KeyValuePair<string, object>> rows)
+    private static void ReadRows(SqliteConnection connection, List<KeyValuePair<string, object>> rows)
     {
         int skipped = 0;
         using (var command = connection.CreateCommand())
@@ -174,7 +173,6 @@ internal static class SettingsDatabase
             }
         }
         if (skipped > 0) Log.Write($"settings: ignored {skipped} stored values that do not match their kind");
-        return null;
     }
 
     /// <summary>The database form of a value: floats as REAL, with NaN (which SQLite cannot hold) as NULL.</summary>
