@@ -2,6 +2,7 @@ using Kestrova.Engine;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Raylib;
 using Kestrova.Engine.Storage;
+using Kestrova.Game;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
@@ -53,7 +54,9 @@ public static class GameHost
         using (platform)
         using (var engine = new GameEngine(platform))
         {
-            engine.Resources.ContentRoot = Path.Combine(AssetsRoot, "content");
+            engine.Resources.ContentRoot = AssetsRoot;
+            GameServices.Install(engine);
+            if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
             GameScenes.Register(engine);
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive ?? GameScenes.Startup);

@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Storage;
+using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Scenes;
 
@@ -17,6 +18,8 @@ public sealed class GameFixture : IDisposable
         Engine = new GameEngine(Platform);
         Engine.Clock.PhysicsStep = frameSeconds;
         Engine.Lifecycle.RethrowExceptions = true;
+        GameServices.Install(Engine);
+        Engine.Clock.PhysicsStep = frameSeconds;
         GameScenes.Register(Engine);
     }
 
@@ -43,6 +46,7 @@ public sealed class GameFixture : IDisposable
     {
         Engine.Dispose();
         Log.Reset();
+        Localization.Reset();
         SystemInfo.MemoryMegabytesOverride = null;
         SystemInfo.LanguageOverride = null;
     }

@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Storage;
+using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Profile;
 
 namespace Kestrova.Game.Session;
@@ -18,9 +19,6 @@ public sealed class StartUp : Component
 
     /// <summary>System languages that have their own UI table; any other keeps the UI language and switches to mph.</summary>
     public static readonly IReadOnlyList<string> MetricLanguages = new[] { "Italian", "French", "German", "Spanish" };
-
-    /// <summary>Sets the UI language; the localisation service installs itself here.</summary>
-    public static Action<string>? SetUiLanguage { get; set; }
 
     protected override void OnCreated() => Run(SystemInfo.MemoryMegabytes, SystemInfo.Language);
 
@@ -42,7 +40,7 @@ public sealed class StartUp : Component
     {
         if (Settings.GetString(Level.LangKey, "").Length > 0) return;
         bool metric = MetricLanguages.Contains(systemLanguage);
-        if (metric) SetUiLanguage?.Invoke(systemLanguage);
+        if (metric) Localization.Language = systemLanguage;
         if (Level.GetMetricsManual() != 1) Level.SetSpeed(metric ? 0 : 1);
     }
 }

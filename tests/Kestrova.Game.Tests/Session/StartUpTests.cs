@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Storage;
+using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 
@@ -56,16 +57,10 @@ public sealed class StartUpTests
         Settings.SetString(Level.LangKey, lang);
         Level.SetMetricsManual(metricsManual);
         Level.SetSpeed(speed);
-        string? uiLanguage = null;
-        var previous = StartUp.SetUiLanguage;
-        StartUp.SetUiLanguage = l => uiLanguage = l;
-        try
-        {
-            StartUp.ApplySystemLanguage(system);
-        }
-        finally { StartUp.SetUiLanguage = previous; }
+        Localization.Language = "English";
+        StartUp.ApplySystemLanguage(system);
         Assert.Equal(expectedSpeed, Level.GetSpeed());
-        Assert.Equal(expectedUi, uiLanguage);
+        Assert.Equal(expectedUi ?? "English", Localization.Language);
     }
 
     [Theory]

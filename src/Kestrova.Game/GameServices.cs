@@ -1,0 +1,20 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Game;
+
+/// <summary>Puts the engine services the game runs on into an engine, with or without a window.</summary>
+public static class GameServices
+{
+    /// <summary>Length of a physics step; drives run the simulation at this rate on every device class.</summary>
+    public const float PhysicsStep = 0.035f;
+
+    /// <summary>Installs input, the UI toolkit and the physics world, and sets the physics step.</summary>
+    public static void Install(GameEngine engine)
+    {
+        engine.Clock.PhysicsStep = PhysicsStep;
+        UiSystem.Install(engine);
+        PhysicsWorld.For(engine);
+    }
+}
