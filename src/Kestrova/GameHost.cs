@@ -59,7 +59,7 @@ public static class GameHost
             if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
             GameScenes.Register(engine);
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
-            engine.Scenes.LoadSceneNow(options.Drive ?? GameScenes.Startup);
+            engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
             string? screenshotError = null;
             Action<Engine.Rendering.Image?>? capture = null;

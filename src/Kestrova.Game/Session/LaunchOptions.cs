@@ -17,8 +17,11 @@ public sealed class LaunchOptions
     /// <summary>Where the profile, log, screenshots and caches live.</summary>
     public string? DataDir { get; private set; }
 
-    /// <summary>A scene to start in instead of the start-up scene (for example "testtrack").</summary>
-    public string? Drive { get; private set; }
+    /// <summary>A drive to start in instead of the start-up scene.</summary>
+    public DriveTarget? Drive { get; private set; }
+
+    /// <summary>The vehicle for the drive.</summary>
+    public VehicleChoice? Vehicle { get; private set; }
 
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
@@ -29,7 +32,8 @@ public sealed class LaunchOptions
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
         new("--screenshot", "FILE", "write the last frame as a PNG before quitting", (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
         new("--data-dir", "DIR", "where the profile, log and screenshots live (default: $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova)", (o, v) => o.DataDir = NonEmpty("--data-dir", v!)),
-        new("--drive", "WHERE", "start straight in a drive: testtrack", (o, v) => o.Drive = DriveTarget(v!)),
+        new("--drive", "WHERE", "start straight in a drive: " + DriveTarget.Forms, (o, v) => o.Drive = DriveOf(v!)),
+        new("--vehicle", "CATEGORY:INDEX", "the vehicle for --drive: car, bus or truck (or 0-2) and its number", (o, v) => o.Vehicle = VehicleOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -63,6 +67,8 @@ public sealed class LaunchOptions
             else if (inlineValue != null) throw new LaunchOptionsException($"{spec.Name} takes no value");
             spec.Apply(options, value);
         }
+        if (options.Vehicle != null && options.Drive == null)
+            throw new LaunchOptionsException("--vehicle needs --drive");
         if (options.Headless && options.Screenshot != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         return options;
@@ -75,7 +81,7 @@ public sealed class LaunchOptions
         foreach (var s in Specs)
         {
             var left = s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
-            lines.Add($"  {left,-22} {s.Help}");
+            lines.Add($"  {left,-24} {s.Help}");
         }
         return string.Join(Environment.NewLine, lines);
     }
@@ -88,8 +94,11 @@ public sealed class LaunchOptions
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{name} wants a non-empty value") : value;
 
-    private static string DriveTarget(string value) =>
-        value == "testtrack" ? value : throw new LaunchOptionsException($"--drive does not know '{value}'; try: testtrack");
+    private static DriveTarget DriveOf(string value) =>
+        DriveTarget.TryParse(value) ?? throw new LaunchOptionsException($"--drive does not know '{value}'; it takes {DriveTarget.Forms}");
+
+    private static VehicleChoice VehicleOf(string value) =>
+        VehicleChoice.TryParse(value) ?? throw new LaunchOptionsException($"--vehicle wants CATEGORY:INDEX such as car:0 or truck:2, not '{value}'");
 
     private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply);
 }

@@ -11,7 +11,7 @@ public sealed class LaunchOptionsTests
         Assert.True(o.Headless);
         Assert.Equal(30, o.Frames);
         Assert.Equal("/tmp/k", o.DataDir);
-        Assert.Equal("testtrack", o.Drive);
+        Assert.Equal(new DriveTarget(DriveKind.TestTrack), o.Drive);
         Assert.Null(o.Screenshot);
 
         var w = LaunchOptions.Parse(new[] { "--screenshot=shot.png", "--frames=1" });
@@ -30,6 +30,11 @@ public sealed class LaunchOptionsTests
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--data-dir wants a non-empty value", "--data-dir", " ")]
     [InlineData("--drive does not know 'moon'", "--drive", "moon")]
+    [InlineData("--drive does not know 'career:0'", "--drive", "career:0")]
+    [InlineData("--drive does not know 'freeride:10'", "--drive", "freeride:10")]
+    [InlineData("--drive does not know 'career:1:-1'", "--drive", "career:1:-1")]
+    [InlineData("--vehicle wants CATEGORY:INDEX", "--drive", "freeride:0", "--vehicle", "plane:1")]
+    [InlineData("--vehicle needs --drive", "--vehicle", "car:1")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
     public void MistakesGiveOneClearLine(string expected, params string[] args)
     {
@@ -38,11 +43,33 @@ public sealed class LaunchOptionsTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("career:0:3", DriveKind.Career, 0, 3)]
+    [InlineData("career:9:0", DriveKind.Career, 9, 0)]
+    [InlineData("freeride:4", DriveKind.FreeRide, 4, 0)]
+    [InlineData("multiplayer:2", DriveKind.Multiplayer, 2, 0)]
+    [InlineData("testtrack", DriveKind.TestTrack, 0, 0)]
+    public void DrivesAreRead(string text, DriveKind kind, int map, int level)
+    {
+        Assert.Equal(new DriveTarget(kind, map, level), LaunchOptions.Parse(new[] { "--drive", text }).Drive);
+    }
+
+    [Theory]
+    [InlineData("car:3", 0, 3)]
+    [InlineData("bus:0", 1, 0)]
+    [InlineData("truck:2", 2, 2)]
+    [InlineData("2:1", 2, 1)]
+    public void VehiclesAreRead(string text, int category, int index)
+    {
+        var o = LaunchOptions.Parse(new[] { "--drive", "freeride:0", "--vehicle", text });
+        Assert.Equal(new VehicleChoice(category, index), o.Vehicle);
+    }
+
     [Fact]
     public void UsageListsEveryOption()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--vehicle CATEGORY:INDEX", "--help" })
             Assert.Contains(name, usage);
     }
 }
