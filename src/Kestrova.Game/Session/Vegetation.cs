@@ -1,30 +1,18 @@
-using Kestrova.Engine;
-
 namespace Kestrova.Game.Session;
 
 /// <summary>
 /// Replaces the vegetation placeholders of its subtree with the loader's vegetation templates: each
 /// time it is enabled, and once more when the loader is first seen done.
 /// </summary>
-public sealed class Vegetation : Component
+public sealed class Vegetation : LoaderReplacer
 {
-    public MainLoader? mainLoader;
-    public bool doneOnce;
-
-    protected override void OnCreated() =>
-        mainLoader = GameObject.Find(MainLoader.ObjectName)?.GetComponent<MainLoader>();
-
-    protected override void OnEnabled() => Replace();
-
-    protected override void OnLateUpdate()
+    protected override void OnEnabled()
     {
-        if (doneOnce || mainLoader == null || !mainLoader.done) return;
-        doneOnce = true;
-        Replace();
+        if (mainLoader != null) Replace(mainLoader);
     }
 
-    private void Replace()
-    {
-        if (mainLoader != null) PlaceholderReplacer.ReplaceAll(GameObject, mainLoader.vegPrefabs, destroyAtOnce: false);
-    }
+    // Replaced objects go at the end of the frame, so that a pass on enable and the pass after loading
+    // can meet in one frame without the second one seeing half-removed trees.
+    protected override void Replace(MainLoader loader) =>
+        PlaceholderReplacer.ReplaceAll(GameObject, loader.vegPrefabs, destroyAtOnce: false);
 }
