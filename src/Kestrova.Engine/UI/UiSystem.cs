@@ -64,6 +64,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The widgets in the order they were last drawn.</summary>
     public IReadOnlyList<UiWidget> DrawOrder => drawOrder;
 
+    /// <summary>The control under the mouse when no button is held, for the desktop's hover look.</summary>
+    public UiWidget? PointerOver { get; private set; }
+
     /// <summary>True while any finger holds a control (cameras leave such fingers alone).</summary>
     public bool AnyPointerOnControl => pointers.Count > 0;
 
@@ -81,6 +84,7 @@ public sealed class UiSystem : IEngineSystem
         if (Hovered == w) Hovered = null;
         if (Focused == w) Focused = null;
         if (confirmTarget == w) confirmTarget = null;
+        if (PointerOver == w) PointerOver = null;
         foreach (var (id, p) in pointers.ToArray())
             if (p.Target == w) pointers.Remove(id);
     }
@@ -132,6 +136,7 @@ public sealed class UiSystem : IEngineSystem
         var input = engine.GetSystem<InputSystem>();
         if (input == null) return;
         HandleFingers(input);
+        PointerOver = input.Touches.Count == 0 ? HitTest(input.MousePosition) : null;
         HandleKeyBindings(input);
         HandleConfirm(input);
         Focused?.ReadKeyboard(input);
