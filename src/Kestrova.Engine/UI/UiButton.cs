@@ -103,7 +103,10 @@ public class UiButton : UiWidget
         if (IsPressed) r = r with { Y = r.Y + Px(2) };
         if (!Transparent)
         {
-            var body = !IsInteractable ? UiTheme.Darken(Color, 0.45f) : IsPressed ? UiTheme.Darken(Color, UiTheme.PressDarken) : Color;
+            bool over = UiSystem.Find(GameObject.Engine)?.PointerOver == this;
+            var body = !IsInteractable ? UiTheme.Darken(Color, 0.45f)
+                : IsPressed ? UiTheme.Darken(Color, UiTheme.PressDarken)
+                : over ? UiTheme.Lighten(Color, UiTheme.HoverLighten) : Color;
             if (!IsPressed) g.FillRect(r with { Y = r.Y + Px(UiTheme.ShadowOffset) }, Faded(UiTheme.Shadow), radius);
             g.FillRect(r, Faded(body), radius);
             // A lighter upper half gives the face its slight bulge.

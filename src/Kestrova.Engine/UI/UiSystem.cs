@@ -64,6 +64,9 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The widgets in the order they were last drawn.</summary>
     public IReadOnlyList<UiWidget> DrawOrder => drawOrder;
 
+    /// <summary>The control under the mouse when no button is held, for the desktop's hover look.</summary>
+    public UiWidget? PointerOver { get; private set; }
+
     /// <summary>True while any finger holds a control (cameras leave such fingers alone).</summary>
     public bool AnyPointerOnControl => pointers.Count > 0;
 
@@ -81,6 +84,7 @@ public sealed class UiSystem : IEngineSystem
         if (Hovered == w) Hovered = null;
         if (Focused == w) Focused = null;
         if (confirmTarget == w) confirmTarget = null;
+        if (PointerOver == w) PointerOver = null;
         foreach (var (id, p) in pointers.ToArray())
             if (p.Target == w) pointers.Remove(id);
     }
@@ -132,6 +136,7 @@ public sealed class UiSystem : IEngineSystem
         var input = engine.GetSystem<InputSystem>();
         if (input == null) return;
         HandleFingers(input);
+        PointerOver = input.Touches.Count == 0 ? HitTest(input.MousePosition) : null;
         HandleKeyBindings(input);
         HandleConfirm(input);
         Focused?.ReadKeyboard(input);
@@ -155,8 +160,9 @@ public sealed class UiSystem : IEngineSystem
     private List<UiWidget> TopLevel()
     {
         var tops = new List<UiWidget>();
+        var objects = new HashSet<GameObject>();
         foreach (var w in registered)
-            if (w.IsActiveAndEnabled && ParentWidgetObject(w.GameObject) == null && (tops.Count == 0 || tops.TrueForAll(t => t.GameObject != w.GameObject)))
+            if (w.IsActiveAndEnabled && ParentWidgetObject(w.GameObject) == null && objects.Add(w.GameObject))
                 tops.Add(w);
         tops.Sort((a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : sequence[a].CompareTo(sequence[b]));
         return tops;
@@ -186,7 +192,7 @@ public sealed class UiSystem : IEngineSystem
             w.ScreenRect = w.Arrange(laid);
             w.EffectiveAlpha = parentAlpha * Math.Clamp(w.Alpha, 0f, 1f);
             drawOrder.Add(w);
-            if (draw != null && w.EffectiveAlpha > 0.001f) engine.Lifecycle.Invoke(w, x => ((UiWidget)x).Draw(draw));
+            if (draw != null && w.EffectiveAlpha > 0.001f) DrawSafely(w, draw);
             if (first)
             {
                 rect = w.ScreenRect;
@@ -195,7 +201,18 @@ public sealed class UiSystem : IEngineSystem
                 first = false;
             }
         }
-        foreach (var child in go.Transform.Children.ToArray()) Visit(child.GameObject, rect, scale, alpha, draw);
+        var t = go.Transform;
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i).GameObject, rect, scale, alpha, draw);
+    }
+
+    private void DrawSafely(UiWidget w, IGraphics2D g)
+    {
+        // One broken widget must not take the rest of the screen with it.
+        try { w.Draw(g); }
+        catch (Exception e) when (!engine.Lifecycle.RethrowExceptions)
+        {
+            Log.Write($"exception drawing {w}: {e}");
+        }
     }
 
     private static RectF Place(UiWidget w, RectF parent, Vector2 parentScale)

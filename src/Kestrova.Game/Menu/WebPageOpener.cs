@@ -14,15 +14,18 @@ public interface IUrlLauncher
 /// Opens addresses in the user's browser through the desktop's opener program, with the address as its
 /// one argument: no shell ever sees the text, so nothing in it can run as a command.
 /// </summary>
-public sealed class DesktopUrlLauncher : IUrlLauncher
+public sealed class DesktopUrlLauncher(string? program = null) : IUrlLauncher
 {
     /// <summary>The opener program of this desktop.</summary>
-    public static string OpenerProgram =>
+    public static string DesktopOpener =>
         OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
+    /// <summary>The program started with the address.</summary>
+    public string Program { get; } = program ?? DesktopOpener;
 
     public void Launch(Uri address)
     {
-        var start = new ProcessStartInfo(OpenerProgram) { UseShellExecute = false };
+        var start = new ProcessStartInfo(Program) { UseShellExecute = false };
         start.ArgumentList.Add(address.AbsoluteUri);
         try { Process.Start(start)?.Dispose(); }
         catch (Win32Exception e) { Log.Write($"could not open {address.AbsoluteUri}: {e.Message}"); }

@@ -162,3 +162,21 @@ public class KeyboardAndControllerTests
         Assert.All(KeyBindings.Desktop, b => Assert.False(string.IsNullOrWhiteSpace(b.Description)));
     }
 }
+
+public class KeyTableInReadmeTests
+{
+    [Fact]
+    public void The_readme_lists_every_desktop_action_with_its_keys()
+    {
+        string? readme = null;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && readme == null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "README.md")) && Directory.Exists(Path.Combine(dir.FullName, "src"))) readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
+        Assert.NotNull(readme);
+
+        foreach (var group in KeyBindings.Desktop.GroupBy(b => b.Action))
+        {
+            var row = $"| {group.Key} | {string.Join(", ", group.Select(b => b.Key))} | {group.First().Description} |";
+            Assert.Contains(row, readme);
+        }
+    }
+}

@@ -121,3 +121,26 @@ public class LayoutTests
         }
     }
 }
+
+public class FloatingTextRootTests
+{
+    [Fact]
+    public void Floating_texts_made_under_the_root_follow_their_objects_and_go_with_them()
+    {
+        using var host = new UiHost();
+        var root = new GameObject("HUDRoot").AddComponent<UiFloatingTextRoot>();
+        var car = new GameObject("car");
+        host.Ui.WorldToScreen = p => new Vector3(p.X * 10 + 640, 360, 10);
+        Assert.Same(root, UiFloatingTextRoot.Find());
+
+        var name = root.Add(car.Transform, "Bruno");
+        car.Transform.Position = new Vector3(20, 0, 0);
+        host.Frame();
+        Assert.Same(root.Transform, name.Transform.Parent);
+        Assert.Equal(840, name.ScreenRect.Center.X, 1);
+
+        GameObject.DestroyImmediate(car);
+        host.Frame();
+        Assert.False(name.IsOnScreen);
+    }
+}
