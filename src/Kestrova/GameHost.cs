@@ -53,6 +53,7 @@ public static class GameHost
         using (var engine = new GameEngine(platform))
         {
             engine.Resources.ContentRoot = Path.Combine(AssetsRoot, "content");
+            if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
             GameScenes.Register(engine);
             var started = System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime();
             engine.Scenes.SceneActivated += scene =>
