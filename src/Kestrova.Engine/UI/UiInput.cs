@@ -12,6 +12,10 @@ namespace Kestrova.Engine.UI;
 public sealed class UiInput : UiWidget
 {
     private string value = "";
+    private float backspaceHeld = -1;
+
+    /// <summary>How long Backspace is held before it repeats, and the time between repeats, in real seconds.</summary>
+    public const float RepeatDelay = 0.45f, RepeatInterval = 0.05f;
 
     /// <summary>The label that shows the text; made as a child when none is set.</summary>
     public UiLabel? Label;
@@ -105,7 +109,7 @@ public sealed class UiInput : UiWidget
             v += c;
             changed = true;
         }
-        if (input.GetKeyDown(Key.Backspace) && v.Length > 0)
+        for (int n = BackspacesThisFrame(input); n > 0 && v.Length > 0; n--)
         {
             v = char.IsLowSurrogate(v[^1]) && v.Length > 1 ? v[..^2] : v[..^1];
             changed = true;
@@ -121,6 +125,26 @@ public sealed class UiInput : UiWidget
         if (changed) Value = v;
         if (enter) Submit();
         else if (input.GetKeyDown(Key.Escape)) RemoveFocus();
+    }
+
+    // A held Backspace deletes once, then keeps deleting after a pause, as a keyboard does.
+    private int BackspacesThisFrame(InputSystem input)
+    {
+        if (!input.GetKey(Key.Backspace))
+        {
+            backspaceHeld = -1;
+            return 0;
+        }
+        if (input.GetKeyDown(Key.Backspace) || backspaceHeld < 0)
+        {
+            backspaceHeld = 0;
+            return 1;
+        }
+        float before = backspaceHeld;
+        backspaceHeld += GameObject.Engine.Clock.UnscaledDelta;
+        return Repeats(backspaceHeld) - Repeats(before);
+
+        static int Repeats(float held) => held < RepeatDelay ? 0 : 1 + (int)((held - RepeatDelay) / RepeatInterval);
     }
 
     protected internal override void OnDisabled()

@@ -98,4 +98,22 @@ public class InputFieldTests
         Assert.False(gas.IsPressed);
         Assert.Equal("W", field.Value);
     }
+
+    [Theory]
+    [InlineData(1, 1)]      // a tap deletes one character
+    [InlineData(20, 1)]     // a third of a second held: still one
+    [InlineData(30, 2)]     // past the repeat delay it starts repeating
+    [InlineData(60, 12)]    // then one every twentieth of a second
+    public void A_held_backspace_deletes_once_then_repeats_after_a_pause(int frames, int deleted)
+    {
+        var (host, field, _) = Field();
+        using var _h = host;
+        field.Focus();
+        host.Type("ABCDEFGHIJKLMNOPQRST");
+
+        host.Raw.KeysDown.Add(Key.Backspace);
+        host.Frame(frames);
+
+        Assert.Equal(20 - deleted, field.Value.Length);
+    }
 }
