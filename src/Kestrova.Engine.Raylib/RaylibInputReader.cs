@@ -34,7 +34,13 @@ internal static class RaylibInputReader
             if (!Raylib_cs.Raylib.IsGamepadAvailable(i)) continue;
             var pad = new RawGamepad { Name = Raylib_cs.Raylib.GetGamepadName_(i) };
             int axes = Math.Min(Raylib_cs.Raylib.GetGamepadAxisCount(i), pad.Axes.Length);
-            for (int a = 0; a < axes; a++) pad.Axes[a] = Raylib_cs.Raylib.GetGamepadAxisMovement(i, (GamepadAxis)a);
+            for (int a = 0; a < axes; a++)
+            {
+                float v = Raylib_cs.Raylib.GetGamepadAxisMovement(i, (GamepadAxis)a);
+                // The window library reports triggers from -1 (released) to 1 (pressed); the engine wants 0 to 1.
+                bool trigger = a == (int)GamepadAxis.LeftTrigger || a == (int)GamepadAxis.RightTrigger;
+                pad.Axes[a] = trigger ? (v + 1f) / 2f : v;
+            }
             foreach (GamepadButton b in Enum.GetValues<GamepadButton>())
                 if ((int)b > 0 && (int)b < pad.Buttons.Length) pad.Buttons[(int)b] = Raylib_cs.Raylib.IsGamepadButtonDown(i, b);
             input.Gamepads.Add(pad);
