@@ -17,6 +17,9 @@ public sealed class MapBuild
     public MapDocument Document { get; }
     public RoadNetwork Network { get; }
 
+    /// <summary>True once the meshes and props have been made.</summary>
+    public bool HasGeometry { get; internal set; }
+
     /// <summary>Static geometry by group (asphalt, markings, pavement, buildings …) and layer.</summary>
     public List<StaticMesh> Meshes { get; } = new();
 

@@ -5,24 +5,43 @@ using Kestrova.World.Roads;
 
 namespace Kestrova.World.Building;
 
-/// <summary>Turns a parsed map into its geometry, rule objects and waypoint sets (no scene objects yet).</summary>
+/// <summary>
+/// Turns a parsed map into plain data (no scene objects). The plan (road geometry checks, rule objects,
+/// waypoint sets) is cheap and finds every error a file can have; the geometry comes after it.
+/// </summary>
 public static class MapBuilder
 {
-    /// <summary>Builds everything of a map; geometric problems come back as <see cref="ContentFormatException"/>.</summary>
+    /// <summary>Plan and geometry in one go.</summary>
     public static MapBuild Build(MapDocument doc)
+    {
+        var build = Plan(doc);
+        AddGeometry(build);
+        return build;
+    }
+
+    /// <summary>Road network, rule objects and waypoint sets; geometric problems come back as <see cref="ContentFormatException"/>.</summary>
+    public static MapBuild Plan(MapDocument doc)
     {
         var net = RoadNetwork.Resolve(doc);
         var build = new MapBuild(doc, net);
+        new RuleObjectBuilder(net, build).Build();
+        new WaypointBuilder(net, build).Build();
+        return build;
+    }
+
+    /// <summary>Meshes of the ground, streets, markings and buildings, and the props; once per build.</summary>
+    public static void AddGeometry(MapBuild build)
+    {
+        if (build.HasGeometry) return;
+        var net = build.Network;
         var batch = new MeshBatch();
         TerrainBuilder.Build(net, batch);
         new RoadSurfaceBuilder(net, batch).Build();
         new MarkingBuilder(net, batch).Build();
-        new RuleObjectBuilder(net, build).Build();
-        new WaypointBuilder(net, build).Build();
         new SceneryBuilder(net, build, batch).Build();
         foreach (var (group, mesh) in batch.Meshes())
             build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides(group)));
-        return build;
+        build.HasGeometry = true;
     }
 
     private static int LayerOf(string group) => group switch
