@@ -42,11 +42,12 @@ internal sealed class WaypointBuilder
 
     public static float RightLane(Leg leg) => leg.LaneOffset(leg.LaneCount - 1);
 
-    public static float BikeLine(Leg leg) => VolumePlacer.Span(leg).Outer - BikeKerbDistance;
+    public static float BikeLine(Leg leg) => leg.KerbOffset - BikeKerbDistance;
 
+    /// <summary>Walkers keep to the pavement on their right, which on a one-way street may be the far side.</summary>
     public static float Pavement(Leg leg)
     {
-        float edge = VolumePlacer.Span(leg).Outer;
+        float edge = leg.KerbOffset;
         float p = leg.Road.Def.Pavement;
         return p > 0 ? edge + p / 2 : edge - 0.5f;
     }

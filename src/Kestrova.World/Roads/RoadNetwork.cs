@@ -135,6 +135,9 @@ public readonly record struct Leg(RoadInfo Road, TravelDirection Direction)
     public Vector3 Point(float along, float right) =>
         Direction == TravelDirection.Forward ? Road.PointAt(along, right) : Road.PointAt(Road.Length - along, -right);
 
+    /// <summary>Offset of the carriageway edge on the right of travel (the kerb side).</summary>
+    public float KerbOffset => Direction == TravelDirection.Forward ? Road.RightEdge : -Road.LeftEdge;
+
     /// <summary>Lanes in this direction.</summary>
     public int LaneCount => Road.LaneCount(Direction);
 
