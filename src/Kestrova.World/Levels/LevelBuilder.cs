@@ -121,27 +121,30 @@ public static class LevelBuilder
         }
         else
         {
-            three = RoundDown(reachable * StarShares[0]);
-            two = RoundDown(reachable * StarShares[1]);
-            one = RoundDown(reachable * StarShares[2]);
+            // One star always asks for more than just arriving; the steps stay at least 50 apart.
+            one = Math.Max(RoundDown(reachable * StarShares[2]), ScoreValues.FinishReached + StarStep);
+            two = Math.Max(RoundDown(reachable * StarShares[1]), one + StarStep);
+            three = Math.Max(RoundDown(reachable * StarShares[0]), two + StarStep);
         }
 
         var line = WaypointBuilder.Lay(legs, false, WaypointBuilder.RightLane);
         var spawnPos = first.Point(start, WaypointBuilder.RightLane(first));
         var finishPos = last.Point(end, WaypointBuilder.RightLane(last));
-        line = Trim(line, spawnPos, finishPos);
+        line = Trim(line, spawnPos, first.Heading, finishPos, last.Heading);
         return new LevelBuild(path, def.Exam, new Pose(spawnPos, first.Yaw), def.Hour, def.Weather, Array.Empty<Pose>(), three, two, one,
             legs, line, volumes, finish, reachable);
     }
 
-    /// <summary>Cuts the driving line to the part from the spawn to the finish.</summary>
-    private static List<Waypoint> Trim(List<Waypoint> line, Vector3 from, Vector3 to)
+    /// <summary>Cuts the driving line to the part from the spawn to the finish, both ends included exactly.</summary>
+    private static List<Waypoint> Trim(List<Waypoint> line, Vector3 from, Vector3 startHeading, Vector3 to, Vector3 endHeading)
     {
         int a = Nearest(line, from, 0);
         int b = Nearest(line, to, a);
         var cut = line.GetRange(a, b - a + 1);
-        cut[0] = cut[0] with { Position = from };
-        cut[^1] = cut[^1] with { Position = to };
+        if (Vector3.Dot(cut[0].Position - from, startHeading) > 0.01f) cut.Insert(0, cut[0] with { Position = from });
+        else cut[0] = cut[0] with { Position = from };
+        if (Vector3.Dot(to - cut[^1].Position, endHeading) > 0.01f) cut.Add(cut[^1] with { Position = to });
+        else cut[^1] = cut[^1] with { Position = to };
         return cut;
     }
 
@@ -153,5 +156,7 @@ public static class LevelBuilder
         return best;
     }
 
-    private static int RoundDown(float xp) => Math.Max(50, (int)(xp / 50) * 50);
+    private const int StarStep = 50;
+
+    private static int RoundDown(float xp) => (int)(xp / StarStep) * StarStep;
 }
