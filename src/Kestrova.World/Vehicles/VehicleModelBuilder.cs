@@ -99,7 +99,7 @@ public static class VehicleModelBuilder
             case BodyStyle.Tractor:
             {
                 // Chassis rails behind the cab and the coupling plate the trailer rests on.
-                trim.Box(new Vector3(0, c + 0.25f, -L / 4), new Vector3(W / 2 - 0.35f, 0.2f, L / 4 + 0.2f), Quaternion.Identity, Trim);
+                trim.Box(new Vector3(0, c + 0.25f, -L / 4), new Vector3(W / 2 - 0.35f, 0.2f, L / 4), Quaternion.Identity, Trim);
                 trim.Box(new Vector3(0, 1.12f, -spec.Wheelbase / 2 + 0.3f), new Vector3(0.6f, 0.05f, 0.6f), Quaternion.Identity, new Color(70, 72, 76));
                 // Roof fairing.
                 body.Box(new Vector3(0, H - 0.05f, L / 2 - 0.45f * L / 2 - 0.2f), new Vector3(W / 2 - 0.1f, 0.2f, 0.45f * L / 2), Quaternion.Identity, spec.Colour);
