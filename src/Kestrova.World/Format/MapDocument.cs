@@ -7,7 +7,6 @@ public sealed record MapDocument(
     string File,
     string Name,
     string Scene,
-    SignRegion Region,
     bool IsHighway,
     MapStyle Style,
     TerrainDef? Terrain,
@@ -22,9 +21,6 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Bikes,
     IReadOnlyList<RouteSetDef> Pedestrians,
     IReadOnlyList<MapVariantDef> Variants);
-
-/// <summary>Which face the speed signs show first; both faces are always built.</summary>
-public enum SignRegion { EU, US }
 
 public sealed record MapStyle(
     int Seed,
@@ -45,7 +41,7 @@ public sealed record MapStyle(
     Color Foliage);
 
 /// <summary>A height grid; rows run along +Z, columns along +X, starting at the origin corner.</summary>
-public sealed record TerrainDef(float OriginX, float OriginZ, float Cell, float[,] Heights, float Margin);
+public sealed record TerrainDef(float OriginX, float OriginZ, float Cell, float[,] Heights);
 
 public sealed record NodeDef(string Id, float X, float Y, float Z, string Path);
 

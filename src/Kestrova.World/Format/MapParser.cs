@@ -36,7 +36,6 @@ public static class MapParser
 
         string name = root.Get("name").NonEmptyString();
         string scene = root.Get("scene").NonEmptyString();
-        var region = root.Opt("region")?.OneOf("EU", "US") == "US" ? SignRegion.US : SignRegion.EU;
         bool highway = root.Opt("highway")?.Bool() ?? false;
         var style = ReadStyle(root.Get("style"));
         var terrain = root.Opt("terrain") is { } t ? ReadTerrain(t) : null;
@@ -60,7 +59,7 @@ public static class MapParser
         var variants = root.Opt("variants") is { } va ? List(va, ReadVariant) : new();
         root.EndObject();
 
-        return new MapDocument(file, name, scene, region, highway, style, terrain, nodes, roads, junctions, crossings, signs,
+        return new MapDocument(file, name, scene, highway, style, terrain, nodes, roads, junctions, crossings, signs,
             tramLines, levelCrossings, traffic, bikes, pedestrians, variants);
     }
 
@@ -97,9 +96,8 @@ public static class MapParser
             if (rows[i].Length != cols) throw new ContentFormatException(c.File, $"{hc.Path}[{i}]", $"has {rows[i].Length} heights, the first row has {cols}");
         var h = new float[rows.Length, cols];
         for (int i = 0; i < rows.Length; i++) for (int k = 0; k < cols; k++) h[i, k] = rows[i][k];
-        var margin = c.Opt("margin")?.Float(0, 5000) ?? 0f;
         c.EndObject();
-        return new TerrainDef(o[0], o[1], cell, h, margin);
+        return new TerrainDef(o[0], o[1], cell, h);
     }
 
     private static NodeDef ReadNode(JsonCursor c)
