@@ -16,7 +16,7 @@ public static class PropMeshes
 
     public static Mesh Tree(Color foliage)
     {
-        var m = new MeshBuilder("tree");
+        var m = new ShapeBuilder("tree");
         m.Cylinder(new Vector3(0, 1.4f, 0), Vector3.UnitY, 0.18f, 1.4f, 6, Trunk, Trunk);
         var dark = new Color((byte)(foliage.R * 0.8f), (byte)(foliage.G * 0.8f), (byte)(foliage.B * 0.8f));
         Cone(m, new Vector3(0, 2.3f, 0), 2.1f, 2.8f, 7, foliage);
@@ -26,7 +26,7 @@ public static class PropMeshes
 
     public static Mesh StreetLamp()
     {
-        var m = new MeshBuilder("street_lamp");
+        var m = new ShapeBuilder("street_lamp");
         m.Box(new Vector3(0, Scale.LampHeight / 2, 0), new Vector3(0.08f, Scale.LampHeight / 2, 0.08f), Quaternion.Identity, Pole);
         m.Box(new Vector3(0, Scale.LampHeight, 0.8f), new Vector3(0.05f, 0.05f, 0.8f), Quaternion.Identity, Pole);
         m.Box(new Vector3(0, Scale.LampHeight - 0.1f, 1.6f), new Vector3(0.22f, 0.08f, 0.35f), Quaternion.Identity, Pole);
@@ -38,7 +38,7 @@ public static class PropMeshes
 
     public static Mesh SignPost(float height = Scale.SignCentreHeight)
     {
-        var m = new MeshBuilder("sign_post");
+        var m = new ShapeBuilder("sign_post");
         m.Cylinder(new Vector3(0, height / 2, -0.05f), Vector3.UnitY, 0.035f, height / 2, 6, Pole, Pole);
         return m.Mesh;
     }
@@ -46,7 +46,7 @@ public static class PropMeshes
     /// <summary>A round European limit sign: red ring, white face, black figures.</summary>
     public static Mesh EuLimitFace(int limit)
     {
-        var m = new MeshBuilder("sign_eu_" + limit);
+        var m = new ShapeBuilder("sign_eu_" + limit);
         var c = new Vector3(0, Scale.SignCentreHeight, 0);
         float r = Scale.SignDiameter / 2;
         Disc(m, c, r, 16, limit == 0 ? SignWhite : SignRed, 0);
@@ -61,7 +61,7 @@ public static class PropMeshes
     /// <summary>A rectangular American limit sign with its figures.</summary>
     public static Mesh UsLimitFace(int limit)
     {
-        var m = new MeshBuilder("sign_us_" + limit);
+        var m = new ShapeBuilder("sign_us_" + limit);
         var c = new Vector3(0, Scale.SignCentreHeight, 0);
         m.Quad(c + new Vector3(-0.3f, -0.38f, 0), c + new Vector3(-0.3f, 0.38f, 0), c + new Vector3(0.3f, 0.38f, 0), c + new Vector3(0.3f, -0.38f, 0), Ink, Vector3.UnitZ);
         m.Quad(c + new Vector3(-0.27f, -0.35f, 0.01f), c + new Vector3(-0.27f, 0.35f, 0.01f), c + new Vector3(0.27f, 0.35f, 0.01f), c + new Vector3(0.27f, -0.35f, 0.01f), SignWhite, Vector3.UnitZ);
@@ -74,7 +74,7 @@ public static class PropMeshes
 
     public static Mesh StopSign()
     {
-        var m = new MeshBuilder("sign_stop");
+        var m = new ShapeBuilder("sign_stop");
         var c = new Vector3(0, Scale.SignCentreHeight, 0);
         Disc(m, c, 0.4f, 8, SignWhite, 0, 22.5f);
         Disc(m, c, 0.37f, 8, SignRed, 0.01f, 22.5f);
@@ -84,7 +84,7 @@ public static class PropMeshes
 
     public static Mesh NoEntrySign()
     {
-        var m = new MeshBuilder("sign_no_entry");
+        var m = new ShapeBuilder("sign_no_entry");
         var c = new Vector3(0, Scale.SignCentreHeight, 0);
         Disc(m, c, Scale.SignDiameter / 2, 16, SignRed, 0);
         Bar(m, c + new Vector3(0, 0, 0.02f), 0.12f, 0.5f, 90f, SignWhite);
@@ -93,7 +93,7 @@ public static class PropMeshes
 
     public static Mesh OneWaySign()
     {
-        var m = new MeshBuilder("sign_one_way");
+        var m = new ShapeBuilder("sign_one_way");
         var c = new Vector3(0, Scale.SignCentreHeight, 0);
         m.Quad(c + new Vector3(-0.3f, -0.3f, 0), c + new Vector3(-0.3f, 0.3f, 0), c + new Vector3(0.3f, 0.3f, 0), c + new Vector3(0.3f, -0.3f, 0), SignBlue, Vector3.UnitZ);
         Bar(m, c + new Vector3(0, -0.05f, 0.02f), 0.1f, 0.35f, 0, SignWhite);
@@ -104,7 +104,7 @@ public static class PropMeshes
     /// <summary>The housing of a signal head on its post, without the lamps.</summary>
     public static Mesh SignalHousing()
     {
-        var m = new MeshBuilder("signal_housing");
+        var m = new ShapeBuilder("signal_housing");
         m.Cylinder(new Vector3(0, Scale.SignalHeadHeight / 2, -0.15f), Vector3.UnitY, 0.06f, Scale.SignalHeadHeight / 2, 6, Pole, Pole);
         m.Box(new Vector3(0, Scale.SignalHeadHeight, 0), new Vector3(0.17f, 0.5f, 0.12f), Quaternion.Identity, new Color(30, 32, 34));
         return m.Mesh;
@@ -115,21 +115,21 @@ public static class PropMeshes
 
     public static Mesh SignalLamp(Color color)
     {
-        var m = new MeshBuilder("signal_lamp");
+        var m = new ShapeBuilder("signal_lamp");
         Disc(m, Vector3.Zero, 0.12f, 12, color, 0);
         return m.Mesh;
     }
 
     public static Mesh BarrierArm()
     {
-        var m = new MeshBuilder("barrier_arm");
+        var m = new ShapeBuilder("barrier_arm");
         m.Box(new Vector3(0, 0.6f, 0), new Vector3(0.15f, 0.6f, 0.15f), Quaternion.Identity, Pole);
         for (int k = 0; k < 6; k++)
             m.Box(new Vector3(-0.5f - k, 1.05f, 0), new Vector3(0.5f, 0.06f, 0.04f), Quaternion.Identity, k % 2 == 0 ? SignRed : SignWhite);
         return m.Mesh;
     }
 
-    private static void Cone(MeshBuilder m, Vector3 baseCentre, float radius, float height, int segments, Color color)
+    private static void Cone(ShapeBuilder m, Vector3 baseCentre, float radius, float height, int segments, Color color)
     {
         var apex = baseCentre + new Vector3(0, height, 0);
         for (int i = 0; i < segments; i++)
@@ -142,7 +142,7 @@ public static class PropMeshes
         }
     }
 
-    private static void Disc(MeshBuilder m, Vector3 centre, float r, int segments, Color color, float lift, float turnDegrees = 0)
+    private static void Disc(ShapeBuilder m, Vector3 centre, float r, int segments, Color color, float lift, float turnDegrees = 0)
     {
         var c = centre + new Vector3(0, 0, lift);
         float turn = turnDegrees * MathF.PI / 180f;
@@ -154,7 +154,7 @@ public static class PropMeshes
     }
 
     /// <summary>A flat bar in the face plane, turned by degrees from vertical.</summary>
-    private static void Bar(MeshBuilder m, Vector3 centre, float thickness, float length, float degrees, Color color)
+    private static void Bar(ShapeBuilder m, Vector3 centre, float thickness, float length, float degrees, Color color)
     {
         float a = degrees * MathF.PI / 180f;
         var along = new Vector3(MathF.Sin(a), MathF.Cos(a), 0) * (length / 2);
@@ -171,7 +171,7 @@ public static class PropMeshes
         ['O'] = "abcdef", ['P'] = "abfge",
     };
 
-    private static void Figures(MeshBuilder m, string text, Vector3 centre, float height, Color color)
+    private static void Figures(ShapeBuilder m, string text, Vector3 centre, float height, Color color)
     {
         float w = height * 0.55f, gap = height * 0.25f, t = height * 0.13f;
         float total = text.Length * w + (text.Length - 1) * gap;

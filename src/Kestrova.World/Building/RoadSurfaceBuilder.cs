@@ -50,7 +50,7 @@ internal sealed class RoadSurfaceBuilder
     }
 
     /// <summary>A raised pavement strip between two offsets; <paramref name="towardsRoad"/> points at the carriageway.</summary>
-    private void Pavement(MeshBuilder m, RoadInfo road, float a, float b, float inner, float outer, Vector3 towardsRoad)
+    private void Pavement(ShapeBuilder m, RoadInfo road, float a, float b, float inner, float outer, Vector3 towardsRoad)
     {
         var up = new Vector3(0, Scale.KerbHeight, 0);
         bool rightSide = inner >= road.RightEdge - 1e-3f;

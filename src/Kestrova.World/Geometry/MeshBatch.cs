@@ -13,17 +13,17 @@ public sealed class MeshBatch
     public const int VertexLimit = 60000;
 
     private readonly float tileSize;
-    private readonly Dictionary<(string Group, int Tx, int Tz), List<MeshBuilder>> builders = new();
+    private readonly Dictionary<(string Group, int Tx, int Tz), List<ShapeBuilder>> builders = new();
 
     public MeshBatch(float tileSize = 120f) => this.tileSize = tileSize;
 
     /// <summary>The builder for a group near a world point, with room for at least <paramref name="reserve"/> vertices.</summary>
-    public MeshBuilder For(string group, Vector3 near, int reserve = 256)
+    public ShapeBuilder For(string group, Vector3 near, int reserve = 256)
     {
         var key = (group, (int)MathF.Floor(near.X / tileSize), (int)MathF.Floor(near.Z / tileSize));
-        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<MeshBuilder>();
+        if (!builders.TryGetValue(key, out var list)) builders[key] = list = new List<ShapeBuilder>();
         if (list.Count == 0 || list[^1].VertexCount + reserve > VertexLimit)
-            list.Add(new MeshBuilder($"{group}_{key.Item2}_{key.Item3}_{list.Count}"));
+            list.Add(new ShapeBuilder($"{group}_{key.Item2}_{key.Item3}_{list.Count}"));
         return list[^1];
     }
 

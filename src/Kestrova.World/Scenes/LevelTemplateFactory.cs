@@ -48,7 +48,7 @@ public static class LevelTemplateFactory
     /// <summary>A painted box on the road with a post at its kerb-side front corner, in the volume's local space.</summary>
     private static Mesh FinishMarks(RuleVolume f)
     {
-        var m = new MeshBuilder("finish_marks");
+        var m = new ShapeBuilder("finish_marks");
         float hx = f.Size.X / 2 - 0.2f, hz = f.Size.Z / 2, y = -f.Size.Y / 2 + Scale.MarkingLift * 1.5f;
         var a = new System.Numerics.Vector3(-hx, y, -hz);
         var b = new System.Numerics.Vector3(-hx, y, hz);

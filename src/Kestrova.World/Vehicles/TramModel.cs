@@ -14,9 +14,9 @@ public static class TramModel
 
     private static List<ModelPart> Build()
     {
-        var body = new MeshBuilder("tram_body");
-        var glass = new MeshBuilder("tram_glass");
-        var trim = new MeshBuilder("tram_trim");
+        var body = new ShapeBuilder("tram_body");
+        var glass = new ShapeBuilder("tram_glass");
+        var trim = new ShapeBuilder("tram_trim");
         const int cars = 3;
         float carLen = Length / cars;
         for (int i = 0; i < cars; i++)

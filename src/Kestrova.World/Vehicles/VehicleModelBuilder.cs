@@ -32,9 +32,9 @@ public static class VehicleModelBuilder
         var wheels = new List<WheelPart>();
         float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
         var shape = BodyProfiles.For(spec.Body);
-        var body = new MeshBuilder("body");
-        var glass = new MeshBuilder("glass");
-        var trim = new MeshBuilder("trim");
+        var body = new ShapeBuilder("body");
+        var glass = new ShapeBuilder("glass");
+        var trim = new ShapeBuilder("trim");
         Vector2 Map(Vector2 uv) => new(-L / 2 + uv.X * L, c + uv.Y * (H - c));
         var lower = shape.Lower.Select(Map).ToArray();
         var cabin = shape.Cabin.Select(Map).ToArray();
@@ -72,7 +72,7 @@ public static class VehicleModelBuilder
         return new VehicleModel(spec, parts, wheels, lamps, plateFront, plateRear, hitch);
     }
 
-    private static void Extras(VehicleSpec spec, MeshBuilder body, MeshBuilder trim, List<ModelPart> parts)
+    private static void Extras(VehicleSpec spec, ShapeBuilder body, ShapeBuilder trim, List<ModelPart> parts)
     {
         float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
         switch (spec.Body)
@@ -90,7 +90,7 @@ public static class VehicleModelBuilder
             case BodyStyle.Lorry:
             {
                 float boxEnd = -L / 2 + 0.76f * L;
-                var cargo = new MeshBuilder("cargo");
+                var cargo = new ShapeBuilder("cargo");
                 cargo.Box(new Vector3(0, (c + 0.3f + H) / 2, (-L / 2 + boxEnd) / 2), new Vector3(W / 2, (H - c - 0.3f) / 2, (boxEnd + L / 2) / 2), Quaternion.Identity, CargoBox);
                 parts.Add(new ModelPart("Cargo", cargo.Mesh, PartKind.Trim));
                 trim.Box(new Vector3(0, c + 0.15f, 0), new Vector3(W / 2 - 0.3f, 0.15f, L / 2 - 0.2f), Quaternion.Identity, Trim);
@@ -118,7 +118,7 @@ public static class VehicleModelBuilder
 
     private static ModelPart Interior(VehicleSpec spec, Vector2[] cabin)
     {
-        var m = new MeshBuilder("interior");
+        var m = new ShapeBuilder("interior");
         var eye = spec.CabinAnchor;
         float dashZ = eye.Z + (spec.Category == VehicleCategory.Car ? 0.75f : 0.7f);
         float dashY = eye.Y - 0.45f;
@@ -135,7 +135,7 @@ public static class VehicleModelBuilder
 
     private static ModelPart Driver(VehicleSpec spec)
     {
-        var m = new MeshBuilder("driver");
+        var m = new ShapeBuilder("driver");
         var eye = spec.CabinAnchor;
         m.Box(eye + new Vector3(0, 0.02f, -0.05f), new Vector3(0.1f, 0.12f, 0.11f), Quaternion.Identity, Skin);
         m.Box(eye + new Vector3(0, -0.38f, -0.25f), new Vector3(0.2f, 0.26f, 0.12f), Quaternion.Identity, Shirt);
@@ -151,7 +151,7 @@ public static class VehicleModelBuilder
         float size = spec.Category == VehicleCategory.Car ? 0.09f : 0.22f;
         foreach (var (name, side) in new[] { ("MirrorLeft", -1f), ("MirrorRight", 1f) })
         {
-            var m = new MeshBuilder(name);
+            var m = new ShapeBuilder(name);
             var centre = new Vector3(side * (spec.Width / 2 + size * 1.1f), y, frontZ);
             m.Box(centre, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, spec.Colour);
             m.Quad(centre + new Vector3(-size * 0.85f, -size * 0.55f, -0.052f), centre + new Vector3(-size * 0.85f, size * 0.55f, -0.052f),
@@ -162,7 +162,7 @@ public static class VehicleModelBuilder
 
     private static Mesh Plate(Vector3 front, Vector3 rear)
     {
-        var m = new MeshBuilder("plate");
+        var m = new ShapeBuilder("plate");
         m.Box(front, new Vector3(0.26f, 0.06f, 0.01f), Quaternion.Identity, PlateWhite);
         m.Box(rear, new Vector3(0.26f, 0.06f, 0.01f), Quaternion.Identity, PlateWhite);
         return m.Mesh;
@@ -177,7 +177,7 @@ public static class VehicleModelBuilder
         float size = big ? 0.14f : 0.09f;
         void Add(string name, LampKind kind, float x, float y, float z, float half, Vector3 facing)
         {
-            var m = new MeshBuilder(name);
+            var m = new ShapeBuilder(name);
             var centre = new Vector3(x, y, z);
             m.Box(centre, new Vector3(half, half * 0.6f, 0.025f), Quaternion.Identity, LampColour(kind));
             lamps.Add(new LampPart(name, kind, m.Mesh, centre, facing));
@@ -200,7 +200,7 @@ public static class VehicleModelBuilder
 
     private static Mesh WheelMesh(VehicleSpec spec, float width)
     {
-        var m = new MeshBuilder("wheel");
+        var m = new ShapeBuilder("wheel");
         m.Cylinder(Vector3.Zero, Vector3.UnitX, spec.WheelRadius, width / 2, 14, Tyre, Tyre);
         m.Cylinder(new Vector3(0, 0, 0), Vector3.UnitX, spec.WheelRadius * 0.6f, width / 2 + 0.01f, 10, Hub, Hub);
         return m.Mesh;
@@ -219,7 +219,7 @@ public static class VehicleModelBuilder
 
     private static ModelPart Trailer(VehicleSpec spec, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
     {
-        var m = new MeshBuilder("trailer");
+        var m = new ShapeBuilder("trailer");
         float len = spec.TrailerLength, front = hitch.Z + 1.2f, back = front - len;
         float bottom = 1.25f, top = 4f;
         m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(spec.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
@@ -229,7 +229,7 @@ public static class VehicleModelBuilder
                 wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", WheelMesh(spec, 0.32f), new Vector3(side * (spec.Width / 2 - 0.25f), spec.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var lamp = new MeshBuilder("TrailerBrake" + s);
+            var lamp = new ShapeBuilder("TrailerBrake" + s);
             var centre = new Vector3(side * (spec.Width / 2 - 0.25f), 1.0f, back - 0.03f);
             lamp.Box(centre, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
             lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lamp.Mesh, centre, -Vector3.UnitZ));

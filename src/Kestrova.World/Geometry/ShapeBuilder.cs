@@ -4,14 +4,15 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.World.Geometry;
 
 /// <summary>
-/// Appends flat-shaded, vertex-coloured faces to a mesh. Every face gets its own vertices so the
-/// low-poly look keeps hard edges. Faces that take an outward direction fix their own winding.
+/// Appends flat-shaded, vertex-coloured faces to a mesh, each face given by the way it should look
+/// (an outward direction) rather than by corner order, plus the prisms, strips and walls the world
+/// is made of. Every face gets its own vertices so the low-poly look keeps hard edges.
 /// </summary>
-public sealed class MeshBuilder
+public sealed class ShapeBuilder
 {
-    public MeshBuilder(Mesh mesh) => Mesh = mesh;
+    public ShapeBuilder(Mesh mesh) => Mesh = mesh;
 
-    public MeshBuilder(string name) : this(new Mesh(name)) { }
+    public ShapeBuilder(string name) : this(new Mesh(name)) { }
 
     public Mesh Mesh { get; }
 
