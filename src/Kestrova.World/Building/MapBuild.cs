@@ -1,0 +1,95 @@
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+using Kestrova.World.Format;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Building;
+
+/// <summary>Everything a map file turns into, as plain data: meshes, props, rule volumes, road objects and waypoint sets.</summary>
+public sealed class MapBuild
+{
+    public MapBuild(MapDocument document, RoadNetwork network)
+    {
+        Document = document;
+        Network = network;
+    }
+
+    public MapDocument Document { get; }
+    public RoadNetwork Network { get; }
+
+    /// <summary>True once the meshes and props have been made.</summary>
+    public bool HasGeometry { get; internal set; }
+
+    /// <summary>Static geometry by group (asphalt, markings, pavement, buildings …) and layer.</summary>
+    public List<StaticMesh> Meshes { get; } = new();
+
+    /// <summary>Repeated objects (trees, lamp posts) drawn from one mesh each.</summary>
+    public List<PropSet> Props { get; } = new();
+
+    /// <summary>Free-standing rule volumes (solid lines, one-way ends, stop lines, tunnels).</summary>
+    public List<RuleVolume> Volumes { get; } = new();
+
+    public List<SignalJunction> Junctions { get; } = new();
+    public List<CrossingSite> Crossings { get; } = new();
+    public List<SpeedSign> Signs { get; } = new();
+
+    /// <summary>Stop signs at stop-controlled approaches.</summary>
+    public List<Pose> StopSigns { get; } = new();
+    public List<OneWayStreet> OneWays { get; } = new();
+    public List<RailCrossingSite> RailCrossings { get; } = new();
+    public List<TramLine> TramLines { get; } = new();
+    public List<WaypointSet> TrafficSets { get; } = new();
+    public List<WaypointSet> BikeSets { get; } = new();
+    public List<WaypointSet> PedestrianSets { get; } = new();
+
+    /// <summary>Heads of the street lamps, where the night lights go.</summary>
+    public List<Vector3> LampHeads { get; } = new();
+
+    /// <summary>Every rule volume, wherever it belongs.</summary>
+    public IEnumerable<RuleVolume> AllVolumes() =>
+        Volumes
+            .Concat(Junctions.SelectMany(j => j.Approaches.Select(a => a.StopLine)))
+            .Concat(Crossings.SelectMany(c => new[] { c.Area, c.PedestrianOn, c.TrafficStop0, c.TrafficStop1 }))
+            .Concat(Signs.Select(s => s.Volume))
+            .Concat(OneWays.SelectMany(o => new[] { o.Entry, o.NoEntry }))
+            .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }));
+}
+
+public sealed record StaticMesh(string Group, Mesh Mesh, int Layer, bool Collides);
+
+public sealed record PropSet(string Name, Mesh Mesh, int Layer, List<Matrix4x4> Placements);
+
+/// <summary>An invisible box volume in the world, turned by <see cref="Yaw"/> degrees.</summary>
+public readonly record struct RuleVolume(string Name, string Tag, Vector3 Centre, Vector3 Size, float Yaw)
+{
+    /// <summary>True when a world point lies inside the box.</summary>
+    public bool Contains(Vector3 p)
+    {
+        var local = Vector3.Transform(p - Centre, Quaternion.Inverse(Kestrova.Engine.MathUtil.FromEuler(0, Yaw, 0)));
+        return MathF.Abs(local.X) <= Size.X / 2 && MathF.Abs(local.Y) <= Size.Y / 2 && MathF.Abs(local.Z) <= Size.Z / 2;
+    }
+}
+
+/// <summary>A position with the direction to face, in degrees of yaw.</summary>
+public readonly record struct Pose(Vector3 Position, float Yaw);
+
+public sealed record SignalApproach(string Road, RuleVolume StopLine, Pose Head);
+
+public sealed record SignalJunction(string Node, int GreenTime, IReadOnlyList<SignalApproach> Approaches);
+
+/// <summary>A zebra crossing: the road area, the volume the player is judged in, the two halves traffic waits at, and the walker's path.</summary>
+public sealed record CrossingSite(string Name, RuleVolume Area, RuleVolume PedestrianOn, RuleVolume TrafficStop0, RuleVolume TrafficStop1, Vector3 PathStart, Vector3 PathEnd);
+
+public sealed record SpeedSign(string Name, RuleVolume Volume, int Limit, int UsLimit, Pose Face);
+
+public sealed record OneWayStreet(string Road, RuleVolume Entry, RuleVolume NoEntry, Pose EntrySign, Pose NoEntrySign);
+
+public sealed record RailCrossingSite(string Name, bool Simple, RuleVolume Approach0, RuleVolume Approach1, RuleVolume Stop0, RuleVolume Stop1, RuleVolume Track,
+    Pose Barrier0, Pose Barrier1, Pose TrainStart, Vector3 TrainTarget);
+
+public sealed record TramLine(string Name, IReadOnlyList<Waypoint> Points, IReadOnlyList<int> TramStarts);
+
+/// <summary>A waypoint and what it was laid on: a road's lane (with its offset right of the axis) or a junction node.</summary>
+public readonly record struct Waypoint(Vector3 Position, float Yaw, string? Road, float Offset, string? Node);
+
+public sealed record WaypointSet(string Name, IReadOnlyList<Waypoint> Points, bool Closed, int Max, bool Highway, bool AllowTrucks);

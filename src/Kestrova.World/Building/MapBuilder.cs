@@ -1,0 +1,56 @@
+using Kestrova.Game.Session;
+using Kestrova.World.Format;
+using Kestrova.World.Geometry;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Building;
+
+/// <summary>
+/// Turns a parsed map into plain data (no scene objects). The plan (road geometry checks, rule objects,
+/// waypoint sets) is cheap and finds every error a file can have; the geometry comes after it.
+/// </summary>
+public static class MapBuilder
+{
+    /// <summary>Plan and geometry in one go.</summary>
+    public static MapBuild Build(MapDocument doc)
+    {
+        var build = Plan(doc);
+        AddGeometry(build);
+        return build;
+    }
+
+    /// <summary>Road network, rule objects and waypoint sets; geometric problems come back as <see cref="ContentFormatException"/>.</summary>
+    public static MapBuild Plan(MapDocument doc)
+    {
+        var net = RoadNetwork.Resolve(doc);
+        var build = new MapBuild(doc, net);
+        new RuleObjectBuilder(net, build).Build();
+        new WaypointBuilder(net, build).Build();
+        return build;
+    }
+
+    /// <summary>Meshes of the ground, streets, markings and buildings, and the props; once per build.</summary>
+    public static void AddGeometry(MapBuild build)
+    {
+        if (build.HasGeometry) return;
+        var net = build.Network;
+        var batch = new MeshBatch();
+        TerrainBuilder.Build(net, batch);
+        new RoadSurfaceBuilder(net, batch).Build();
+        new MarkingBuilder(net, batch).Build();
+        new SceneryBuilder(net, build, batch).Build();
+        foreach (var (group, mesh) in batch.Meshes())
+            build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides(group)));
+        build.HasGeometry = true;
+    }
+
+    private static int LayerOf(string group) => group switch
+    {
+        "buildings" or "windows" or "tunnel" => GameLayers.Buildings,
+        "terrain" => GameLayers.Default,
+        _ => GameLayers.Roads,
+    };
+
+    // Markings, rails and windows lie on surfaces that already collide.
+    private static bool Collides(string group) => group is "asphalt" or "pavement" or "terrain" or "buildings" or "tunnel";
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Kestrova.Game.Session;
+using Kestrova.World.Format;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Building;
+
+/// <summary>The map's road-rule objects: signal approaches, stop lines, crossings, speed signs, one-way ends, solid lines, tunnels, railways.</summary>
+internal sealed class RuleObjectBuilder
+{
+    /// <summary>Depth of a stop-line volume before the line; leaving it means entering the junction.</summary>
+    public const float StopVolumeDepth = 4f;
+
+    /// <summary>Distance before a crossing where traffic waits for its walker.</summary>
+    public const float CrossingWaitDepth = 6f;
+
+    /// <summary>Distance before a railway where the crossing is started.</summary>
+    public const float RailApproachDistance = 45f;
+
+    /// <summary>How far along the track the train starts and ends.</summary>
+    public const float TrainRun = 260f;
+
+    private readonly RoadNetwork net;
+    private readonly MapBuild build;
+
+    public RuleObjectBuilder(RoadNetwork net, MapBuild build)
+    {
+        this.net = net;
+        this.build = build;
+    }
+
+    public void Build()
+    {
+        var doc = net.Document;
+        foreach (var j in doc.Junctions) Junction(j);
+        for (int i = 0; i < doc.Crossings.Count; i++) Crossing(doc.Crossings[i], i);
+        for (int i = 0; i < doc.Signs.Count; i++) Sign(doc.Signs[i], i);
+        foreach (var road in net.Roads.Values)
+        {
+            var fwd = new Leg(road, TravelDirection.Forward);
+            if (road.Def.OneWay) OneWay(fwd);
+            if (road.Def.Centre == CentreLine.Solid && !road.Def.OneWay)
+                build.Volumes.Add(VolumePlacer.On(fwd, $"SolidLine_{road.Id}", RuleTags.SolidLine, fwd.FreeStart + 1, fwd.FreeEnd - 1, -0.2f, 0.2f, 1.5f));
+            if (road.Def.Tunnel is { } t) Tunnel(road, t.From, t.To);
+        }
+        for (int i = 0; i < doc.LevelCrossings.Count; i++) Railway(doc.LevelCrossings[i], i);
+    }
+
+    private static Leg Entering(RoadInfo road, string node) => new(road, road.Def.To == node ? TravelDirection.Forward : TravelDirection.Backward);
+
+    private void Junction(JunctionDef j)
+    {
+        if (j.Control == JunctionControl.None) return;
+        var approaches = new List<SignalApproach>();
+        for (int i = 0; i < j.Approaches.Count; i++)
+        {
+            var leg = Entering(net.Roads[j.Approaches[i]], j.Node);
+            float line = leg.FreeEnd - 0.6f - Scale.StopLineWidth / 2;
+            if (j.Control == JunctionControl.Lights)
+            {
+                // Only the first approach starts green; the junction controller retags the rest as it cycles.
+                var tag = i == 0 ? RuleTags.LightGreen : RuleTags.LightRed;
+                var volume = VolumePlacer.OverLanes(leg, $"SemaforPart_{j.Node}_{i}", tag, line - StopVolumeDepth, line);
+                approaches.Add(new SignalApproach(leg.Road.Id, volume, VolumePlacer.RoadsideFacing(leg, line + 0.3f)));
+            }
+            else
+            {
+                build.Volumes.Add(VolumePlacer.OverLanes(leg, $"Stop_{j.Node}_{leg.Road.Id}", RuleTags.Stop, line - 3f, line));
+                build.StopSigns.Add(VolumePlacer.RoadsideFacing(leg, line));
+            }
+        }
+        if (approaches.Count > 0) build.Junctions.Add(new SignalJunction(j.Node, j.GreenTime, approaches));
+    }
+
+    private void Crossing(CrossingDef c, int index)
+    {
+        var road = net.Roads[c.Road];
+        var fwd = new Leg(road, TravelDirection.Forward);
+        var back = new Leg(road, TravelDirection.Backward);
+        float half = Scale.ZebraLength / 2;
+        var area = VolumePlacer.OverRoad(fwd, "trigger_masini", RuleTags.Untagged, c.At - half, c.At + half);
+        var on = VolumePlacer.OverRoad(fwd, "trigger_om", RuleTags.Untagged, c.At - half, c.At + half);
+        // Each half of the road closes only while the walker is on that half, so each stop volume reaches over its half of the stripes.
+        var stop0 = VolumePlacer.On(fwd, "traffic_stop_0", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, road.Def.OneWay ? road.LeftEdge : 0, road.RightEdge);
+        Vector3 pathA, pathB;
+        RuleVolume stop1;
+        if (road.Def.OneWay)
+        {
+            stop1 = VolumePlacer.On(fwd, "traffic_stop_1", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, road.LeftEdge, 0);
+            stop0 = VolumePlacer.On(fwd, "traffic_stop_0", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, 0, road.RightEdge);
+        }
+        else
+        {
+            float bAt = road.Length - c.At;
+            stop1 = VolumePlacer.On(back, "traffic_stop_1", RuleTags.Untagged, bAt - half - CrossingWaitDepth, bAt + half, 0, -road.LeftEdge);
+        }
+        var lift = new Vector3(0, Scale.KerbHeight, 0);
+        pathA = road.PointAt(c.At, road.LeftEdge - road.Def.Pavement / 2) + lift;
+        pathB = road.PointAt(c.At, road.RightEdge + road.Def.Pavement / 2) + lift;
+        build.Crossings.Add(new CrossingSite($"TrecerePietoni_{index}", area, on, stop0, stop1, pathA, pathB));
+    }
+
+    private void Sign(SignDef s, int index)
+    {
+        var road = net.Roads[s.Road];
+        var leg = new Leg(road, s.Direction);
+        float along = s.Direction == TravelDirection.Forward ? s.At : road.Length - s.At;
+        string tag = s.Limit == 0 ? RuleTags.LimitEnd : RuleTags.Limit(s.Limit);
+        var volume = VolumePlacer.OverLanes(leg, $"SpeedLimit_{index}", tag, along - 1, along + 1);
+        build.Signs.Add(new SpeedSign($"SpeedLimit_{index}", volume, s.Limit, s.UsLimit, VolumePlacer.RoadsideFacing(leg, along)));
+    }
+
+    private void OneWay(Leg leg)
+    {
+        var entry = VolumePlacer.OverRoad(leg, $"SensUnic_{leg.Road.Id}", RuleTags.OneWay, leg.FreeStart + 1, leg.FreeStart + 3);
+        var noEntry = VolumePlacer.OverRoad(leg, $"Interzis_{leg.Road.Id}", RuleTags.NoEntry, leg.FreeEnd - 3, leg.FreeEnd - 1);
+        var wrongWay = new Leg(leg.Road, TravelDirection.Backward);
+        var noEntrySign = new Pose(wrongWay.Point(wrongWay.FreeStart + 1, leg.Road.HalfWidth + 0.6f) + new Vector3(0, Scale.KerbHeight, 0), Kestrova.Engine.MathUtil.Wrap360(wrongWay.Yaw + 180));
+        build.OneWays.Add(new OneWayStreet(leg.Road.Id, entry, noEntry, VolumePlacer.RoadsideFacing(leg, leg.FreeStart + 4), noEntrySign));
+    }
+
+    private void Tunnel(RoadInfo road, float from, float to)
+    {
+        var fwd = new Leg(road, TravelDirection.Forward);
+        build.Volumes.Add(VolumePlacer.OverLanes(fwd, $"Tunnel_{road.Id}_0", RuleTags.TunnelLights, from - 3, from - 1));
+        if (!road.Def.OneWay)
+        {
+            var back = new Leg(road, TravelDirection.Backward);
+            build.Volumes.Add(VolumePlacer.OverLanes(back, $"Tunnel_{road.Id}_1", RuleTags.TunnelLights, road.Length - to - 3, road.Length - to - 1));
+        }
+    }
+
+    private void Railway(LevelCrossingDef lc, int index)
+    {
+        var road = net.Roads[lc.Road];
+        var fwd = new Leg(road, TravelDirection.Forward);
+        var back = new Leg(road, TravelDirection.Backward);
+        float bAt = road.Length - lc.At;
+        float a0 = MathF.Max(fwd.FreeStart + 1, lc.At - RailApproachDistance), a1 = MathF.Max(back.FreeStart + 1, bAt - RailApproachDistance);
+        var approach0 = VolumePlacer.OverLanes(fwd, "caleferata_0", RuleTags.LevelCrossing, a0, a0 + 2);
+        var approach1 = road.Def.OneWay ? approach0 with { Name = "caleferata_1" } : VolumePlacer.OverLanes(back, "caleferata_1", RuleTags.LevelCrossing, a1, a1 + 2);
+        var stop0 = VolumePlacer.OverLanes(fwd, "dont_cross0", RuleTags.Untagged, lc.At - 9, lc.At - 5);
+        var stop1 = road.Def.OneWay ? stop0 with { Name = "dont_cross1" } : VolumePlacer.OverLanes(back, "dont_cross1", RuleTags.Untagged, bAt - 9, bAt - 5);
+        float reach = road.HalfWidth + road.Def.Pavement + 6;
+        var track = new RuleVolume("Track", RuleTags.Untagged, road.PointAt(lc.At, 0) + new Vector3(0, 2, 0), new Vector3(2 * reach, 4, 4), fwd.Yaw);
+        var trackDir = road.Right;
+        var start = road.PointAt(lc.At, 0) - trackDir * TrainRun;
+        var target = road.PointAt(lc.At, 0) + trackDir * TrainRun;
+        build.RailCrossings.Add(new RailCrossingSite($"CaleFerata_{index}", lc.Simple, approach0, approach1, stop0, stop1, track,
+            VolumePlacer.RoadsideFacing(fwd, lc.At - 5), VolumePlacer.RoadsideFacing(back, bAt - 5),
+            new Pose(start + new Vector3(0, Scale.KerbHeight, 0), Kestrova.Engine.MathUtil.YawOf(trackDir)), target));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Kestrova.World.Format;
+using Kestrova.World.Geometry;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Building;
+
+/// <summary>The ground: a height grid when the map has one, else a flat field under the whole street plan.</summary>
+internal static class TerrainBuilder
+{
+    /// <summary>Flat ground reaches this far beyond the outermost nodes.</summary>
+    public const float FlatMargin = 200f;
+
+    /// <summary>Flat ground sits this far under the lowest road so it never shows through.</summary>
+    public const float GroundDrop = 0.05f;
+
+    public static void Build(RoadNetwork net, MeshBatch batch)
+    {
+        var doc = net.Document;
+        var colour = doc.Style.Ground;
+        if (doc.Terrain is { } t)
+        {
+            int rows = t.Heights.GetLength(0), cols = t.Heights.GetLength(1);
+            Vector3 P(int r, int c) => new(t.OriginX + c * t.Cell, t.Heights[r, c], t.OriginZ + r * t.Cell);
+            for (int r = 0; r + 1 < rows; r++)
+                for (int c = 0; c + 1 < cols; c++)
+                {
+                    var m = batch.For("terrain", P(r, c));
+                    m.Triangle(P(r, c), P(r + 1, c), P(r + 1, c + 1), colour, Vector3.UnitY);
+                    m.Triangle(P(r, c), P(r + 1, c + 1), P(r, c + 1), colour, Vector3.UnitY);
+                }
+            return;
+        }
+        float minX = doc.Nodes.Min(n => n.X) - FlatMargin, maxX = doc.Nodes.Max(n => n.X) + FlatMargin;
+        float minZ = doc.Nodes.Min(n => n.Z) - FlatMargin, maxZ = doc.Nodes.Max(n => n.Z) + FlatMargin;
+        float y = doc.Nodes.Min(n => n.Y) - GroundDrop;
+        const float tile = 120f;
+        for (float x = minX; x < maxX; x += tile)
+            for (float z = minZ; z < maxZ; z += tile)
+            {
+                float x1 = MathF.Min(maxX, x + tile), z1 = MathF.Min(maxZ, z + tile);
+                batch.For("terrain", new Vector3(x, y, z)).Quad(new Vector3(x, y, z), new Vector3(x, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z), colour, Vector3.UnitY);
+            }
+    }
+}

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.World.Format;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Building;
+
+/// <summary>Lays the waypoint sets of traffic, cyclists, pedestrians and trams along the lanes of their node chains.</summary>
+internal sealed class WaypointBuilder
+{
+    /// <summary>Cyclists ride this far inside the right carriageway edge.</summary>
+    public const float BikeKerbDistance = 1f;
+
+    /// <summary>Distance from the free end of a street where its lane waypoints stop and a turn begins.</summary>
+    public const float TurnInset = 1f;
+
+    private readonly RoadNetwork net;
+    private readonly MapBuild build;
+
+    public WaypointBuilder(RoadNetwork net, MapBuild build)
+    {
+        this.net = net;
+        this.build = build;
+    }
+
+    public void Build()
+    {
+        var doc = net.Document;
+        for (int i = 0; i < doc.Traffic.Count; i++)
+            build.TrafficSets.Add(Set($"Traffic_{i}", doc.Traffic[i], RightLane, false));
+        for (int i = 0; i < doc.Bikes.Count; i++)
+            build.BikeSets.Add(Set($"Bikes_{i}", doc.Bikes[i], BikeLine, false));
+        for (int i = 0; i < doc.Pedestrians.Count; i++)
+            build.PedestrianSets.Add(Set($"Pedestrians_{i}", doc.Pedestrians[i], Pavement, true));
+        foreach (var line in doc.TramLines)
+        {
+            var points = Lay(net.Legs(line.Nodes, false, line.Path + ".nodes"), false, leg => leg.LaneOffset(0));
+            var starts = Enumerable.Range(0, line.Trams).Select(t => t * points.Count / Math.Max(1, line.Trams)).ToList();
+            build.TramLines.Add(new TramLine($"Tram_{line.Id}", points, starts));
+        }
+    }
+
+    public static float RightLane(Leg leg) => leg.LaneOffset(leg.LaneCount - 1);
+
+    public static float BikeLine(Leg leg) => leg.KerbOffset - BikeKerbDistance;
+
+    /// <summary>Walkers keep to the pavement on their right, which on a one-way street may be the far side.</summary>
+    public static float Pavement(Leg leg)
+    {
+        float edge = leg.KerbOffset;
+        float p = leg.Road.Def.Pavement;
+        return p > 0 ? edge + p / 2 : edge - 0.5f;
+    }
+
+    private WaypointSet Set(string name, RouteSetDef def, Func<Leg, float> offset, bool walkers)
+    {
+        var legs = net.Legs(def.Nodes, def.Closed, def.Path + ".nodes", allowWrongWay: walkers);
+        var points = Lay(legs, def.Closed, offset, walkers ? Building.Scale.KerbHeight : 0f);
+        return new WaypointSet(name, points, def.Closed, def.Max, def.Highway, def.AllowTrucks);
+    }
+
+    /// <summary>Points along each leg's line, joined by curves through the junctions between legs.</summary>
+    public static List<Waypoint> Lay(List<Leg> legs, bool closed, Func<Leg, float> offset, float lift = 0f)
+    {
+        var raw = new List<Waypoint>();
+        var up = new Vector3(0, lift, 0);
+        for (int i = 0; i < legs.Count; i++)
+        {
+            var leg = legs[i];
+            float off = offset(leg);
+            float a = leg.FreeStart + TurnInset, b = leg.FreeEnd - TurnInset;
+            int n = Math.Max(1, (int)MathF.Ceiling((b - a) / Building.Scale.WaypointSpacing));
+            float axisOffset = leg.Direction == TravelDirection.Forward ? off : -off;
+            for (int k = 0; k <= n; k++)
+                raw.Add(new Waypoint(leg.Point(a + (b - a) * k / n, off) + up, 0, leg.Road.Id, axisOffset, null));
+            if (i + 1 < legs.Count || closed)
+            {
+                var next = legs[(i + 1) % legs.Count];
+                var from = leg.Point(b, off) + up;
+                var to = next.Point(next.FreeStart + TurnInset, offset(next)) + up;
+                foreach (var p in Turn(from, leg.Heading, to, next.Heading))
+                    raw.Add(new Waypoint(p, 0, null, 0, leg.End.Id));
+            }
+        }
+        var result = new List<Waypoint>(raw.Count);
+        for (int i = 0; i < raw.Count; i++)
+        {
+            Vector3 dir = i + 1 < raw.Count ? raw[i + 1].Position - raw[i].Position
+                : closed ? raw[0].Position - raw[i].Position : raw[i].Position - raw[i - 1].Position;
+            result.Add(raw[i] with { Yaw = MathUtil.YawOf(dir) });
+        }
+        return result;
+    }
+
+    /// <summary>Interior points of a quadratic curve from one heading into another.</summary>
+    private static IEnumerable<Vector3> Turn(Vector3 from, Vector3 h0, Vector3 to, Vector3 h1)
+    {
+        float den = h0.X * h1.Z - h0.Z * h1.X;
+        Vector3 control;
+        if (MathF.Abs(den) < 0.05f) control = (from + to) / 2;
+        else
+        {
+            var d = to - from;
+            float t = (d.X * h1.Z - d.Z * h1.X) / den;
+            control = from + h0 * t;
+            control.Y = (from.Y + to.Y) / 2;
+        }
+        float length = Vector3.Distance(from, control) + Vector3.Distance(control, to);
+        int n = Math.Max(1, (int)MathF.Ceiling(length / Building.Scale.TurnWaypointSpacing));
+        for (int k = 1; k < n; k++)
+        {
+            float t = (float)k / n;
+            yield return (1 - t) * (1 - t) * from + 2 * (1 - t) * t * control + t * t * to;
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.World.Format;
+
+/// <summary>A map file as read from disk, before any geometry is made. Distances are metres, angles degrees.</summary>
+public sealed record MapDocument(
+    string File,
+    string Name,
+    string Scene,
+    bool IsHighway,
+    MapStyle Style,
+    TerrainDef? Terrain,
+    IReadOnlyList<NodeDef> Nodes,
+    IReadOnlyList<RoadDef> Roads,
+    IReadOnlyList<JunctionDef> Junctions,
+    IReadOnlyList<CrossingDef> Crossings,
+    IReadOnlyList<SignDef> Signs,
+    IReadOnlyList<TramLineDef> TramLines,
+    IReadOnlyList<LevelCrossingDef> LevelCrossings,
+    IReadOnlyList<RouteSetDef> Traffic,
+    IReadOnlyList<RouteSetDef> Bikes,
+    IReadOnlyList<RouteSetDef> Pedestrians,
+    IReadOnlyList<MapVariantDef> Variants);
+
+public sealed record MapStyle(
+    int Seed,
+    Color Asphalt,
+    Color Pavement,
+    Color Kerb,
+    Color Ground,
+    Color Marking,
+    IReadOnlyList<Color> Facades,
+    Color Roof,
+    Color Windows,
+    (float Min, float Max) Storeys,
+    (float Min, float Max) LotWidth,
+    (float Min, float Max) LotDepth,
+    float BuildingGap,
+    float TreeSpacing,
+    float LampSpacing,
+    Color Foliage);
+
+/// <summary>A height grid; rows run along +Z, columns along +X, starting at the origin corner.</summary>
+public sealed record TerrainDef(float OriginX, float OriginZ, float Cell, float[,] Heights);
+
+public sealed record NodeDef(string Id, float X, float Y, float Z, string Path);
+
+public enum CentreLine { Dashed, Solid, None }
+
+public enum SceneSides { Both, Left, Right, None }
+
+/// <summary>A straight street between two nodes. Forward lanes run from → to.</summary>
+public sealed record RoadDef(
+    string Id,
+    string From,
+    string To,
+    int LanesForward,
+    int LanesBackward,
+    float LaneWidth,
+    float Pavement,
+    CentreLine Centre,
+    bool Tram,
+    SceneSides Buildings,
+    bool Trees,
+    bool Lamps,
+    (float From, float To)? Tunnel,
+    string Path)
+{
+    public bool OneWay => LanesBackward == 0;
+}
+
+public enum JunctionControl { None, Lights, Stop }
+
+/// <summary>Traffic control at a node; <see cref="Approaches"/> are road ids in the order they get green, or that must stop.</summary>
+public sealed record JunctionDef(string Node, JunctionControl Control, int GreenTime, IReadOnlyList<string> Approaches, string Path);
+
+/// <summary>A zebra crossing <see cref="At"/> metres from the road's from-node.</summary>
+public sealed record CrossingDef(string Road, float At, string Path);
+
+public enum TravelDirection { Forward, Backward }
+
+/// <summary>A speed sign for the traffic of one direction; <see cref="Limit"/> of 0 marks the end of limits.</summary>
+public sealed record SignDef(string Road, float At, TravelDirection Direction, int Limit, int UsLimit, string Path);
+
+/// <summary>A tram line through a chain of tram roads, on their inner lanes.</summary>
+public sealed record TramLineDef(string Id, IReadOnlyList<string> Nodes, int Trams, string Path);
+
+/// <summary>A railway across a road; a simple crossing has no barriers and stops nobody.</summary>
+public sealed record LevelCrossingDef(string Road, float At, bool Simple, string Path);
+
+/// <summary>A waypoint set laid along a chain of nodes.</summary>
+public sealed record RouteSetDef(IReadOnlyList<string> Nodes, bool Closed, int Max, bool Highway, bool AllowTrucks, string Path);
+
+/// <summary>Another scene built from the same map with its traffic thinned out (the tutorial).</summary>
+public sealed record MapVariantDef(string Scene, float TrafficScale, bool Bikes, bool Pedestrians, string Path);

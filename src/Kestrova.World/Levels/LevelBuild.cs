@@ -1,0 +1,22 @@
+using Kestrova.Game.Profile;
+using Kestrova.World.Building;
+using Kestrova.World.Roads;
+
+namespace Kestrova.World.Levels;
+
+/// <summary>One level template as plain data.</summary>
+public sealed record LevelBuild(
+    string TemplatePath,
+    bool Exam,
+    Pose Spawn,
+    float Hour,
+    WeatherType Weather,
+    IReadOnlyList<Pose> MultiplayerSpawns,
+    int Xp3,
+    int Xp2,
+    int Xp1,
+    IReadOnlyList<Leg> Route,
+    IReadOnlyList<Waypoint> RouteLine,
+    IReadOnlyList<RuleVolume> Volumes,
+    RuleVolume? Finish,
+    int ReachableXp);

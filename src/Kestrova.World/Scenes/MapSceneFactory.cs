@@ -1,0 +1,177 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Rendering;
+using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
+using Kestrova.World.Building;
+using Kestrova.World.Vehicles;
+
+namespace Kestrova.World.Scenes;
+
+/// <summary>
+/// Creates the objects of a map scene from its build: the map root named after the scene with its
+/// <see cref="Map"/>, the geometry, the props, the rule objects and the waypoint containers.
+/// </summary>
+public static class MapSceneFactory
+{
+    private static readonly Color LampRed = new(200, 30, 30), LampYellow = new(230, 170, 20), LampGreen = new(30, 190, 70);
+
+    /// <summary>Builds the map root; <paramref name="variant"/> thins the traffic (the tutorial).</summary>
+    public static GameObject Create(MapBuild build, string rootName, Format.MapVariantDef? variant = null)
+    {
+        var root = new GameObject(rootName);
+        var map = root.AddComponent<Map>();
+        map.isHighway = build.Document.IsHighway;
+
+        var geometry = SceneBuild.Child(root.Transform, "Geometry");
+        foreach (var m in build.Meshes) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides);
+        var props = SceneBuild.Child(root.Transform, "Props");
+        foreach (var set in build.Props)
+        {
+            var group = SceneBuild.Child(props.Transform, set.Name, default, 0, set.Layer);
+            for (int i = 0; i < set.Placements.Count; i++)
+            {
+                Matrix4x4.Decompose(set.Placements[i], out var scale, out var rot, out var pos);
+                var go = SceneBuild.Mesh(group.Transform, $"{set.Name}_{i}", set.Mesh, set.Layer, true, pos);
+                go.Transform.Rotation = rot;
+                go.Transform.LocalScale = scale;
+            }
+        }
+        var lamps = SceneBuild.Child(root.Transform, "LampLights");
+        for (int i = 0; i < build.LampHeads.Count; i++) SceneBuild.Child(lamps.Transform, $"LampLight_{i}", build.LampHeads[i], 0, GameLayers.StreetObjects);
+
+        var rules = SceneBuild.Child(root.Transform, "Rules");
+        foreach (var v in build.Volumes) SceneBuild.Volume(rules.Transform, v);
+        Junctions(build, root.Transform);
+        Crossings(build, root.Transform);
+        Signs(build, root.Transform);
+        OneWays(build, root.Transform);
+        Railways(build, root.Transform);
+        Trams(build, root.Transform);
+
+        float traffic = variant?.TrafficScale ?? 1f;
+        map.waypoints = Containers(root.Transform, "TrafficWaypoints", build.TrafficSets, traffic);
+        map.bike_waypoints = variant is { Bikes: false } ? Array.Empty<Waypoints>() : Containers(root.Transform, "BikeWaypoints", build.BikeSets, traffic);
+        map.humans_waypoints = variant is { Pedestrians: false } ? Array.Empty<Waypoints>() : Containers(root.Transform, "HumanWaypoints", build.PedestrianSets, traffic);
+        return root;
+    }
+
+    private static Waypoints[] Containers(Transform root, string name, List<WaypointSet> sets, float scale)
+    {
+        var parent = SceneBuild.Child(root, name);
+        var result = new List<Waypoints>();
+        foreach (var set in sets)
+        {
+            var container = SceneBuild.Child(parent.Transform, set.Name);
+            var w = container.AddComponent<Waypoints>();
+            w.closed = set.Closed;
+            w.max_cars = Math.Max(set.Max == 0 ? 0 : 1, (int)MathF.Round(set.Max * scale));
+            w.Highway = set.Highway;
+            w.AllowTrucks = set.AllowTrucks;
+            for (int i = 0; i < set.Points.Count; i++) SceneBuild.Child(container.Transform, $"waypoint{i}", set.Points[i].Position, set.Points[i].Yaw);
+            result.Add(w);
+        }
+        return result.ToArray();
+    }
+
+    private static void Junctions(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "Junctions");
+        foreach (var j in build.Junctions)
+        {
+            var junction = SceneBuild.Child(parent.Transform, "Semafor_" + j.Node, build.Network.Nodes[j.Node].Position);
+            foreach (var a in j.Approaches)
+            {
+                var part = SceneBuild.Volume(junction.Transform, a.StopLine);
+                var head = SceneBuild.Mesh(part.Transform, "SignalHead", PropMeshes.SignalHousing(), GameLayers.StreetObjects, true, a.Head.Position, a.Head.Yaw);
+                foreach (var (name, lamp, colour) in new[] { ("Red", 0, LampRed), ("Yellow", 1, LampYellow), ("Green", 2, LampGreen) })
+                    SceneBuild.Mesh(head.Transform, name, PropMeshes.SignalLamp(colour), GameLayers.StreetObjects, false,
+                        head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw);
+            }
+        }
+        foreach (var stop in build.StopSigns)
+        {
+            var post = SceneBuild.Mesh(parent.Transform, "StopSign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, stop.Position, stop.Yaw);
+            SceneBuild.Mesh(post.Transform, "Face", PropMeshes.StopSign(), GameLayers.StreetObjects, false, stop.Position, stop.Yaw);
+        }
+    }
+
+    private static void Crossings(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "Crossings");
+        foreach (var c in build.Crossings)
+        {
+            var site = SceneBuild.Child(parent.Transform, c.Name, c.Area.Centre with { Y = c.PathStart.Y }, c.Area.Yaw);
+            foreach (var v in new[] { c.Area, c.PedestrianOn, c.TrafficStop0, c.TrafficStop1 }) SceneBuild.Volume(site.Transform, v);
+            var path = SceneBuild.Child(site.Transform, "Path");
+            SceneBuild.Child(path.Transform, "point0", c.PathStart);
+            SceneBuild.Child(path.Transform, "point1", c.PathEnd);
+            var walker = SceneBuild.Child(site.Transform, "human", c.PathStart, 0, GameLayers.CrossingPedestrians);
+            walker.Transform.LookAt(c.PathEnd with { Y = c.PathStart.Y });
+        }
+    }
+
+    private static void Signs(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "Signs");
+        foreach (var s in build.Signs)
+        {
+            // The sign's own object carries the volume, so retagging it for mph changes what the vehicle reads.
+            var sign = SceneBuild.Volume(parent.Transform, s.Volume);
+            SceneBuild.Mesh(sign.Transform, "Post", PropMeshes.SignPost(), GameLayers.StreetObjects, true, s.Face.Position, s.Face.Yaw);
+            SceneBuild.Mesh(sign.Transform, "eu_obj", PropMeshes.EuLimitFace(s.Limit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
+            if (s.UsLimit > 0)
+                SceneBuild.Mesh(sign.Transform, "us_obj", PropMeshes.UsLimitFace(s.UsLimit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
+        }
+    }
+
+    private static void OneWays(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "OneWays");
+        foreach (var o in build.OneWays)
+        {
+            var street = SceneBuild.Child(parent.Transform, "SensUnic_" + o.Road, o.Entry.Centre, o.Entry.Yaw);
+            SceneBuild.Volume(street.Transform, o.Entry);
+            SceneBuild.Volume(street.Transform, o.NoEntry);
+            var a = SceneBuild.Mesh(street.Transform, "OneWaySign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, o.EntrySign.Position, o.EntrySign.Yaw);
+            SceneBuild.Mesh(a.Transform, "Face", PropMeshes.OneWaySign(), GameLayers.StreetObjects, false, o.EntrySign.Position, o.EntrySign.Yaw);
+            var b = SceneBuild.Mesh(street.Transform, "NoEntrySign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, o.NoEntrySign.Position, o.NoEntrySign.Yaw);
+            SceneBuild.Mesh(b.Transform, "Face", PropMeshes.NoEntrySign(), GameLayers.StreetObjects, false, o.NoEntrySign.Position, o.NoEntrySign.Yaw);
+        }
+    }
+
+    private static void Railways(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "Railways");
+        foreach (var r in build.RailCrossings)
+        {
+            var site = SceneBuild.Volume(parent.Transform, r.Track, r.Name);
+            foreach (var v in new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1 }) SceneBuild.Volume(site.Transform, v);
+            if (!r.Simple)
+            {
+                SceneBuild.Mesh(site.Transform, "bariera0", PropMeshes.BarrierArm(), GameLayers.StreetObjects, true, r.Barrier0.Position, r.Barrier0.Yaw + 90);
+                SceneBuild.Mesh(site.Transform, "bariera1", PropMeshes.BarrierArm(), GameLayers.StreetObjects, true, r.Barrier1.Position, r.Barrier1.Yaw + 90);
+            }
+            var train = SceneBuild.Child(site.Transform, "train", r.TrainStart.Position, r.TrainStart.Yaw);
+            train.Tag = RuleTags.Train;
+            SceneBuild.Child(site.Transform, "target_train_pos", r.TrainTarget);
+        }
+    }
+
+    private static void Trams(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, "Trams");
+        foreach (var line in build.TramLines)
+        {
+            var container = SceneBuild.Child(parent.Transform, line.Name);
+            var points = SceneBuild.Child(container.Transform, "Waypoints");
+            for (int i = 0; i < line.Points.Count; i++) SceneBuild.Child(points.Transform, $"waypoint{i}", line.Points[i].Position, line.Points[i].Yaw);
+            for (int t = 0; t < line.TramStarts.Count; t++)
+            {
+                var start = line.Points[line.TramStarts[t]];
+                var tram = SceneBuild.Child(container.Transform, $"Tram{t}", start.Position, start.Yaw, GameLayers.Default);
+                foreach (var part in TramModel.Parts) SceneBuild.Mesh(tram.Transform, part.Name, part.Mesh, GameLayers.Default, part.Kind == PartKind.Body, start.Position, start.Yaw);
+            }
+        }
+    }
+}

@@ -1,0 +1,38 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Rendering;
+using Kestrova.Game.Session;
+using Kestrova.World.Building;
+
+namespace Kestrova.World.Scenes;
+
+/// <summary>Small helpers that turn plain build data into scene objects.</summary>
+internal static class SceneBuild
+{
+    public static GameObject Child(Transform parent, string name, Vector3 position = default, float yaw = 0, int layer = GameLayers.Default)
+    {
+        var go = new GameObject(name, parent);
+        go.Transform.SetPositionAndRotation(position, MathUtil.FromEuler(0, yaw, 0));
+        go.Layer = layer;
+        return go;
+    }
+
+    public static GameObject Mesh(Transform parent, string name, Mesh mesh, int layer, bool collides, Vector3 position = default, float yaw = 0)
+    {
+        var go = Child(parent, name, position, yaw, layer);
+        var wm = go.AddComponent<WorldMesh>();
+        wm.Mesh = mesh;
+        wm.Collides = collides;
+        return go;
+    }
+
+    public static GameObject Volume(Transform parent, RuleVolume v, string? name = null)
+    {
+        var go = Child(parent, name ?? v.Name, v.Centre, v.Yaw, GameLayers.RuleVolumes);
+        go.Tag = v.Tag;
+        go.AddComponent<VolumeBox>().Size = v.Size;
+        return go;
+    }
+
+    public static GameObject Pose(Transform parent, string name, Pose pose, int layer = GameLayers.Default) => Child(parent, name, pose.Position, pose.Yaw, layer);
+}

@@ -1,0 +1,239 @@
+using System.Numerics;
+using Kestrova.Engine.Rendering;
+using Kestrova.World.Geometry;
+
+namespace Kestrova.World.Vehicles;
+
+/// <summary>Builds a low-poly model with its switchable lamps, wheels, cabin and driver from one catalogue entry.</summary>
+public static class VehicleModelBuilder
+{
+    public static readonly Color Glass = new(58, 78, 98);
+    public static readonly Color Tyre = new(28, 28, 30);
+    public static readonly Color Hub = new(170, 172, 176);
+    public static readonly Color Trim = new(40, 42, 46);
+    public static readonly Color PlateWhite = new(240, 240, 236);
+    public static readonly Color CargoBox = new(225, 226, 222);
+    private static readonly Color Skin = new(224, 180, 150);
+    private static readonly Color Shirt = new(60, 90, 140);
+    private static readonly Color Seat = new(50, 50, 54);
+
+    /// <summary>Lamp colours as they look switched off; the renderer brightens them when lit.</summary>
+    public static Color LampColour(LampKind kind) => kind switch
+    {
+        LampKind.Brake or LampKind.Position => new Color(150, 20, 24),
+        LampKind.IndicatorLeft or LampKind.IndicatorRight => new Color(230, 120, 20),
+        _ => new Color(235, 235, 225),
+    };
+
+    public static VehicleModel Build(VehicleSpec spec)
+    {
+        var parts = new List<ModelPart>();
+        var lamps = new List<LampPart>();
+        var wheels = new List<WheelPart>();
+        float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
+        var shape = BodyProfiles.For(spec.Body);
+        var body = new ShapeBuilder("body");
+        var glass = new ShapeBuilder("glass");
+        var trim = new ShapeBuilder("trim");
+        Vector2 Map(Vector2 uv) => new(-L / 2 + uv.X * L, c + uv.Y * (H - c));
+        var lower = shape.Lower.Select(Map).ToArray();
+        var cabin = shape.Cabin.Select(Map).ToArray();
+        body.Prism(lower, -W / 2, W / 2, Matrix4x4.Identity, spec.Colour);
+        if (spec.Body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor)
+            glass.Prism(cabin, -W / 2 - 0.01f, W / 2 + 0.01f, Matrix4x4.Identity, Glass);
+        else
+        {
+            glass.Prism(cabin, -W / 2 + 0.04f, W / 2 - 0.04f, Matrix4x4.Identity, Glass, W * shape.CabinInset);
+            // A body-coloured roof panel over the glass keeps the pillars and roof line readable.
+            float roofY = cabin.Max(p => p.Y);
+            var top = cabin.Where(p => p.Y > roofY - 0.02f).Select(p => p.X).ToArray();
+            body.Box(new Vector3(0, roofY + 0.015f, (top.Min() + top.Max()) / 2), new Vector3(W / 2 - 0.04f - W * shape.CabinInset, 0.02f, (top.Max() - top.Min()) / 2 + 0.03f), Quaternion.Identity, spec.Colour);
+        }
+        Extras(spec, body, trim, parts);
+        // Bumpers front and back.
+        trim.Box(new Vector3(0, c + 0.12f, L / 2 - 0.02f), new Vector3(W / 2, 0.1f, 0.06f), Quaternion.Identity, Trim);
+        trim.Box(new Vector3(0, c + 0.12f, -L / 2 + 0.02f), new Vector3(W / 2, 0.1f, 0.06f), Quaternion.Identity, Trim);
+        parts.Add(new ModelPart("Body", body.Mesh, PartKind.Body));
+        parts.Add(new ModelPart("Glass", glass.Mesh, PartKind.Glass));
+        parts.Add(new ModelPart("Trim", trim.Mesh, PartKind.Trim));
+        parts.Add(Interior(spec, cabin));
+        parts.Add(Driver(spec));
+        parts.AddRange(Mirrors(spec, cabin));
+
+        float plateY = c + (spec.Category == VehicleCategory.Car ? 0.2f : 0.35f);
+        var plateFront = new Vector3(0, plateY, L / 2 + 0.05f);
+        var plateRear = new Vector3(0, plateY, -L / 2 - 0.05f);
+        parts.Add(new ModelPart("Plate", Plate(plateFront, plateRear), PartKind.Plate));
+
+        Lamps(spec, lamps);
+        Wheels(spec, wheels);
+        var hitch = new Vector3(0, 1.2f, -spec.Wheelbase / 2 + 0.3f);
+        if (spec.HasTrailer) parts.Add(Trailer(spec, hitch, wheels, lamps));
+        return new VehicleModel(spec, parts, wheels, lamps, plateFront, plateRear, hitch);
+    }
+
+    private static void Extras(VehicleSpec spec, ShapeBuilder body, ShapeBuilder trim, List<ModelPart> parts)
+    {
+        float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
+        switch (spec.Body)
+        {
+            case BodyStyle.Pickup:
+                // The open bed: low walls around a floor behind the cab.
+                float bedTop = c + 0.78f * (H - c);
+                float bedFront = -L / 2 + 0.37f * L;
+                float y0 = c + 0.55f * (H - c);
+                body.Box(new Vector3(W / 2 - 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, spec.Colour);
+                body.Box(new Vector3(-W / 2 + 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, spec.Colour);
+                body.Box(new Vector3(0, (y0 + bedTop) / 2, -L / 2 + 0.05f), new Vector3(W / 2, (bedTop - y0) / 2, 0.05f), Quaternion.Identity, spec.Colour);
+                trim.Box(new Vector3(0, y0 + 0.01f, (-L / 2 + bedFront) / 2), new Vector3(W / 2 - 0.1f, 0.01f, (bedFront + L / 2) / 2 - 0.1f), Quaternion.Identity, Trim);
+                break;
+            case BodyStyle.Lorry:
+            {
+                float boxEnd = -L / 2 + 0.76f * L;
+                var cargo = new ShapeBuilder("cargo");
+                cargo.Box(new Vector3(0, (c + 0.3f + H) / 2, (-L / 2 + boxEnd) / 2), new Vector3(W / 2, (H - c - 0.3f) / 2, (boxEnd + L / 2) / 2), Quaternion.Identity, CargoBox);
+                parts.Add(new ModelPart("Cargo", cargo.Mesh, PartKind.Trim));
+                trim.Box(new Vector3(0, c + 0.15f, 0), new Vector3(W / 2 - 0.3f, 0.15f, L / 2 - 0.2f), Quaternion.Identity, Trim);
+                break;
+            }
+            case BodyStyle.Tractor:
+            {
+                // Chassis rails behind the cab and the coupling plate the trailer rests on.
+                trim.Box(new Vector3(0, c + 0.25f, -L / 4), new Vector3(W / 2 - 0.35f, 0.2f, L / 4), Quaternion.Identity, Trim);
+                trim.Box(new Vector3(0, 1.12f, -spec.Wheelbase / 2 + 0.3f), new Vector3(0.6f, 0.05f, 0.6f), Quaternion.Identity, new Color(70, 72, 76));
+                // Roof fairing.
+                body.Box(new Vector3(0, H - 0.05f, L / 2 - 0.45f * L / 2 - 0.2f), new Vector3(W / 2 - 0.1f, 0.2f, 0.45f * L / 2), Quaternion.Identity, spec.Colour);
+                break;
+            }
+            case BodyStyle.CityBus:
+                // Doors as dark panels on the kerb side.
+                foreach (float u in new[] { 0.9f, 0.5f })
+                    trim.Box(new Vector3(W / 2 + 0.012f, c + 0.55f * (H - c), -L / 2 + u * L), new Vector3(0.01f, 0.5f * (H - c) * 0.9f, 0.6f), Quaternion.Identity, Glass);
+                break;
+            case BodyStyle.Coach:
+                trim.Box(new Vector3(W / 2 + 0.012f, c + 0.5f * (H - c), L / 2 - 1.2f), new Vector3(0.01f, 0.45f * (H - c), 0.5f), Quaternion.Identity, Glass);
+                break;
+        }
+    }
+
+    private static ModelPart Interior(VehicleSpec spec, Vector2[] cabin)
+    {
+        var m = new ShapeBuilder("interior");
+        var eye = spec.CabinAnchor;
+        float dashZ = eye.Z + (spec.Category == VehicleCategory.Car ? 0.75f : 0.7f);
+        float dashY = eye.Y - 0.45f;
+        m.Box(new Vector3(0, dashY, dashZ), new Vector3(spec.Width / 2 - 0.08f, 0.1f, 0.18f), Quaternion.Identity, Trim);
+        // Gauge faces on the dashboard, seen from the driver's seat.
+        m.Box(new Vector3(eye.X, dashY + 0.11f, dashZ - 0.12f), new Vector3(0.16f, 0.05f, 0.01f), Quaternion.Identity, new Color(15, 15, 18));
+        var wheelCentre = new Vector3(eye.X, eye.Y - 0.35f, dashZ - 0.3f);
+        m.Cylinder(wheelCentre, new Vector3(0, 0.35f, 1), 0.19f, 0.015f, 12, Trim, Trim);
+        m.Cylinder(wheelCentre, new Vector3(0, 0.35f, 1), 0.05f, 0.03f, 6, new Color(80, 80, 84), new Color(80, 80, 84));
+        m.Box(new Vector3(eye.X, eye.Y - 0.75f, eye.Z - 0.3f), new Vector3(0.25f, 0.08f, 0.25f), Quaternion.Identity, Seat);
+        m.Box(new Vector3(eye.X, eye.Y - 0.35f, eye.Z - 0.55f), new Vector3(0.25f, 0.35f, 0.06f), Quaternion.Identity, Seat);
+        return new ModelPart("Interior", m.Mesh, PartKind.Interior);
+    }
+
+    private static ModelPart Driver(VehicleSpec spec)
+    {
+        var m = new ShapeBuilder("driver");
+        var eye = spec.CabinAnchor;
+        m.Box(eye + new Vector3(0, 0.02f, -0.05f), new Vector3(0.1f, 0.12f, 0.11f), Quaternion.Identity, Skin);
+        m.Box(eye + new Vector3(0, -0.38f, -0.25f), new Vector3(0.2f, 0.26f, 0.12f), Quaternion.Identity, Shirt);
+        foreach (float side in new[] { -1f, 1f })
+            m.Box(eye + new Vector3(side * 0.17f, -0.42f, 0.02f), new Vector3(0.05f, 0.05f, 0.24f), Quaternion.Identity, Shirt);
+        return new ModelPart("Driver", m.Mesh, PartKind.Driver);
+    }
+
+    private static IEnumerable<ModelPart> Mirrors(VehicleSpec spec, Vector2[] cabin)
+    {
+        float frontZ = cabin.Where(p => p.Y < cabin.Min(q => q.Y) + 0.05f).Max(p => p.X) - 0.15f;
+        float y = cabin.Min(p => p.Y) + (spec.Category == VehicleCategory.Car ? 0.12f : 0.5f);
+        float size = spec.Category == VehicleCategory.Car ? 0.09f : 0.22f;
+        foreach (var (name, side) in new[] { ("MirrorLeft", -1f), ("MirrorRight", 1f) })
+        {
+            var m = new ShapeBuilder(name);
+            var centre = new Vector3(side * (spec.Width / 2 + size * 1.1f), y, frontZ);
+            m.Box(centre, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, spec.Colour);
+            m.Quad(centre + new Vector3(-size * 0.85f, -size * 0.55f, -0.052f), centre + new Vector3(-size * 0.85f, size * 0.55f, -0.052f),
+                centre + new Vector3(size * 0.85f, size * 0.55f, -0.052f), centre + new Vector3(size * 0.85f, -size * 0.55f, -0.052f), new Color(170, 190, 205), -Vector3.UnitZ);
+            yield return new ModelPart(name, m.Mesh, PartKind.Mirror);
+        }
+    }
+
+    private static Mesh Plate(Vector3 front, Vector3 rear)
+    {
+        var m = new ShapeBuilder("plate");
+        m.Box(front, new Vector3(0.26f, 0.06f, 0.01f), Quaternion.Identity, PlateWhite);
+        m.Box(rear, new Vector3(0.26f, 0.06f, 0.01f), Quaternion.Identity, PlateWhite);
+        return m.Mesh;
+    }
+
+    private static void Lamps(VehicleSpec spec, List<LampPart> lamps)
+    {
+        float L = spec.Length, W = spec.Width, c = spec.Clearance, H = spec.Height;
+        bool big = spec.Category != VehicleCategory.Car;
+        float frontY = c + (big ? 0.35f : 0.42f) * (H - c) * (big ? 0.6f : 1f) + (big ? 0.3f : 0f);
+        float rearY = c + (big ? 0.25f : 0.45f) * (H - c);
+        float size = big ? 0.14f : 0.09f;
+        void Add(string name, LampKind kind, float x, float y, float z, float half, Vector3 facing)
+        {
+            var m = new ShapeBuilder(name);
+            var centre = new Vector3(x, y, z);
+            m.Box(centre, new Vector3(half, half * 0.6f, 0.025f), Quaternion.Identity, LampColour(kind));
+            lamps.Add(new LampPart(name, kind, m.Mesh, centre, facing));
+        }
+        float fz = L / 2 + 0.02f, rz = -L / 2 - 0.02f;
+        if (spec.HasTrailer) rz = -L / 2 - 0.02f;
+        foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            Add("LowBeam" + s, LampKind.LowBeam, side * (W / 2 - 0.25f), frontY, fz, size * 1.4f, Vector3.UnitZ);
+            Add("HighBeam" + s, LampKind.HighBeam, side * (W / 2 - 0.25f - size * 3.2f), frontY, fz, size, Vector3.UnitZ);
+            Add("PositionFront" + s, LampKind.Position, side * (W / 2 - 0.12f), frontY + size, fz, size * 0.4f, Vector3.UnitZ);
+            Add("Brake" + s, LampKind.Brake, side * (W / 2 - 0.18f), rearY, rz, size * 1.2f, -Vector3.UnitZ);
+            Add("PositionRear" + s, LampKind.Position, side * (W / 2 - 0.18f), rearY + size * 1.3f, rz, size * 0.9f, -Vector3.UnitZ);
+            Add("Reversing" + s, LampKind.Reversing, side * (W / 2 - 0.18f - size * 2.8f), rearY, rz, size * 0.6f, -Vector3.UnitZ);
+            var indicator = side < 0 ? LampKind.IndicatorLeft : LampKind.IndicatorRight;
+            Add("IndicatorFront" + s, indicator, side * (W / 2 - 0.06f), frontY - size, fz, size * 0.5f, Vector3.UnitZ);
+            Add("IndicatorRear" + s, indicator, side * (W / 2 - 0.06f), rearY - size * 1.2f, rz, size * 0.5f, -Vector3.UnitZ);
+        }
+    }
+
+    private static Mesh WheelMesh(VehicleSpec spec, float width)
+    {
+        var m = new ShapeBuilder("wheel");
+        m.Cylinder(Vector3.Zero, Vector3.UnitX, spec.WheelRadius, width / 2, 14, Tyre, Tyre);
+        m.Cylinder(new Vector3(0, 0, 0), Vector3.UnitX, spec.WheelRadius * 0.6f, width / 2 + 0.01f, 10, Hub, Hub);
+        return m.Mesh;
+    }
+
+    private static void Wheels(VehicleSpec spec, List<WheelPart> wheels)
+    {
+        bool big = spec.Category != VehicleCategory.Car;
+        float width = big ? 0.32f : 0.22f;
+        float x = spec.Width / 2 - width / 2 - (big ? 0.05f : 0.02f);
+        float y = spec.WheelRadius;
+        foreach (var (name, z, steers) in new[] { ("Front", spec.Wheelbase / 2, true), ("Rear", -spec.Wheelbase / 2, false) })
+            foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
+                wheels.Add(new WheelPart($"Wheel{name}{s}", WheelMesh(spec, width), new Vector3(side * x, y, z), steers, false));
+    }
+
+    private static ModelPart Trailer(VehicleSpec spec, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
+    {
+        var m = new ShapeBuilder("trailer");
+        float len = spec.TrailerLength, front = hitch.Z + 1.2f, back = front - len;
+        float bottom = 1.25f, top = 4f;
+        m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(spec.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
+        m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(spec.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
+        for (int axle = 0; axle < 3; axle++)
+            foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
+                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", WheelMesh(spec, 0.32f), new Vector3(side * (spec.Width / 2 - 0.25f), spec.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
+        foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
+        {
+            var lamp = new ShapeBuilder("TrailerBrake" + s);
+            var centre = new Vector3(side * (spec.Width / 2 - 0.25f), 1.0f, back - 0.03f);
+            lamp.Box(centre, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
+            lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lamp.Mesh, centre, -Vector3.UnitZ));
+        }
+        return new ModelPart("Trailer", m.Mesh, PartKind.Trailer);
+    }
+}

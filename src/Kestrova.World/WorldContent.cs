@@ -1,0 +1,85 @@
+using Kestrova.Engine;
+using Kestrova.World.Building;
+using Kestrova.World.Format;
+using Kestrova.World.Levels;
+using Kestrova.World.Scenes;
+using Kestrova.World.Vehicles;
+
+namespace Kestrova.World;
+
+/// <summary>
+/// Registers the shipped maps (as scenes), their level templates and the vehicle templates with an engine.
+/// A file that cannot be used is logged and left out; the game then runs without it.
+/// </summary>
+public static class WorldContent
+{
+    /// <summary>Maps shipped with the game: the map file and its levels file under the assets folder.</summary>
+    public static readonly string[] Maps = { "map0" };
+
+    public const string CatalogueFile = "vehicles/catalogue.json";
+
+    /// <summary>What was registered, and the files that were refused.</summary>
+    public sealed record Report(IReadOnlyList<string> Scenes, IReadOnlyList<string> Templates, IReadOnlyList<string> Errors);
+
+    public static Report Register(GameEngine engine, string? assetsRoot = null)
+    {
+        assetsRoot ??= ContentLocator.FindAssets();
+        var scenes = new List<string>();
+        var templates = new List<string>();
+        var errors = new List<string>();
+        if (assetsRoot == null)
+        {
+            errors.Add("assets folder not found");
+            Log.Write("world content: assets folder not found");
+            return new Report(scenes, templates, errors);
+        }
+        foreach (var name in Maps)
+        {
+            try { RegisterMap(engine, assetsRoot, name, scenes, templates); }
+            catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+            catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+        }
+        try { RegisterVehicles(engine, VehicleCatalogue.Load(Path.Combine(assetsRoot, CatalogueFile)), templates); }
+        catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+        catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+        return new Report(scenes, templates, errors);
+    }
+
+    private static void RegisterMap(GameEngine engine, string assets, string name, List<string> scenes, List<string> templates)
+    {
+        var doc = MapParser.Load(Path.Combine(assets, "maps", name + ".json"));
+        var levelsPath = Path.Combine(assets, "levels", name + ".json");
+        // Everything a file can get wrong is found by the plan, now; the meshes wait for the first load.
+        var plan = MapBuilder.Plan(doc);
+        var levels = LevelBuilder.Build(LevelParser.Load(levelsPath), plan);
+        var build = new Lazy<MapBuild>(() => { MapBuilder.AddGeometry(plan); return plan; });
+        engine.Scenes.Register(doc.Scene, scene => { MapSceneFactory.Create(build.Value, doc.Scene); });
+        scenes.Add(doc.Scene);
+        foreach (var variant in doc.Variants)
+        {
+            var v = variant;
+            engine.Scenes.Register(v.Scene, scene => { MapSceneFactory.Create(build.Value, v.Scene, v); });
+            scenes.Add(v.Scene);
+        }
+        foreach (var level in levels)
+        {
+            var l = level;
+            engine.Resources.RegisterTemplate(l.TemplatePath, () => LevelTemplateFactory.Create(l));
+            templates.Add(l.TemplatePath);
+        }
+    }
+
+    private static void RegisterVehicles(GameEngine engine, VehicleCatalogue catalogue, List<string> templates)
+    {
+        foreach (var spec in catalogue.Vehicles)
+        {
+            var model = new Lazy<VehicleModel>(() => VehicleModelBuilder.Build(spec));
+            foreach (var (folder, use) in new[] { ("Vehicles", VehicleUse.Driving), ("VehiclesGarage", VehicleUse.Showroom), ("VehiclesMultiplayer", VehicleUse.Remote) })
+            {
+                string path = $"{folder}/{spec.Key}";
+                engine.Resources.RegisterTemplate(path, () => VehicleTemplateFactory.Create(model.Value, use));
+                templates.Add(path);
+            }
+        }
+    }
+}
