@@ -1,9 +1,12 @@
+using Kestrova.Engine.Audio;
+
 namespace Kestrova.Engine.Vehicles;
 
 /// <summary>
 /// The engine's voice, synthesised from engine speed and load rather than played from a recording:
 /// the firing frequency of the cylinders with its harmonics, brighter and louder under load, with a
-/// little intake noise. An audio backend pulls samples with <see cref="Synthesize"/>.
+/// little intake noise. It plays as an endless procedural clip on an <see cref="AudioSource"/> of its
+/// object, whose backend pulls samples with <see cref="Synthesize"/>.
 /// </summary>
 public sealed class EngineSound : Component
 {
@@ -30,7 +33,17 @@ public sealed class EngineSound : Component
     /// <summary>Firing frequency in Hz at an engine speed: each cylinder fires every second turn.</summary>
     public float FiringFrequency(float rpm) => rpm / 60f * Cylinders / 2f;
 
-    protected internal override void OnStart() => Drivetrain ??= GetComponent<Drivetrain>();
+    /// <summary>The source the engine is heard through; made on the object at start when not set (2D, looping).</summary>
+    public AudioSource? Source { get; set; }
+
+    protected internal override void OnStart()
+    {
+        Drivetrain ??= GetComponent<Drivetrain>();
+        Source ??= GameObject.AddComponent<AudioSource>();
+        Source.Loop = true;
+        Source.Clip = AudioClip.Procedural("engine", Synthesize);
+        Source.Play();
+    }
 
     /// <summary>Fills a block of mono samples in −1..1 at a sample rate, continuing the waveform of the previous block.</summary>
     public void Synthesize(Span<float> samples, int sampleRate)
