@@ -1,4 +1,5 @@
 using Kestrova.Engine;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.UI;
 
@@ -10,11 +11,12 @@ public static class GameServices
     /// <summary>Length of a physics step; drives run the simulation at this rate on every device class.</summary>
     public const float PhysicsStep = 0.035f;
 
-    /// <summary>Installs input, the UI toolkit and the physics world, and sets the physics step.</summary>
+    /// <summary>Installs input, the UI toolkit, the physics world and audio (silent until a host gives it a device), and sets the physics step.</summary>
     public static void Install(GameEngine engine)
     {
         engine.Clock.PhysicsStep = PhysicsStep;
         UiSystem.Install(engine);
         PhysicsWorld.For(engine);
+        AudioSystem.For(engine);
     }
 }

@@ -6,6 +6,7 @@ using Kestrova.Game;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
+using Kestrova.World;
 
 namespace Kestrova;
 
@@ -58,6 +59,8 @@ public static class GameHost
             GameServices.Install(engine);
             if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
             GameScenes.Register(engine);
+            var content = WorldContent.Register(engine, AssetsRoot);
+            foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 

@@ -1,25 +1,38 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Sky;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 
 namespace Kestrova.Game.Scenes;
 
-/// <summary>The driving scene: the template loader and, for now, the way back to the menu.</summary>
+/// <summary>The driving scene: the template loader, the camera, the sky and the session controller.</summary>
 public static class GameplayScene
 {
     public static void Build(Scene scene)
     {
         new GameObject(MainLoader.ObjectName).AddComponent<MainLoader>();
+
+        var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.NearClip = 0.1f;
+        cameraObject.AddComponent<FollowCamera>();
+
+        var skyObject = new GameObject("Sky");
+        var sky = skyObject.AddComponent<Sky>();
+
+        var controllerObject = new GameObject("MainGameplay");
+        var controller = controllerObject.AddComponent<MainGameplay>();
+        controller.main_camera = camera;
+        controller.sky_transform = skyObject.Transform;
+        controller.sky_script = sky;
+
         var hud = new GameObject("HUD");
-        var title = hud.AddComponent<TitleText>();
-        title.text = "GAMEPLAY";
-        title.y = 220;
-        title.size = 60;
         var back = new GameObject("btn_mainmenu", hud.Transform).AddComponent<ScreenButton>();
         back.label = "MAIN MENU";
-        back.rect = new RectF(465, 400, 350, 90);
+        back.rect = new RectF(1020, 24, 236, 64);
         back.key = Key.Escape;
         back.onClick = () =>
         {

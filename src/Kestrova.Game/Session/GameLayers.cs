@@ -14,6 +14,12 @@ public static class GameLayers
     /// <summary>Road surfaces, kerbs and markings; the crash check ignores them.</summary>
     public const int Roads = 17;
     public const int PlayerCabin = 21;
+    /// <summary>Large landmarks seen from afar (towers, bridges); drawn to 200 m on every device.</summary>
+    public const int Landmarks = 4;
+    /// <summary>Small details (litter bins, bollards, flower boxes); drawn to 100 m.</summary>
+    public const int Details = 26;
+    /// <summary>Signal heads and signs; drawn to 200 m so that a light can be seen before its junction.</summary>
+    public const int Signals = 28;
     public const int Pedestrians = 23;
     public const int CrossingPedestrians = 25;
 }

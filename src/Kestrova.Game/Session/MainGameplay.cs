@@ -1,0 +1,152 @@
+using System.Collections;
+using Kestrova.Engine;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Sky;
+using Kestrova.Game.Profile;
+
+namespace Kestrova.Game.Session;
+
+/// <summary>
+/// The controller of the Gameplay scene: it loads the chosen map, creates the level and the vehicle
+/// from their templates, adjusts the graphics to the device class and then runs the drive.
+/// </summary>
+public partial class MainGameplay : Component
+{
+    // Test mode forces a vehicle and category, for trying one out from the scene.
+    public bool testmode;
+    public int testmode_veh;
+    public int testmode_cat;
+
+    // Set in the scene.
+    public Camera? main_camera;
+    public Light? sun_light;
+    public Transform? sky_transform;
+    public Sky? sky_script;
+    public GameObject? transition;
+    public GameObject? transition2;
+
+    // Run-time state.
+    public GameObject? tempMap;
+    public GameObject? tempLevel;
+    public GameObject? tempVehicle;
+    public Map? map;
+    public MapLevel? map_level;
+    public Transform? spawnPos;
+
+    /// <summary>A game controller was connected at set-up.</summary>
+    public static bool controller_connected;
+
+    /// <summary>Set-up is complete; the per-frame drive runs only while this is set.</summary>
+    public bool go;
+
+    public int curr_speed_limit = 50;
+
+    /// <summary>The map scene loaded for this drive, or null before it is asked for.</summary>
+    public SceneLoadOperation? mapLoad { get; private set; }
+
+    protected override void OnCreated()
+    {
+        transition?.SetActive(true);
+        transition2?.SetActive(true);
+        if (testmode)
+        {
+            Level.SetVehicle(testmode_veh);
+            Level.SetCategory(testmode_cat);
+        }
+        StartRoutine(SetUp());
+    }
+
+    /// <summary>Name of the map scene: "map" and the map number, or "map_tutorial" for the first career level of map 0.</summary>
+    public static string MapSceneName(int mapIndex, int mapLevel, int freeride, int multiplayer) =>
+        "map" + (multiplayer == 0 && mapIndex == 0 && mapLevel == 0 && freeride == 0 ? "_tutorial" : mapIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Template path of the level for the session globals and vehicle category.</summary>
+    public static string LevelTemplatePath(int mapIndex, int mapLevel, int freeride, int multiplayer, int category)
+    {
+        if (multiplayer == 1) return "Levels/multiplayer/map" + mapIndex;
+        if (freeride == 1) return "Levels/freeride/map" + mapIndex;
+        return "Levels/" + (category < 1 ? "cars" : "buses_trucks") + "/map" + mapIndex + "/level" + mapLevel;
+    }
+
+    /// <summary>Template path of the drivable vehicle of a category.</summary>
+    public static string VehicleTemplatePath(int category, int vehicle) =>
+        "Vehicles/" + (category == 1 ? "bus" : category == 2 ? "truck" : "car") + vehicle;
+
+    private IEnumerator SetUp()
+    {
+        paused = false;
+        ApplyDeviceGraphics(Level.GetDeviceRange());
+        if (Level.multiplayer != 0 && Level.multiplayer != 1) yield break;
+
+        var sceneName = MapSceneName(Level.map, Level.map_level, Level.freeride, Level.multiplayer);
+        mapLoad = GameObject.Engine.Scenes.LoadSceneAsync(sceneName, additive: true);
+        yield return mapLoad;
+
+        tempMap = GameObject.Find(sceneName);
+        map = tempMap?.GetComponent<Map>();
+        var levelPath = LevelTemplatePath(Level.map, Level.map_level, Level.freeride, Level.multiplayer, Level.GetCategory());
+        tempLevel = Resources.Instantiate(levelPath, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        if (tempLevel == null) Log.Write("no level template " + levelPath);
+        map_level = tempLevel?.GetComponent<MapLevel>();
+        spawnPos = map_level?.SpawnPoint;
+
+        var vehiclePath = VehicleTemplatePath(Level.GetCategory(), Level.GetVehicle());
+        var at = spawnPos?.Position ?? System.Numerics.Vector3.Zero;
+        var facing = spawnPos?.Rotation ?? System.Numerics.Quaternion.Identity;
+        tempVehicle = Resources.Instantiate(vehiclePath, at, facing);
+        if (tempVehicle == null) Log.Write("no vehicle template " + vehiclePath);
+        if (main_camera != null && tempVehicle != null && main_camera.GetComponent<FollowCamera>() is { } follow)
+        {
+            follow.Target = tempVehicle.Transform;
+            follow.Snap();
+        }
+        Weather();
+        SecondStage();
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (!go) return;
+        UpdatePrecipitation();
+    }
+
+    private void SecondStage()
+    {
+        Time.Scale = 1f;
+        curr_speed_limit = Level.GetSpeed() == 1 ? 30 : 50;
+        transition2?.SetActive(false);
+        go = true;
+    }
+
+    /// <summary>Applies the view distances and effects of a device class to the main camera, the sky and the scene.</summary>
+    public void ApplyDeviceGraphics(int deviceClass)
+    {
+        var g = DeviceGraphics.For(deviceClass);
+        CameraCullDistances(g.MainDistance, g.Buildings, g.Traffic, g.Vegetation, g.StreetObjects, g.Roads);
+        if (!g.FogAllowed) RenderWorld.Of(GameObject.Engine).Settings.Fog = false;
+        Time.PhysicsStep = GameServices.PhysicsStep;
+    }
+
+    /// <summary>Sets the main camera's far plane and its per-layer cull distances, and fits the sky dome inside.</summary>
+    public void CameraCullDistances(float d_main, float d_buildings, float d_traffic, float d_vegetation, float d_streetobjects, float d_roads)
+    {
+        if (main_camera != null)
+        {
+            main_camera.FarClip = d_main;
+            var distances = new float[Camera.LayerCount];
+            foreach (var (layer, d) in DeviceGraphics.FixedLayerDistances) distances[layer] = d;
+            distances[GameLayers.Cyclists] = d_traffic;
+            distances[GameLayers.Buildings] = d_buildings;
+            distances[GameLayers.StreetObjects] = d_streetobjects;
+            distances[GameLayers.Vegetation] = d_vegetation;
+            distances[GameLayers.Roads] = d_roads;
+            distances[GameLayers.Pedestrians] = d_traffic;
+            main_camera.SetLayerCullDistances(distances);
+        }
+        if (sky_transform != null)
+        {
+            float s = d_main - DeviceGraphics.SkyDomeMargin;
+            sky_transform.LocalScale = new System.Numerics.Vector3(s, s, s);
+        }
+    }
+}
