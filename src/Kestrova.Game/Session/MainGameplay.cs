@@ -115,6 +115,7 @@ public partial class MainGameplay : Component
         Time.Scale = 1f;
         curr_speed_limit = Level.GetSpeed() == 1 ? 30 : 50;
         transition2?.SetActive(false);
+        Controls.InputController.RestartPressed();
         go = true;
     }
 
