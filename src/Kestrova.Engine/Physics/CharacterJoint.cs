@@ -10,6 +10,18 @@ namespace Kestrova.Engine.Physics;
 /// </summary>
 public sealed class CharacterJoint : Component
 {
+    /// <summary>
+    /// Narrowest swing the joint holds, in degrees: a swing cone much thinner than this one way and wide
+    /// the other lets the library's solver slip through it, so a limit of 0 holds within this angle.
+    /// </summary>
+    public const float MinSwingLimit = 2f;
+
+    /// <summary>
+    /// How hard the swing limit pushes back once passed: above the library's default so that a trailer
+    /// jackknifing at full lock overshoots its limit by a couple of degrees rather than five.
+    /// </summary>
+    public const float LimitBias = 0.5f;
+
     private Rigidbody? connectedBody;
 
     /// <summary>The body at the other end, or null for a fixed point in the world.</summary>
@@ -42,10 +54,14 @@ public sealed class CharacterJoint : Component
     /// <summary>Largest swing about the third axis, either way.</summary>
     public float Swing2Limit { get; set; } = 40f;
 
+    /// <summary>True when the two joined bodies still collide with each other.</summary>
+    public bool EnableCollision { get; set; }
+
     /// <summary>True once the joint holds the two bodies.</summary>
     public bool IsFormed => Constraints.Count > 0;
 
     internal List<Constraint> Constraints { get; } = new();
+    internal (Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody)? JoinedPair { get; set; }
 
     /// <summary>Rebuilds the joint from its current settings and the bodies' present poses.</summary>
     public void Rebuild()

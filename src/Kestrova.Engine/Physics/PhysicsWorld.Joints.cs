@@ -7,6 +7,11 @@ namespace Kestrova.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<CharacterJoint> pendingJoints = new();
+    // Bodies held together by a joint do not collide with each other unless the joint asks for it.
+    private readonly Dictionary<(Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody), int> joinedPairs = new();
+
+    internal bool AreJoined(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
+        joinedPairs.Count > 0 && (joinedPairs.ContainsKey((a, b)) || joinedPairs.ContainsKey((b, a)));
 
     internal void AddJoint(CharacterJoint joint)
     {
@@ -19,6 +24,12 @@ public sealed partial class PhysicsWorld
         if (!joints.Remove(joint)) return;
         foreach (var c in joint.Constraints) if (c.IsValid) World.Remove(c);
         joint.Constraints.Clear();
+        if (joint.JoinedPair is { } pair && joinedPairs.TryGetValue(pair, out int n))
+        {
+            if (n > 1) joinedPairs[pair] = n - 1;
+            else joinedPairs.Remove(pair);
+        }
+        joint.JoinedPair = null;
     }
 
     private void RemoveJointsOf(Rigidbody rb)
@@ -64,21 +75,30 @@ public sealed partial class PhysicsWorld
         swing = SafeNormal(swing - Vector3.Dot(swing, axis) * axis, Perpendicular(axis));
         var tiltTowards = Vector3.Normalize(Vector3.Cross(swing, axis));
 
+        if (!joint.EnableCollision && other != null)
+        {
+            var pair = (b1, b2);
+            joinedPairs[pair] = joinedPairs.GetValueOrDefault(pair) + 1;
+            joint.JoinedPair = pair;
+        }
+
         // Stiff joints: at vehicle masses the library's default softness lets a hitch sag visibly.
+        float s1 = joint.Swing1Limit;
+        float s2 = joint.Swing2Limit;
+        float min = CharacterJoint.MinSwingLimit;
         var ball = World.CreateConstraint<BallSocket>(b1, b2);
         ball.Initialize(anchor.ToJ());
         ball.Softness = 0;
         joint.Constraints.Add(ball);
-
-        float s1 = joint.Swing1Limit;
-        float s2 = joint.Swing2Limit;
         if (s1 < 179f || s2 < 179f)
         {
+            // Swinging about the swing axis tilts the twist axis towards the third axis.
             var cone = World.CreateConstraint<EllipticalConeLimit>(b1, b2);
             cone.Initialize(axis.ToJ(), axis.ToJ(), tiltTowards.ToJ(),
-                AngularLimit.FromDegree(0, Math.Clamp(s1, 0.5f, 179f)),
-                AngularLimit.FromDegree(0, Math.Clamp(s2, 0.5f, 179f)));
+                AngularLimit.FromDegree(0, Math.Clamp(s1, min, 179f)),
+                AngularLimit.FromDegree(0, Math.Clamp(s2, min, 179f)));
             cone.Softness = 0;
+            cone.Bias = CharacterJoint.LimitBias;
             joint.Constraints.Add(cone);
         }
 

@@ -456,6 +456,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var cb = world.ColliderOf(b);
             if (ca == null || cb == null) return true;
             if (ca.AttachedRigidbody != null && ca.AttachedRigidbody == cb.AttachedRigidbody) return false;
+            if (ca.AttachedRigidbody?.Body is { } ba && cb.AttachedRigidbody?.Body is { } bb && world.AreJoined(ba, bb)) return false;
             return world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }
