@@ -10,17 +10,8 @@ namespace Kestrova.Engine.Physics;
 /// </summary>
 public sealed class CharacterJoint : Component
 {
-    /// <summary>
-    /// Narrowest swing the joint holds, in degrees: a swing cone much thinner than this one way and wide
-    /// the other lets the library's solver slip through it, so a limit of 0 holds within this angle.
-    /// </summary>
-    public const float MinSwingLimit = 2f;
-
-    /// <summary>
-    /// How hard the swing limit pushes back once passed: above the library's default so that a trailer
-    /// jackknifing at full lock overshoots its limit by a couple of degrees rather than five.
-    /// </summary>
-    public const float LimitBias = 0.5f;
+    /// <summary>How hard a passed swing limit pushes back, as a share of the overshoot corrected per step.</summary>
+    public const float LimitBias = 0.2f;
 
     private Rigidbody? connectedBody;
 

@@ -10,9 +10,9 @@ public class CharacterJointTests
     private static readonly Vector3 Hitch = new(0, 1.2f, -1.9f);
     private static readonly Vector3 Kingpin = new(0, 1.2f, 4.8f);
 
-    // An iterative solver holds a limit that is pressed hard (a jackknife at full lock) within a few
-    // degrees, not exactly.
-    private const float LimitSlack = 4f;
+    // An iterative solver holds a limit that is pressed hard (a jackknife at full lock) within a
+    // fraction of a degree, not exactly.
+    private const float LimitSlack = 1f;
 
     private static (VehiclePhysics Truck, VehiclePhysics Trailer, CharacterJoint Joint) Couple(DrivingScene drive)
     {
@@ -74,7 +74,7 @@ public class CharacterJointTests
         Assert.True(worstYaw > 5f, $"the trailer should swing in the turn, swung {worstYaw:F1}°, pitch {worstPitch:F1}, roll {worstRoll:F1}, towed {towed:F0} m");
         Assert.True(worstYaw <= 120f + LimitSlack, $"yaw {worstYaw:F1}°");
         Assert.True(worstPitch <= 20f + LimitSlack, $"pitch {worstPitch:F1}°");
-        Assert.True(worstRoll <= CharacterJoint.MinSwingLimit + LimitSlack, $"roll {worstRoll:F1}°");
+        Assert.True(worstRoll <= LimitSlack, $"roll {worstRoll:F1}°");
         Assert.True(worstGap < 0.03f, $"the hitch opened by {worstGap * 1000:F0} mm");
     }
 
