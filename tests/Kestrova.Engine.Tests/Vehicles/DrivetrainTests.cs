@@ -1,3 +1,4 @@
+using Kestrova.Engine.Tests.Physics;
 using Kestrova.Engine.Vehicles;
 
 namespace Kestrova.Engine.Tests.Vehicles;
@@ -44,6 +45,23 @@ public class DrivetrainTests
         float v = drive.Vehicle.ForwardSpeed;
         if (direction == 0) Assert.True(MathF.Abs(v) < 0.2f, $"neutral rolled at {v}");
         else Assert.True(v * direction > 1f, $"gear {target} moved at {v}");
+    }
+
+    [Theory]
+    [InlineData(0.035f, 10, 10)]   // one frame, one step
+    [InlineData(0.0175f, 20, 10)]  // two frames a step: asked at the steps only
+    public void The_input_source_is_asked_once_per_physics_step(float frame, int frames, int expectedAsks)
+    {
+        using var scene = new Kestrova.Engine.Tests.Core.EngineFixture(frame, PhysicsScene.Step);
+        Kestrova.Engine.Tests.Physics.PhysicsScene.Ground();
+        var car = VehicleRig.Build("car", VehicleSpec.Car, System.Numerics.Vector3.Zero);
+        var input = car.GameObject.AddComponent<ScriptedInput>();
+        car.Input = input;
+        scene.Frames(2);
+        int before = input.Asked;
+        scene.Frames(frames);
+        Assert.Equal(expectedAsks, input.Asked - before);
+        Assert.Same(car, input.Vehicle);
     }
 
     [Fact]
