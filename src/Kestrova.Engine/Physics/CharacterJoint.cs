@@ -10,6 +10,9 @@ namespace Kestrova.Engine.Physics;
 /// </summary>
 public sealed class CharacterJoint : Component
 {
+    /// <summary>How hard a passed swing limit pushes back, as a share of the overshoot corrected per step.</summary>
+    public const float LimitBias = 0.2f;
+
     private Rigidbody? connectedBody;
 
     /// <summary>The body at the other end, or null for a fixed point in the world.</summary>
@@ -42,10 +45,14 @@ public sealed class CharacterJoint : Component
     /// <summary>Largest swing about the third axis, either way.</summary>
     public float Swing2Limit { get; set; } = 40f;
 
+    /// <summary>True when the two joined bodies still collide with each other.</summary>
+    public bool EnableCollision { get; set; }
+
     /// <summary>True once the joint holds the two bodies.</summary>
     public bool IsFormed => Constraints.Count > 0;
 
     internal List<Constraint> Constraints { get; } = new();
+    internal (Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody)? JoinedPair { get; set; }
 
     /// <summary>Rebuilds the joint from its current settings and the bodies' present poses.</summary>
     public void Rebuild()

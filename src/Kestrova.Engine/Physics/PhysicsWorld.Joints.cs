@@ -7,6 +7,11 @@ namespace Kestrova.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<CharacterJoint> pendingJoints = new();
+    // Bodies held together by a joint do not collide with each other unless the joint asks for it.
+    private readonly Dictionary<(Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody), int> joinedPairs = new();
+
+    internal bool AreJoined(Jitter2.Dynamics.RigidBody a, Jitter2.Dynamics.RigidBody b) =>
+        joinedPairs.Count > 0 && (joinedPairs.ContainsKey((a, b)) || joinedPairs.ContainsKey((b, a)));
 
     internal void AddJoint(CharacterJoint joint)
     {
@@ -19,6 +24,12 @@ public sealed partial class PhysicsWorld
         if (!joints.Remove(joint)) return;
         foreach (var c in joint.Constraints) if (c.IsValid) World.Remove(c);
         joint.Constraints.Clear();
+        if (joint.JoinedPair is { } pair && joinedPairs.TryGetValue(pair, out int n))
+        {
+            if (n > 1) joinedPairs[pair] = n - 1;
+            else joinedPairs.Remove(pair);
+        }
+        joint.JoinedPair = null;
     }
 
     private void RemoveJointsOf(Rigidbody rb)
@@ -62,7 +73,13 @@ public sealed partial class PhysicsWorld
         var swing = SafeNormal(t.TransformDirection(joint.SwingAxis), t.Up);
         // The swing axis must stand square to the twist axis.
         swing = SafeNormal(swing - Vector3.Dot(swing, axis) * axis, Perpendicular(axis));
-        var tiltTowards = Vector3.Normalize(Vector3.Cross(swing, axis));
+
+        if (!joint.EnableCollision && other != null)
+        {
+            var pair = (b1, b2);
+            joinedPairs[pair] = joinedPairs.GetValueOrDefault(pair) + 1;
+            joint.JoinedPair = pair;
+        }
 
         // Stiff joints: at vehicle masses the library's default softness lets a hitch sag visibly.
         var ball = World.CreateConstraint<BallSocket>(b1, b2);
@@ -70,17 +87,17 @@ public sealed partial class PhysicsWorld
         ball.Softness = 0;
         joint.Constraints.Add(ball);
 
-        float s1 = joint.Swing1Limit;
-        float s2 = joint.Swing2Limit;
-        if (s1 < 179f || s2 < 179f)
-        {
-            var cone = World.CreateConstraint<EllipticalConeLimit>(b1, b2);
-            cone.Initialize(axis.ToJ(), axis.ToJ(), tiltTowards.ToJ(),
-                AngularLimit.FromDegree(0, Math.Clamp(s1, 0.5f, 179f)),
-                AngularLimit.FromDegree(0, Math.Clamp(s2, 0.5f, 179f)));
-            cone.Softness = 0;
-            joint.Constraints.Add(cone);
-        }
+        // The swings limit where the twist axis may point: a round cone for the wider swing, and for the
+        // narrower one the twist axis kept near the plane square to the axis it swings about. Angles
+        // between two axes stay well-defined at any swing, where a thin elliptical cone let the solver
+        // slip through at a trailer's full lock.
+        var third = Vector3.Normalize(Vector3.Cross(axis, swing));
+        float s1 = Math.Clamp(joint.Swing1Limit, 0f, 180f);
+        float s2 = Math.Clamp(joint.Swing2Limit, 0f, 180f);
+        float wide = MathF.Max(s1, s2);
+        if (wide < 179f) AddCone(joint, b1, b2, axis, axis, 0f, MathF.Max(wide, 0.5f));
+        if (s2 < s1 && s2 < 89f) AddCone(joint, b1, b2, swing, axis, 90f - s2, 90f + s2);
+        else if (s1 < s2 && s1 < 89f) AddCone(joint, b1, b2, third, axis, 90f - s1, 90f + s1);
 
         float low = Math.Clamp(MathF.Min(joint.LowTwistLimit, joint.HighTwistLimit), -177f, 177f);
         float high = Math.Clamp(MathF.Max(joint.LowTwistLimit, joint.HighTwistLimit), -177f, 177f);
@@ -88,6 +105,16 @@ public sealed partial class PhysicsWorld
         twist.Initialize(axis.ToJ(), axis.ToJ(), AngularLimit.FromDegree(low, high));
         twist.Softness = 0;
         joint.Constraints.Add(twist);
+    }
+
+    private void AddCone(CharacterJoint joint, Jitter2.Dynamics.RigidBody b1, Jitter2.Dynamics.RigidBody b2,
+        Vector3 axisOnFirst, Vector3 axisOnSecond, float fromDegrees, float toDegrees)
+    {
+        var cone = World.CreateConstraint<ConeLimit>(b1, b2);
+        cone.Initialize(axisOnFirst.ToJ(), axisOnSecond.ToJ(), AngularLimit.FromDegree(fromDegrees, toDegrees));
+        cone.Softness = 0;
+        cone.Bias = CharacterJoint.LimitBias;
+        joint.Constraints.Add(cone);
     }
 
     private static Vector3 SafeNormal(Vector3 v, Vector3 fallback) =>

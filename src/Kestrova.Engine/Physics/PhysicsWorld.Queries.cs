@@ -11,6 +11,7 @@ public sealed partial class PhysicsWorld
     private bool castTriggers;
     private Rigidbody? castIgnore;
     private DynamicTree.RayCastFilterPre? castFilter;
+    private DynamicTree.RayCastFilterPost? castPost;
 
     /// <summary>
     /// Casts a ray against the colliders on the layers of <paramref name="mask"/> and returns the nearest hit
@@ -29,8 +30,9 @@ public sealed partial class PhysicsWorld
         castTriggers = hitTriggers;
         castIgnore = ignore;
         castFilter ??= AcceptForCast;
+        castPost ??= AcceptHit;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, castFilter, null, out var proxy, out JVector normal, out float lambda))
+        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, castFilter, castPost, out var proxy, out JVector normal, out float lambda))
             return false;
         var collider = ColliderOf(proxy!);
         if (collider == null) return false;
@@ -56,6 +58,10 @@ public sealed partial class PhysicsWorld
         }
         return result;
     }
+
+    // A ray that starts inside a collider does not hit it (it has no surface to report there).
+    private static bool AcceptHit(DynamicTree.RayCastResult result) =>
+        result.Normal.LengthSquared() > 0.25f && float.IsFinite(result.Lambda);
 
     private bool AcceptForCast(IDynamicTreeProxy proxy)
     {

@@ -8,6 +8,12 @@ public sealed partial class PhysicsWorld
     private HashSet<(Collider Trigger, Collider Other)> insideTriggers = new();
     private HashSet<(Collider Trigger, Collider Other)> scratchInside = new();
     private readonly List<IDynamicTreeProxy> queryHits = new();
+    private readonly List<Collider> triggers = new();
+
+    private void TrackTrigger(Collider c)
+    {
+        if (c.IsTrigger && c.Shapes.Count > 0 && !triggers.Contains(c)) triggers.Add(c);
+    }
 
     /// <summary>Number of collider pairs currently inside each other with at least one trigger among them.</summary>
     public int TriggerPairCount => insideTriggers.Count;
@@ -24,9 +30,9 @@ public sealed partial class PhysicsWorld
     {
         var now = scratchInside;
         now.Clear();
-        foreach (var trigger in colliderOfShape.Values.Distinct())
+        foreach (var trigger in triggers)
         {
-            if (!trigger.IsTrigger || !trigger.IsActiveAndEnabled) continue;
+            if (!trigger.IsActiveAndEnabled) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;

@@ -15,8 +15,12 @@ namespace Kestrova.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
-    /// <summary>Longest sub-step the simulation takes; a longer physics step is split evenly.</summary>
-    public const float DefaultMaxSubstep = 1f / 90f;
+    /// <summary>
+    /// Longest sub-step the simulation takes; a longer physics step is split evenly (the game's 0.035 s
+    /// step into three). The library wants steps of 1/60 s or less; vehicle springs and trailer joints
+    /// need about a third of the game's step to stay stable.
+    /// </summary>
+    public const float DefaultMaxSubstep = 1f / 80f;
 
     private readonly GameEngine engine;
     private readonly HashSet<Collider> dirtyColliders = new();
@@ -62,8 +66,20 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         set => maxSubstep = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
+    /// <summary>True to let the library spread a step over its worker threads (worth it for large scenes only).</summary>
+    public bool MultiThreaded { get; set; }
+
+    /// <summary>True when bodies at rest may fall asleep (and cost nothing until touched).</summary>
+    public bool AllowSleeping { get => World.AllowDeactivation; set => World.AllowDeactivation = value; }
+
     /// <summary>Number of sub-steps the last physics step was cut into.</summary>
     public int LastSubstepCount { get; private set; }
+
+    /// <summary>Where the last physics step spent its time: placing bodies, sub-step listeners (vehicles), the library's solver, triggers and write-back.</summary>
+    public readonly record struct StepTimings(TimeSpan Placing, TimeSpan Listeners, TimeSpan Simulation, TimeSpan TriggersAndWriteBack);
+
+    /// <summary>Timings of the last physics step.</summary>
+    public StepTimings LastTimings { get; private set; }
 
     /// <summary>Bodies in the world (dynamic and kinematic).</summary>
     public IReadOnlyList<Rigidbody> Bodies => bodies;
@@ -86,8 +102,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Advances the simulation by one physics step and reports triggers and contacts.</summary>
     public void OnPhysicsStep(float step)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         FlushChanges();
         PlaceBodiesFromTransforms(step);
+        long placed = System.Diagnostics.Stopwatch.GetTimestamp();
+        long simulating = 0;
         int count = Math.Max(1, (int)MathF.Ceiling(step / maxSubstep - 1e-4f));
         float h = step / count;
         LastSubstepCount = count;
@@ -96,12 +115,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             CurrentImpulseStep = h;
             for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(h);
             ApplyDrag(h);
-            World.Step(h, false);
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.Step(h, MultiThreaded);
+            simulating += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
         }
         CurrentImpulseStep = step;
+        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         WriteTransforms();
         UpdateTriggers();
+        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         DispatchContacts();
+        LastTimings = new StepTimings(
+            System.Diagnostics.Stopwatch.GetElapsedTime(start, placed),
+            System.Diagnostics.Stopwatch.GetElapsedTime(placed, t1) - TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
+            TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
+            System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2));
     }
 
     /// <summary>Brings the simulation up to date with colliders and bodies added, removed or changed since the last step.</summary>
@@ -213,6 +241,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         foreach (var s in c.Shapes) colliderOfShape.Remove(s);
         c.Shapes.Clear();
+        triggers.Remove(c);
     }
 
     private void BuildStatic(Collider c)
@@ -241,6 +270,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         c.Shapes.AddRange(shapes);
         foreach (var s in shapes) colliderOfShape[s] = c;
         staticColliders.Add(c);
+        TrackTrigger(c);
     }
 
     private void Rebuild(Rigidbody rb)
@@ -304,6 +334,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             c.Shapes.AddRange(shapes);
             c.AttachedRigidbody = rb;
+            TrackTrigger(c);
             all.AddRange(shapes);
         }
 
@@ -416,8 +447,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var t = rb.Transform;
             if (rb.IsKinematic)
             {
-                // Land exactly on the transform, whatever rounding the integration left.
-                SyncFromTransform(rb, teleport: false);
+                // The step's velocity carried the body to its transform; correct only drift, because
+                // placing a body by hand drops its contacts and re-files it in the broad phase.
+                var target = t.Position + Vector3.Transform(rb.CenterOfMass, t.Rotation);
+                var drift = Vector3.DistanceSquared(body.Position.ToNumerics(), target);
+                var dot = MathF.Abs(Quaternion.Dot(body.Orientation.ToNumerics(), t.Rotation));
+                if (drift > 1e-6f || dot < 0.999999f) SyncFromTransform(rb, teleport: false);
                 continue;
             }
             if (!body.IsActive && rb.WrittenPosition == t.Position) continue;
@@ -456,6 +491,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var cb = world.ColliderOf(b);
             if (ca == null || cb == null) return true;
             if (ca.AttachedRigidbody != null && ca.AttachedRigidbody == cb.AttachedRigidbody) return false;
+            if (ca.AttachedRigidbody?.Body is { } ba && cb.AttachedRigidbody?.Body is { } bb && world.AreJoined(ba, bb)) return false;
             return world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }

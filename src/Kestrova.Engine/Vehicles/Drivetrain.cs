@@ -196,6 +196,7 @@ public sealed class Drivetrain : Component
             Rpm = freeRpm = 0;
         }
 
+        Rpm = Math.Clamp(Rpm, -MaxRpm * 1.05f, MaxRpm * 1.05f);
         if (!EngineRunning) { EngineTorque = 0; Load = 0; return 0; }
         if (!CanStall) Rpm = MathF.Max(Rpm, IdleRpm * 0.9f);
 

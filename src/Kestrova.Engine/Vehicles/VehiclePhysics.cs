@@ -17,8 +17,8 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
     private float steering;
     private float throttle;
 
-    /// <summary>The body moved; found on the object at start.</summary>
-    public Rigidbody? Rigidbody => body;
+    /// <summary>The body moved, found on the object.</summary>
+    public Rigidbody? Rigidbody => body ??= GameObject.GetComponent<Rigidbody>();
 
     /// <summary>The drivetrain, or null for a towed vehicle (a trailer).</summary>
     public Drivetrain? Drivetrain { get; private set; }

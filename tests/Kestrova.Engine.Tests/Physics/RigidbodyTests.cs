@@ -26,8 +26,10 @@ public class RigidbodyTests
         var box = PhysicsScene.Box("box", new Vector3(0, 100, 0), Vector3.One);
         scene.Seconds(1.05f);
         float t = 30 * PhysicsScene.Step;
-        Assert.InRange(box.Transform.Position.Y, 100 - 0.5f * 9.81f * t * t - 0.2f, 100 - 0.5f * 9.81f * t * t + 0.2f);
-        Assert.InRange(box.GetComponent<Rigidbody>()!.Velocity.Y, -9.81f * t - 0.1f, -9.81f * t + 0.1f);
+        // Within one sub-step of gravity: a body added this frame starts falling a sub-step late.
+        float dv = 9.81f * PhysicsWorld.DefaultMaxSubstep + 0.02f;
+        Assert.InRange(box.Transform.Position.Y, 100 - 0.5f * 9.81f * t * t - dv * t, 100 - 0.5f * 9.81f * t * t + dv * t);
+        Assert.InRange(box.GetComponent<Rigidbody>()!.Velocity.Y, -9.81f * t - dv, -9.81f * t + dv);
     }
 
     [Fact]
