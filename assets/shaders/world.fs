@@ -1,11 +1,14 @@
 #version 330
 
-// MAX_POINT_LIGHTS and MAX_SPOT_LIGHTS are defined by the renderer when it loads this file.
+// POINT_LIGHTS and SPOT_LIGHTS are set by the renderer, which builds one program for each number of
+// lamps it needs: a software rasteriser runs fixed-length loops far faster than ones bounded by a
+// uniform. Unused slots carry no colour.
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
 in vec3 fragNormal;
+in vec3 fragLight;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
@@ -13,24 +16,22 @@ uniform vec3 emission;
 uniform int unlit;
 uniform vec3 cameraPos;
 
-uniform vec3 sunDirection;   // the way the sunlight travels
-uniform vec3 sunColor;
-uniform vec3 ambientColor;
-
-uniform int pointCount;
-uniform vec3 pointPosition[MAX_POINT_LIGHTS];
-uniform vec3 pointColor[MAX_POINT_LIGHTS];
-uniform float pointRange[MAX_POINT_LIGHTS];
+#if POINT_LIGHTS > 0
+uniform vec3 pointPosition[POINT_LIGHTS];
+uniform vec3 pointColor[POINT_LIGHTS];
+uniform float pointRange[POINT_LIGHTS];
 uniform int pointMask;       // bit i set: point light i reaches this layer
+#endif
 
-uniform int spotCount;
-uniform vec3 spotPosition[MAX_SPOT_LIGHTS];
-uniform vec3 spotDirection[MAX_SPOT_LIGHTS];
-uniform vec3 spotColor[MAX_SPOT_LIGHTS];
-uniform float spotRange[MAX_SPOT_LIGHTS];
-uniform float spotCosOuter[MAX_SPOT_LIGHTS];
-uniform float spotCosInner[MAX_SPOT_LIGHTS];
+#if SPOT_LIGHTS > 0
+uniform vec3 spotPosition[SPOT_LIGHTS];
+uniform vec3 spotDirection[SPOT_LIGHTS];
+uniform vec3 spotColor[SPOT_LIGHTS];
+uniform float spotRange[SPOT_LIGHTS];
+uniform float spotCosOuter[SPOT_LIGHTS];
+uniform float spotCosInner[SPOT_LIGHTS];
 uniform int spotMask;
+#endif
 
 uniform int fogOn;
 uniform vec3 fogColor;
@@ -48,42 +49,42 @@ float falloff(float dist, float range)
 void main()
 {
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    vec3 color;
-    if (unlit == 1)
+    vec3 light = fragLight;
+#if POINT_LIGHTS > 0 || SPOT_LIGHTS > 0
+    vec3 n = normalize(fragNormal);
+#endif
+#if POINT_LIGHTS > 0
+    for (int i = 0; i < POINT_LIGHTS; i++)
     {
-        color = base.rgb;
-    }
-    else
-    {
-        vec3 n = normalize(fragNormal);
-        vec3 toEye = cameraPos - fragPosition;
-        // Faces seen from behind (two-sided leaves and signs) are lit as their other side.
-        if (dot(n, toEye) < 0.0) n = -n;
-        vec3 light = ambientColor + sunColor * max(dot(n, -sunDirection), 0.0);
-        for (int i = 0; i < pointCount; i++)
+        vec3 d = pointPosition[i] - fragPosition;
+        float dist = length(d);
+        if (dist < pointRange[i])
         {
-            if ((pointMask & (1 << i)) == 0) continue;
-            vec3 d = pointPosition[i] - fragPosition;
-            float dist = length(d);
-            light += pointColor[i] * falloff(dist, pointRange[i]) * max(dot(n, d / max(dist, 0.001)), 0.0);
+            float on = float((pointMask >> i) & 1);
+            light += on * pointColor[i] * falloff(dist, pointRange[i]) * max(dot(n, d / max(dist, 0.001)), 0.0);
         }
-        for (int i = 0; i < spotCount; i++)
+    }
+#endif
+#if SPOT_LIGHTS > 0
+    for (int i = 0; i < SPOT_LIGHTS; i++)
+    {
+        vec3 d = spotPosition[i] - fragPosition;
+        float dist = length(d);
+        if (dist < spotRange[i])
         {
-            if ((spotMask & (1 << i)) == 0) continue;
-            vec3 d = spotPosition[i] - fragPosition;
-            float dist = length(d);
             vec3 l = d / max(dist, 0.001);
+            float on = float((spotMask >> i) & 1);
             float cone = smoothstep(spotCosOuter[i], spotCosInner[i], dot(-l, spotDirection[i]));
-            light += spotColor[i] * cone * falloff(dist, spotRange[i]) * max(dot(n, l), 0.0);
+            light += on * spotColor[i] * cone * falloff(dist, spotRange[i]) * max(dot(n, l), 0.0);
         }
-        color = base.rgb * light;
     }
-    color += emission;
+#endif
+    vec3 color = (unlit == 1 ? base.rgb : base.rgb * light) + emission;
     if (fogOn == 1)
     {
-        float dist = length(cameraPos - fragPosition);
-        float fog = 1.0 - exp(-fogDensity * max(dist - fogStart, 0.0));
-        color = mix(color, fogColor, clamp(fog, 0.0, 1.0));
+        // The same law as the engine's RenderSettings.FogAmount.
+        float fog = 1.0 - exp(-fogDensity * max(length(cameraPos - fragPosition) - fogStart, 0.0));
+        color = mix(color, fogColor, fog);
     }
     finalColor = vec4(color, base.a);
 }

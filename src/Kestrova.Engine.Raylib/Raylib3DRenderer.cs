@@ -22,7 +22,8 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     private readonly RenderQueue queue = new();
     private readonly RaylibMeshCache meshes = new();
     private readonly RaylibTextureCache textures = new();
-    private readonly RaylibWorldShader shader;
+    private readonly RaylibWorldShaders shaders;
+    private RaylibWorldShader shader;
     private readonly RaylibEffects effects;
     private RlMaterial material;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
@@ -32,7 +33,8 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     public Raylib3DRenderer(GameEngine engine, string? shaderFolder = null)
     {
         this.engine = engine;
-        shader = new RaylibWorldShader(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
+        shaders = new RaylibWorldShaders(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
+        shader = shaders.Get(0, 0);
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -120,6 +122,8 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         // Engine faces are clockwise from the front; on screen that is what OpenGL calls the back face.
         Rlgl.SetCullFace(target != null ? 1 : 0);
 
+        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count);
+        material.Shader = shader.Shader;
         shader.SetFrame(queue, world);
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
 
@@ -176,6 +180,6 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         effects.Dispose();
         meshes.Dispose();
         textures.Dispose();
-        shader.Dispose();
+        shaders.Dispose();
     }
 }

@@ -4,30 +4,31 @@ using Raylib_cs;
 
 namespace Kestrova.Engine.Raylib;
 
-/// <summary>The lit, fogged, instanced shader of the world and the locations of its uniforms.</summary>
+/// <summary>
+/// The lit, fogged, instanced shader of the world, built for a fixed number of point and spot light
+/// slots, and the locations of its uniforms.
+/// </summary>
 internal sealed class RaylibWorldShader : IDisposable
 {
-    private readonly int unlit, emission, cameraPos, sunDirection, sunColor, ambientColor, uvScale, uvOffset;
-    private readonly int pointCount, pointPosition, pointColor, pointRange, pointMask;
-    private readonly int spotCount, spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner, spotMask;
-    private readonly int fogOn, fogColor, fogStart, fogDensity;
-    private readonly Vector3[] pointPositions = new Vector3[RenderQueue.MaxPointLights];
-    private readonly Vector3[] pointColors = new Vector3[RenderQueue.MaxPointLights];
-    private readonly float[] pointRanges = new float[RenderQueue.MaxPointLights];
-    private readonly Vector3[] spotPositions = new Vector3[RenderQueue.MaxSpotLights];
-    private readonly Vector3[] spotDirections = new Vector3[RenderQueue.MaxSpotLights];
-    private readonly Vector3[] spotColors = new Vector3[RenderQueue.MaxSpotLights];
-    private readonly float[] spotRanges = new float[RenderQueue.MaxSpotLights];
-    private readonly float[] spotOuter = new float[RenderQueue.MaxSpotLights];
-    private readonly float[] spotInner = new float[RenderQueue.MaxSpotLights];
+    /// <summary>Slots of the smallest program that takes a number of lights: 0, 2, 4, 8, …</summary>
+    public static int SlotsFor(int lights) => lights <= 0 ? 0 : Math.Max(2, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lights));
 
-    public unsafe RaylibWorldShader(string shaderFolder)
+    private readonly int unlit, emission, cameraPos, sunDirection, sunColor, ambientColor, uvScale, uvOffset;
+    private readonly int pointPosition, pointColor, pointRange, pointMask;
+    private readonly int spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner, spotMask;
+    private readonly int fogOn, fogColor, fogStart, fogDensity;
+    private readonly int pointSlots, spotSlots;
+    private readonly Vector3[] pointPositions, pointColors, spotPositions, spotDirections, spotColors;
+    private readonly float[] pointRanges, spotRanges, spotOuter, spotInner;
+
+    public unsafe RaylibWorldShader(string vs, string fs, int pointSlots, int spotSlots)
     {
-        // The light limits live in the render queue; the shader's arrays are sized from them.
-        string defines = $"#define MAX_POINT_LIGHTS {RenderQueue.MaxPointLights}\n#define MAX_SPOT_LIGHTS {RenderQueue.MaxSpotLights}\n";
-        string vs = File.ReadAllText(Path.Combine(shaderFolder, "world.vs"));
-        string fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs"));
-        fs = fs.Replace("#version 330\n", "#version 330\n" + defines);
+        this.pointSlots = pointSlots;
+        this.spotSlots = spotSlots;
+        pointPositions = new Vector3[pointSlots]; pointColors = new Vector3[pointSlots]; pointRanges = new float[pointSlots];
+        spotPositions = new Vector3[spotSlots]; spotDirections = new Vector3[spotSlots]; spotColors = new Vector3[spotSlots];
+        spotRanges = new float[spotSlots]; spotOuter = new float[spotSlots]; spotInner = new float[spotSlots];
+        fs = fs.Replace("#version 330\n", $"#version 330\n#define POINT_LIGHTS {pointSlots}\n#define SPOT_LIGHTS {spotSlots}\n");
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile; see the log above");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Loc("mvp");
@@ -36,8 +37,8 @@ internal sealed class RaylibWorldShader : IDisposable
         unlit = Loc("unlit"); emission = Loc("emission"); cameraPos = Loc("cameraPos");
         sunDirection = Loc("sunDirection"); sunColor = Loc("sunColor"); ambientColor = Loc("ambientColor");
         uvScale = Loc("uvScale"); uvOffset = Loc("uvOffset");
-        pointCount = Loc("pointCount"); pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointRange = Loc("pointRange"); pointMask = Loc("pointMask");
-        spotCount = Loc("spotCount"); spotPosition = Loc("spotPosition"); spotDirection = Loc("spotDirection"); spotColor = Loc("spotColor");
+        pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointRange = Loc("pointRange"); pointMask = Loc("pointMask");
+        spotPosition = Loc("spotPosition"); spotDirection = Loc("spotDirection"); spotColor = Loc("spotColor");
         spotRange = Loc("spotRange"); spotCosOuter = Loc("spotCosOuter"); spotCosInner = Loc("spotCosInner"); spotMask = Loc("spotMask");
         fogOn = Loc("fogOn"); fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogDensity = Loc("fogDensity");
     }
@@ -62,35 +63,33 @@ internal sealed class RaylibWorldShader : IDisposable
         Set(fogStart, settings.FogStartDistance);
         Set(fogDensity, settings.FogDensity);
 
-        int pc = queue.PointLights.Count;
-        for (int i = 0; i < pc; i++)
+        int pc = Math.Min(queue.PointLights.Count, pointSlots);
+        for (int i = 0; i < pointSlots; i++)
         {
-            var l = queue.PointLights[i];
+            var l = i < pc ? queue.PointLights[i] : new PointLightData(Vector3.Zero, Vector3.Zero, 1f, LayerMask.None);
             pointPositions[i] = l.Position; pointColors[i] = l.Color; pointRanges[i] = l.Range;
         }
-        Set(pointCount, pc);
-        if (pc > 0)
+        if (pointSlots > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, pc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, pointColor, pointColors, ShaderUniformDataType.Vec3, pc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, pc);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, pointSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, pointColor, pointColors, ShaderUniformDataType.Vec3, pointSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, pointSlots);
         }
-        int sc = queue.SpotLights.Count;
-        for (int i = 0; i < sc; i++)
+        int sc = Math.Min(queue.SpotLights.Count, spotSlots);
+        for (int i = 0; i < spotSlots; i++)
         {
-            var l = queue.SpotLights[i];
+            var l = i < sc ? queue.SpotLights[i] : new SpotLightData(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 0.5f, 0.6f, LayerMask.None);
             spotPositions[i] = l.Position; spotDirections[i] = l.Direction; spotColors[i] = l.Color;
             spotRanges[i] = l.Range; spotOuter[i] = l.CosOuter; spotInner[i] = l.CosInner;
         }
-        Set(spotCount, sc);
-        if (sc > 0)
+        if (spotSlots > 0)
         {
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotPosition, spotPositions, ShaderUniformDataType.Vec3, sc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotDirection, spotDirections, ShaderUniformDataType.Vec3, sc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotColor, spotColors, ShaderUniformDataType.Vec3, sc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotRange, spotRanges, ShaderUniformDataType.Float, sc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, sc);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, sc);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotColor, spotColors, ShaderUniformDataType.Vec3, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotRange, spotRanges, ShaderUniformDataType.Float, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, spotSlots);
         }
     }
 
@@ -102,8 +101,8 @@ internal sealed class RaylibWorldShader : IDisposable
         Set(uvScale, material.TextureScale);
         Set(uvOffset, material.TextureOffset);
         int pm = 0, sm = 0;
-        for (int i = 0; i < queue.PointLights.Count; i++) if (!queue.PointLights[i].IgnoreLayers.Contains(layer)) pm |= 1 << i;
-        for (int i = 0; i < queue.SpotLights.Count; i++) if (!queue.SpotLights[i].IgnoreLayers.Contains(layer)) sm |= 1 << i;
+        for (int i = 0; i < Math.Min(queue.PointLights.Count, pointSlots); i++) if (!queue.PointLights[i].IgnoreLayers.Contains(layer)) pm |= 1 << i;
+        for (int i = 0; i < Math.Min(queue.SpotLights.Count, spotSlots); i++) if (!queue.SpotLights[i].IgnoreLayers.Contains(layer)) sm |= 1 << i;
         Set(pointMask, pm);
         Set(spotMask, sm);
     }

@@ -18,8 +18,38 @@ public sealed class DrawBatch
     public Material Material { get; }
     public int Layer { get; }
 
-    /// <summary>World matrices of the copies to draw this frame.</summary>
+    /// <summary>World matrices of the copies to draw this frame, nearest first.</summary>
     public List<Matrix4x4> Matrices { get; } = new();
+
+    internal readonly List<float> Distances = new();
+    private Matrix4x4[] scratch = Array.Empty<Matrix4x4>();
+    private float[] keys = Array.Empty<float>();
+
+    internal void Clear()
+    {
+        Matrices.Clear();
+        Distances.Clear();
+    }
+
+    /// <summary>Puts the nearest copies first, so that the depth test spares the pixels they hide.</summary>
+    internal void SortNearestFirst()
+    {
+        int n = Matrices.Count;
+        if (n < 2) return;
+        if (scratch.Length < n)
+        {
+            scratch = new Matrix4x4[n];
+            keys = new float[n];
+        }
+        Matrices.CopyTo(scratch);
+        Distances.CopyTo(keys);
+        Array.Sort(keys, scratch, 0, n);
+        for (int i = 0; i < n; i++)
+        {
+            Matrices[i] = scratch[i];
+            Distances[i] = keys[i];
+        }
+    }
 }
 
 /// <summary>A single see-through surface, drawn after the opaque world, farthest first.</summary>
@@ -38,7 +68,7 @@ public readonly record struct SpotLightData(Vector3 Position, Vector3 Direction,
 public sealed class RenderQueue
 {
     /// <summary>Most point lights the shader takes at once; the nearest to the camera win.</summary>
-    public const int MaxPointLights = 16;
+    public const int MaxPointLights = 8;
 
     /// <summary>Most spot lights and projector beams the shader takes at once.</summary>
     public const int MaxSpotLights = 8;
@@ -84,7 +114,7 @@ public sealed class RenderQueue
         ViewProjection = View * Projection;
         CameraPosition = camera.Transform.Position;
         Frustum = new Frustum(ViewProjection);
-        foreach (var b in opaque) b.Matrices.Clear();
+        foreach (var b in opaque) b.Clear();
         opaque.Clear();
         transparent.Clear();
         glows.Clear();
@@ -139,11 +169,16 @@ public sealed class RenderQueue
 
         foreach (var (key, b) in batches)
         {
-            if (b.Matrices.Count > 0) opaque.Add(b);
+            if (b.Matrices.Count > 0)
+            {
+                b.SortNearestFirst();
+                opaque.Add(b);
+            }
             else batches.Remove(key); // forget meshes and materials no longer drawn, so unloaded scenes are freed
         }
-        // Group by material so the backend changes shader state as seldom as it can.
-        opaque.Sort(static (a, b) => a.Material.GetHashCode().CompareTo(b.Material.GetHashCode()));
+        // Batches whose nearest copy is nearest go first: on a software renderer, pixels hidden
+        // behind what is already drawn cost little.
+        opaque.Sort(static (a, b) => a.Distances[0].CompareTo(b.Distances[0]));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         foreach (var g in world.Glows)
@@ -174,6 +209,7 @@ public sealed class RenderQueue
             batches[key] = batch;
         }
         batch.Matrices.Add(m);
+        batch.Distances.Add(distance);
     }
 
     private void SelectLights(RenderWorld world, Camera camera)

@@ -1,0 +1,35 @@
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.Engine.Raylib;
+
+/// <summary>The world shader's programs, one per number of light slots, compiled when first needed.</summary>
+internal sealed class RaylibWorldShaders : IDisposable
+{
+    private readonly string vs, fs;
+    private readonly Dictionary<(int, int), RaylibWorldShader> programs = new();
+
+    public RaylibWorldShaders(string shaderFolder)
+    {
+        vs = File.ReadAllText(Path.Combine(shaderFolder, "world.vs"));
+        fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs")).Replace("\r\n", "\n");
+        Get(0, 0);
+    }
+
+    /// <summary>The smallest program that takes this many point and spot lights.</summary>
+    public RaylibWorldShader Get(int points, int spots)
+    {
+        var key = (RaylibWorldShader.SlotsFor(Math.Min(points, RenderQueue.MaxPointLights)), RaylibWorldShader.SlotsFor(Math.Min(spots, RenderQueue.MaxSpotLights)));
+        if (!programs.TryGetValue(key, out var program))
+        {
+            program = new RaylibWorldShader(vs, fs, key.Item1, key.Item2);
+            programs[key] = program;
+        }
+        return program;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in programs.Values) p.Dispose();
+        programs.Clear();
+    }
+}
