@@ -82,9 +82,12 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     public void DrawTexture(ITexture texture, RectF source, RectF destination, EngineColor tint, float rotationDegrees = 0, Vector2 pivot = default)
     {
-        if (texture is not RaylibTexture t) return;
+        Texture2D tex;
+        if (texture is RaylibTexture t) tex = t.Texture;
+        else if (texture is RenderTexture { NativeHandle: RenderTexture2D rt }) tex = rt.Texture; // a camera's picture (minimap, mirrors)
+        else return;
         var dst = new Rectangle(destination.X + pivot.X, destination.Y + pivot.Y, destination.Width, destination.Height);
-        Raylib_cs.Raylib.DrawTexturePro(t.Texture, ToRect(source), dst, pivot, rotationDegrees, C(tint));
+        Raylib_cs.Raylib.DrawTexturePro(tex, ToRect(source), dst, pivot, rotationDegrees, C(tint));
     }
 
     public unsafe ITexture CreateTexture(EngineImage image)
