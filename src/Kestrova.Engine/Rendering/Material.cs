@@ -63,6 +63,7 @@ public sealed class Material
         Fog = source.Fog;
         DoubleSided = source.DoubleSided;
         TextureScale = source.TextureScale;
+        Queue = source.Queue;
         ScrollDirection = source.ScrollDirection;
     }
 
@@ -109,6 +110,9 @@ public sealed class Material
         get => blend;
         set { blend = value; Version++; }
     }
+
+    /// <summary>Opaque surfaces draw in ascending queue: 0 the world, 1 the sky behind it (drawn last so that the world hides most of it cheaply).</summary>
+    public int Queue { get; set; }
 
     /// <summary>False for surfaces that fog must not hide (the sky dome).</summary>
     public bool Fog { get; set; } = true;

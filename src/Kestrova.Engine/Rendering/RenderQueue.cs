@@ -178,7 +178,7 @@ public sealed class RenderQueue
         }
         // Batches whose nearest copy is nearest go first: on a software renderer, pixels hidden
         // behind what is already drawn cost little.
-        opaque.Sort(static (a, b) => a.Distances[0].CompareTo(b.Distances[0]));
+        opaque.Sort(static (a, b) => a.Material.Queue != b.Material.Queue ? a.Material.Queue.CompareTo(b.Material.Queue) : a.Distances[0].CompareTo(b.Distances[0]));
         transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
 
         foreach (var g in world.Glows)
