@@ -53,6 +53,22 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     /// <summary>The GPU texture of a render texture, for drawing it on screen (minimap, mirrors).</summary>
     public Texture2D TextureOf(Rendering.RenderTexture target) => textures.Get(target).Texture;
 
+    /// <summary>Reads a render texture back into an image, top row first; null before a camera drew into it.</summary>
+    public Rendering.Image? ReadPixels(Rendering.RenderTexture target)
+    {
+        if (target.NativeHandle is not RenderTexture2D rt) return null;
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            // The GPU keeps its rows bottom first; the picture was drawn upside down, so they come out top first.
+            return new Rendering.Image(img.Width, img.Height, bytes);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
     public void OnRender()
     {
         var world = RenderWorld.Of(engine);
