@@ -34,7 +34,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     {
         this.engine = engine;
         shaders = new RaylibWorldShaders(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
-        shader = shaders.Get(0, 0);
+        shader = shaders.Get(0, 0, false);
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -138,7 +138,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         // Engine faces are clockwise from the front; on screen that is what OpenGL calls the back face.
         Rlgl.SetCullFace(target != null ? 1 : 0);
 
-        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count);
+        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count, world.Settings.Fog);
         material.Shader = shader.Shader;
         shader.SetFrame(queue, world);
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
@@ -177,7 +177,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         if (chunks.Length == 0 || matrices.Count == 0) return;
         if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
         for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
-        shader.SetMaterial(mat, layer, queue);
+        shader.SetMaterial(mat, layer);
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? textures.Get(mat.Texture) : whiteTexture;
