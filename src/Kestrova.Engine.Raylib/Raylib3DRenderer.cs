@@ -34,7 +34,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     {
         this.engine = engine;
         shaders = new RaylibWorldShaders(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
-        shader = shaders.Get(0, 0);
+        shader = shaders.Get(0, 0, false);
         material = Raylib_cs.Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -52,6 +52,22 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
 
     /// <summary>The GPU texture of a render texture, for drawing it on screen (minimap, mirrors).</summary>
     public Texture2D TextureOf(Rendering.RenderTexture target) => textures.Get(target).Texture;
+
+    /// <summary>Reads a render texture back into an image, top row first; null before a camera drew into it.</summary>
+    public Rendering.Image? ReadPixels(Rendering.RenderTexture target)
+    {
+        if (target.NativeHandle is not RenderTexture2D rt) return null;
+        var img = Raylib_cs.Raylib.LoadImageFromTexture(rt.Texture);
+        try
+        {
+            Raylib_cs.Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[img.Width * img.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            // The GPU keeps its rows bottom first; the picture was drawn upside down, so they come out top first.
+            return new Rendering.Image(img.Width, img.Height, bytes);
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
 
     public void OnRender()
     {
@@ -122,7 +138,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         // Engine faces are clockwise from the front; on screen that is what OpenGL calls the back face.
         Rlgl.SetCullFace(target != null ? 1 : 0);
 
-        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count);
+        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count, world.Settings.Fog);
         material.Shader = shader.Shader;
         shader.SetFrame(queue, world);
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
@@ -161,7 +177,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         if (chunks.Length == 0 || matrices.Count == 0) return;
         if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
         for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
-        shader.SetMaterial(mat, layer, queue);
+        shader.SetMaterial(mat, layer);
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? textures.Get(mat.Texture) : whiteTexture;

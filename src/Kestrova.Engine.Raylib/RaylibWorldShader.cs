@@ -14,21 +14,25 @@ internal sealed class RaylibWorldShader : IDisposable
     public static int SlotsFor(int lights) => lights <= 0 ? 0 : Math.Max(2, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lights));
 
     private readonly int unlit, emission, cameraPos, sunDirection, sunColor, ambientColor, uvScale, uvOffset;
-    private readonly int pointPosition, pointColor, pointRange, pointMask;
-    private readonly int spotPosition, spotDirection, spotColor, spotRange, spotCosOuter, spotCosInner, spotMask;
-    private readonly int fogOn, fogColor, fogStart, fogDensity;
+    private readonly int pointPosition, pointColor, pointInvRange;
+    private readonly int spotPosition, spotDirection, spotColor, spotInvRange, spotCosOuter, spotCosInner;
+    private readonly int fogColor, fogStart, fogDensity;
     private readonly int pointSlots, spotSlots;
-    private readonly Vector3[] pointPositions, pointColors, spotPositions, spotDirections, spotColors;
+    private readonly Vector3[] pointPositions, pointColors, pointShown, spotPositions, spotDirections, spotColors, spotShown;
     private readonly float[] pointRanges, spotRanges, spotOuter, spotInner;
+    private readonly LayerMask[] pointIgnore, spotIgnore;
+    private int lastLayer = -1;
 
-    public unsafe RaylibWorldShader(string vs, string fs, int pointSlots, int spotSlots)
+    public unsafe RaylibWorldShader(string vs, string fs, int pointSlots, int spotSlots, bool fog)
     {
+        Fog = fog;
         this.pointSlots = pointSlots;
         this.spotSlots = spotSlots;
-        pointPositions = new Vector3[pointSlots]; pointColors = new Vector3[pointSlots]; pointRanges = new float[pointSlots];
-        spotPositions = new Vector3[spotSlots]; spotDirections = new Vector3[spotSlots]; spotColors = new Vector3[spotSlots];
+        pointPositions = new Vector3[pointSlots]; pointColors = new Vector3[pointSlots]; pointShown = new Vector3[pointSlots]; pointRanges = new float[pointSlots];
+        spotPositions = new Vector3[spotSlots]; spotDirections = new Vector3[spotSlots]; spotColors = new Vector3[spotSlots]; spotShown = new Vector3[spotSlots];
+        pointIgnore = new LayerMask[pointSlots]; spotIgnore = new LayerMask[spotSlots];
         spotRanges = new float[spotSlots]; spotOuter = new float[spotSlots]; spotInner = new float[spotSlots];
-        fs = fs.Replace("#version 330\n", $"#version 330\n#define POINT_LIGHTS {pointSlots}\n#define SPOT_LIGHTS {spotSlots}\n");
+        fs = fs.Replace("#version 330\n", $"#version 330\n#define POINT_LIGHTS {pointSlots}\n#define SPOT_LIGHTS {spotSlots}\n#define FOG {(fog ? 1 : 0)}\n");
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile; see the log above");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Loc("mvp");
@@ -37,19 +41,23 @@ internal sealed class RaylibWorldShader : IDisposable
         unlit = Loc("unlit"); emission = Loc("emission"); cameraPos = Loc("cameraPos");
         sunDirection = Loc("sunDirection"); sunColor = Loc("sunColor"); ambientColor = Loc("ambientColor");
         uvScale = Loc("uvScale"); uvOffset = Loc("uvOffset");
-        pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointRange = Loc("pointRange"); pointMask = Loc("pointMask");
+        pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointInvRange = Loc("pointInvRange");
         spotPosition = Loc("spotPosition"); spotDirection = Loc("spotDirection"); spotColor = Loc("spotColor");
-        spotRange = Loc("spotRange"); spotCosOuter = Loc("spotCosOuter"); spotCosInner = Loc("spotCosInner"); spotMask = Loc("spotMask");
-        fogOn = Loc("fogOn"); fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogDensity = Loc("fogDensity");
+        spotInvRange = Loc("spotInvRange"); spotCosOuter = Loc("spotCosOuter"); spotCosInner = Loc("spotCosInner");
+        fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogDensity = Loc("fogDensity");
     }
 
     public Shader Shader { get; }
+
+    /// <summary>True for the program that draws fog.</summary>
+    public bool Fog { get; }
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
 
     /// <summary>Uniforms that hold for a whole camera: eye, sun, ambient light, fog and the chosen lights.</summary>
     public void SetFrame(RenderQueue queue, RenderWorld world)
     {
+        lastLayer = -1;
         var settings = world.Settings;
         var sun = world.Sun;
         var sunDir = sun != null ? Vector3.Normalize(sun.Transform.Forward) : -Vector3.UnitY;
@@ -58,7 +66,6 @@ internal sealed class RaylibWorldShader : IDisposable
         Set(sunDirection, sunDir);
         Set(sunColor, sunCol);
         Set(ambientColor, ToVector(settings.AmbientColor));
-        Set(fogOn, settings.Fog ? 1 : 0);
         Set(fogColor, ToVector(settings.FogColor));
         Set(fogStart, settings.FogStartDistance);
         Set(fogDensity, settings.FogDensity);
@@ -67,44 +74,50 @@ internal sealed class RaylibWorldShader : IDisposable
         for (int i = 0; i < pointSlots; i++)
         {
             var l = i < pc ? queue.PointLights[i] : new PointLightData(Vector3.Zero, Vector3.Zero, 1f, LayerMask.None);
-            pointPositions[i] = l.Position; pointColors[i] = l.Color; pointRanges[i] = l.Range;
+            pointPositions[i] = l.Position; pointColors[i] = l.Color; pointRanges[i] = 1f / l.Range; pointIgnore[i] = l.IgnoreLayers;
         }
         if (pointSlots > 0)
         {
             Raylib_cs.Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, pointSlots);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, pointColor, pointColors, ShaderUniformDataType.Vec3, pointSlots);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, pointRange, pointRanges, ShaderUniformDataType.Float, pointSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, pointInvRange, pointRanges, ShaderUniformDataType.Float, pointSlots);
         }
         int sc = Math.Min(queue.SpotLights.Count, spotSlots);
         for (int i = 0; i < spotSlots; i++)
         {
             var l = i < sc ? queue.SpotLights[i] : new SpotLightData(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 0.5f, 0.6f, LayerMask.None);
             spotPositions[i] = l.Position; spotDirections[i] = l.Direction; spotColors[i] = l.Color;
-            spotRanges[i] = l.Range; spotOuter[i] = l.CosOuter; spotInner[i] = l.CosInner;
+            spotRanges[i] = 1f / l.Range; spotOuter[i] = l.CosOuter; spotInner[i] = l.CosInner; spotIgnore[i] = l.IgnoreLayers;
         }
         if (spotSlots > 0)
         {
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotPosition, spotPositions, ShaderUniformDataType.Vec3, spotSlots);
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotDirection, spotDirections, ShaderUniformDataType.Vec3, spotSlots);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotColor, spotColors, ShaderUniformDataType.Vec3, spotSlots);
-            Raylib_cs.Raylib.SetShaderValueV(Shader, spotRange, spotRanges, ShaderUniformDataType.Float, spotSlots);
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotInvRange, spotRanges, ShaderUniformDataType.Float, spotSlots);
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, spotSlots);
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, spotSlots);
         }
     }
 
     /// <summary>Uniforms of one material on one layer.</summary>
-    public void SetMaterial(Rendering.Material material, int layer, RenderQueue queue)
+    public void SetMaterial(Rendering.Material material, int layer)
     {
-        Set(unlit, material.Shading == Shading.Unlit ? 1 : 0);
+        Set(unlit, material.Shading == Shading.Unlit ? 1f : 0f);
         Set(emission, ToVector(material.Emission));
         Set(uvScale, material.TextureScale);
         Set(uvOffset, material.TextureOffset);
-        int pm = 0, sm = 0;
-        for (int i = 0; i < Math.Min(queue.PointLights.Count, pointSlots); i++) if (!queue.PointLights[i].IgnoreLayers.Contains(layer)) pm |= 1 << i;
-        for (int i = 0; i < Math.Min(queue.SpotLights.Count, spotSlots); i++) if (!queue.SpotLights[i].IgnoreLayers.Contains(layer)) sm |= 1 << i;
-        Set(pointMask, pm);
-        Set(spotMask, sm);
+        if (layer == lastLayer) return;
+        lastLayer = layer;
+        // A light that must not reach this layer is handed over without colour.
+        if (pointSlots > 0)
+        {
+            for (int i = 0; i < pointSlots; i++) pointShown[i] = pointIgnore[i].Contains(layer) ? Vector3.Zero : pointColors[i];
+            Raylib_cs.Raylib.SetShaderValueV(Shader, pointColor, pointShown, ShaderUniformDataType.Vec3, pointSlots);
+        }
+        if (spotSlots > 0)
+        {
+            for (int i = 0; i < spotSlots; i++) spotShown[i] = spotIgnore[i].Contains(layer) ? Vector3.Zero : spotColors[i];
+            Raylib_cs.Raylib.SetShaderValueV(Shader, spotColor, spotShown, ShaderUniformDataType.Vec3, spotSlots);
+        }
     }
 
     private void Set(int loc, int v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int);

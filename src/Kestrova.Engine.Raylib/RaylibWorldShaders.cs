@@ -6,22 +6,22 @@ namespace Kestrova.Engine.Raylib;
 internal sealed class RaylibWorldShaders : IDisposable
 {
     private readonly string vs, fs;
-    private readonly Dictionary<(int, int), RaylibWorldShader> programs = new();
+    private readonly Dictionary<(int, int, bool), RaylibWorldShader> programs = new();
 
     public RaylibWorldShaders(string shaderFolder)
     {
         vs = File.ReadAllText(Path.Combine(shaderFolder, "world.vs"));
         fs = File.ReadAllText(Path.Combine(shaderFolder, "world.fs")).Replace("\r\n", "\n");
-        Get(0, 0);
+        Get(0, 0, false);
     }
 
-    /// <summary>The smallest program that takes this many point and spot lights.</summary>
-    public RaylibWorldShader Get(int points, int spots)
+    /// <summary>The smallest program that takes this many point and spot lights, with or without fog.</summary>
+    public RaylibWorldShader Get(int points, int spots, bool fog)
     {
-        var key = (RaylibWorldShader.SlotsFor(Math.Min(points, RenderQueue.MaxPointLights)), RaylibWorldShader.SlotsFor(Math.Min(spots, RenderQueue.MaxSpotLights)));
+        var key = (RaylibWorldShader.SlotsFor(Math.Min(points, RenderQueue.MaxPointLights)), RaylibWorldShader.SlotsFor(Math.Min(spots, RenderQueue.MaxSpotLights)), fog);
         if (!programs.TryGetValue(key, out var program))
         {
-            program = new RaylibWorldShader(vs, fs, key.Item1, key.Item2);
+            program = new RaylibWorldShader(vs, fs, key.Item1, key.Item2, key.Item3);
             programs[key] = program;
         }
         return program;

@@ -29,8 +29,9 @@ public abstract class SkyFadeFollower : Component
         if (target == null) return;
         baseValue = target.Value;
         var sky = Sky ?? Sky.Current;
-        Fade = sky != null && Holds(sky) ? 1f : 0f;
-        target.Value = Fade * baseValue;
+        // Without a sky the source stays as it was, fully faded in.
+        Fade = sky == null || Holds(sky) ? 1f : 0f;
+        if (sky != null) target.Value = Fade * baseValue;
     }
 
     protected internal override void OnUpdate()

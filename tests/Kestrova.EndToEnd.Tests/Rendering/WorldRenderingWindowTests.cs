@@ -1,0 +1,159 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Raylib;
+using Kestrova.Engine.Rendering;
+
+namespace Kestrova.EndToEnd.Tests.Rendering;
+
+/// <summary>Draws small scenes with the real 3D renderer in a window and reads the pixels back.</summary>
+public sealed class WorldRenderingWindowTests
+{
+    private static readonly Mesh Cube = new MeshBuilder("cube").Box(Vector3.Zero, Vector3.One).Build();
+
+    private sealed class Window : IDisposable
+    {
+        public readonly RaylibPlatform Platform = new("Kestrova render test", 640, 360, Path.Combine(AppContext.BaseDirectory, "assets"));
+        public readonly GameEngine Engine;
+        public readonly Raylib3DRenderer Renderer;
+
+        public Window()
+        {
+            Engine = new GameEngine(Platform);
+            Renderer = Engine.AddSystem(new Raylib3DRenderer(Engine));
+        }
+
+        public Image Shot(int frames = 3)
+        {
+            Image? shot = null;
+            Engine.Run(frames, image => shot = image);
+            return shot ?? throw new InvalidOperationException("no frame captured");
+        }
+
+        public void Dispose()
+        {
+            Engine.Dispose();
+            Platform.Dispose();
+        }
+    }
+
+    private static Camera Camera(Color background)
+    {
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        cam.BackgroundColor = background;
+        cam.FieldOfView = 60;
+        return cam;
+    }
+
+    private static MeshRenderer Box(Vector3 at, Color color, Shading shading = Shading.Unlit, float size = 2f)
+    {
+        var go = new GameObject("box");
+        go.Transform.Position = at;
+        go.Transform.LocalScale = Vector3.One * size;
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = Cube;
+        r.SharedMaterial = new Material("m", color, shading);
+        return r;
+    }
+
+    /// <summary>The centre of the pixels close to a colour, or null when there are none.</summary>
+    private static Vector2? Find(Image img, Color c, int tolerance = 40)
+    {
+        long sx = 0, sy = 0, n = 0;
+        for (int y = 0; y < img.Height; y++)
+            for (int x = 0; x < img.Width; x++)
+            {
+                var p = img.GetPixel(x, y);
+                if (Math.Abs(p.R - c.R) + Math.Abs(p.G - c.G) + Math.Abs(p.B - c.B) <= tolerance) { sx += x; sy += y; n++; }
+            }
+        return n < 20 ? null : new Vector2(sx / (float)n, sy / (float)n);
+    }
+
+    [DisplayFact]
+    public void The_world_appears_as_the_camera_sees_it_right_is_right_and_up_is_up()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        Box(new Vector3(4, 0, 12), new Color(255, 0, 0));   // right
+        Box(new Vector3(-4, 0, 12), new Color(0, 0, 255));  // left
+        Box(new Vector3(0, 3.5f, 12), new Color(0, 255, 0)); // above
+        Box(new Vector3(0, 0, -12), Color.White);           // behind: never seen
+        var shot = w.Shot();
+
+        var red = Find(shot, new Color(255, 0, 0));
+        var blue = Find(shot, new Color(0, 0, 255));
+        var green = Find(shot, new Color(0, 255, 0));
+        Assert.NotNull(red); Assert.NotNull(blue); Assert.NotNull(green);
+        Assert.True(red!.Value.X > 400, $"red at {red}");
+        Assert.True(blue!.Value.X < 240, $"blue at {blue}");
+        Assert.True(green!.Value.Y < 130, $"green at {green}");
+        Assert.Null(Find(shot, Color.White, 10));
+    }
+
+    [DisplayFact]
+    public void Boxes_show_their_outside_faces_and_the_sun_lights_the_face_turned_to_it()
+    {
+        using var w = new Window();
+        var cam = Camera(Color.Black);
+        cam.Transform.Position = new Vector3(0, 6, 0);
+        cam.Transform.EulerAngles = new Vector3(30, 0, 0); // looking down at the top face
+        var sun = new GameObject("sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.EulerAngles = new Vector3(90, 0, 0); // straight down
+        RenderWorld.Of(w.Engine).Settings.AmbientColor = new Color(40, 40, 40);
+        Box(new Vector3(0, 0, 10), new Color(200, 200, 200), Shading.Lit, 4f);
+        var shot = w.Shot();
+        // Culling the wrong side would show the inside: the bottom, unlit, and nothing on top.
+        var top = Find(shot, new Color(230, 230, 230), 60);
+        Assert.NotNull(top);
+        var side = Find(shot, new Color(31, 31, 31), 30);
+        Assert.NotNull(side);
+        Assert.True(top!.Value.Y < side!.Value.Y, $"the lit top {top} above the dark front {side}");
+    }
+
+    [DisplayFact]
+    public void A_camera_draws_into_its_render_texture_top_row_first_with_its_background()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        var mirror = Camera(new Color(0, 90, 0));
+        mirror.TargetTexture = new RenderTexture(128, 64);
+        mirror.Transform.Position = new Vector3(0, 0, 100);
+        Box(new Vector3(0, 2.5f, 110), new Color(255, 0, 0));  // in the upper half of the mirror's view
+        w.Shot();
+        var img = w.Renderer.ReadPixels(mirror.TargetTexture)!;
+        Assert.Equal((128, 64), (img.Width, img.Height));
+        var red = Find(img, new Color(255, 0, 0));
+        Assert.NotNull(red);
+        Assert.True(red!.Value.Y < 32, $"red at {red}");
+        Assert.Equal(new Color(0, 90, 0), img.GetPixel(2, 62));
+    }
+
+    [DisplayFact]
+    public void Street_lamps_light_the_ground_near_them_and_fog_hides_the_distance()
+    {
+        using var w = new Window();
+        var cam = Camera(Color.Black);
+        cam.Transform.Position = new Vector3(0, 3, 0);
+        cam.Transform.EulerAngles = new Vector3(20, 0, 0);
+        RenderWorld.Of(w.Engine).Settings.AmbientColor = new Color(10, 10, 10);
+        var ground = new GameObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = new MeshBuilder("ground").Plane(new Vector3(0, 0, 40), 40, 80).Build();
+        ground.SharedMaterial = new Material("ground", new Color(200, 200, 200));
+        var lamp = new GameObject("lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(-4, 3, 10);
+        lamp.Range = 8;
+        var dark = w.Shot();
+        var lit = dark.GetPixel(200, 165);   // left of the picture: the ground under the lamp
+        var far = dark.GetPixel(500, 165);
+        Assert.True(lit.R > far.R + 40, $"under the lamp {lit}, away from it {far}");
+
+        var settings = RenderWorld.Of(w.Engine).Settings;
+        settings.Fog = true;
+        settings.FogStartDistance = 0;
+        settings.FogDensity = 0.5f;
+        settings.FogColor = new Color(0, 0, 255);
+        var foggy = w.Shot();
+        var c = foggy.GetPixel(320, 200);
+        Assert.True(c.B > 200 && c.R < 60, $"fogged ground {c}");
+    }
+}
