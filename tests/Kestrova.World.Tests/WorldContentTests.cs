@@ -4,7 +4,8 @@ using Kestrova.Engine.Hosting;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
-using Kestrova.World.Scenes;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
 
 namespace Kestrova.World.Tests;
 
@@ -43,7 +44,7 @@ public sealed class WorldContentTests : IDisposable
         var go = engine.Resources.Instantiate(path, new Vector3(5, 0, 7), Quaternion.Identity);
         Assert.NotNull(go);
         if (path.StartsWith("Levels/", StringComparison.Ordinal)) Assert.NotNull(go!.GetComponent<MapLevel>()!.SpawnPoint);
-        else Assert.NotEmpty(go!.GetComponentsInChildren<WorldMesh>());
+        else Assert.NotEmpty(go!.GetComponentsInChildren<MeshRenderer>());
     }
 
     [Theory]
@@ -94,7 +95,7 @@ public sealed class WorldContentTests : IDisposable
     {
         engine.Scenes.LoadSceneNow("map0", additive: true);
         var root = GameObject.Find("map0")!;
-        var meshes = root.GetComponentsInChildren<WorldMesh>();
+        var meshes = root.GetComponentsInChildren<MeshRenderer>();
         Assert.Contains(meshes, m => m.GameObject.Layer == GameLayers.Buildings);
         Assert.Contains(meshes, m => m.GameObject.Layer == GameLayers.Roads);
         Assert.All(root.Transform.Find("Props/trees")!.Children, t => Assert.Equal(GameLayers.Vegetation, t.GameObject.Layer));
@@ -102,7 +103,7 @@ public sealed class WorldContentTests : IDisposable
         var walkers = root.Transform.Find("Crossings")!.Children.Select(c => c.Find("human")!.GameObject).ToList();
         Assert.NotEmpty(walkers);
         Assert.All(walkers, w => Assert.Equal(GameLayers.CrossingPedestrians, w.Layer));
-        Assert.All(root.GetComponentsInChildren<VolumeBox>(), v => Assert.Equal(GameLayers.RuleVolumes, v.GameObject.Layer));
+        Assert.All(root.GetComponentsInChildren<BoxCollider>().Where(b => b.IsTrigger), v => Assert.Equal(GameLayers.RuleVolumes, v.GameObject.Layer));
     }
 
     [Fact]
@@ -125,4 +126,38 @@ public sealed class WorldContentTests : IDisposable
         }
         finally { dir.Delete(true); }
     }
+
+    [Theory]
+    [InlineData("car0", 2)]
+    [InlineData("car12", 2)]
+    [InlineData("bus2", 2)]
+    [InlineData("truck1", 2)]
+    public void A_driving_template_is_the_physics_rig_of_its_entry_with_the_model_on_it(string key, int forwardFrom)
+    {
+        var go = engine.Resources.Instantiate("Vehicles/" + key, Vector3.Zero, Quaternion.Identity)!;
+        Assert.NotNull(go.GetComponent<Kestrova.Engine.Vehicles.VehiclePhysics>());
+        var drivetrain = go.GetComponent<Kestrova.Engine.Vehicles.Drivetrain>()!;
+        Assert.True(drivetrain.GearRatios[0] < 0, "gear 0 is reverse");
+        Assert.Equal(0f, drivetrain.GearRatios[1]);
+        Assert.True(drivetrain.GearRatios[forwardFrom] > drivetrain.GearRatios[forwardFrom + 1]);
+        var wheels = go.GetComponentsInChildren<Kestrova.Engine.Vehicles.Wheel>();
+        Assert.Equal(4, wheels.Length);
+        Assert.All(wheels, w => Assert.NotNull(w.Visual));
+        Assert.Equal(GameLayers.PlayerBody, go.Layer);
+        Assert.Equal(GameLayers.PlayerCabin, go.Transform.Find("Body/Driver")!.GameObject.Layer);
+    }
+
+    [Fact]
+    public void Showroom_and_remote_tractors_show_their_trailer_and_carry_no_drivetrain()
+    {
+        foreach (var folder in new[] { "VehiclesGarage", "VehiclesMultiplayer" })
+        {
+            var go = engine.Resources.Instantiate(folder + "/truck1", Vector3.Zero, Quaternion.Identity)!;
+            Assert.NotNull(go.Transform.Find("Trailer"));
+            Assert.Null(go.GetComponent<Kestrova.Engine.Vehicles.Drivetrain>());
+            var paint = go.Transform.Find("Body/Body")!.GameObject.GetComponent<MeshRenderer>()!.SharedMaterial!;
+            Assert.Equal("2D5DA8", $"{paint.Color.R:X2}{paint.Color.G:X2}{paint.Color.B:X2}");
+        }
+    }
 }
+

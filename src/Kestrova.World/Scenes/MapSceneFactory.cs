@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
@@ -16,6 +17,9 @@ public static class MapSceneFactory
 {
     private static readonly Color LampRed = new(200, 30, 30), LampYellow = new(230, 170, 20), LampGreen = new(30, 190, 70);
 
+    private static readonly Color StreetLampColour = new(255, 214, 160);
+    private const float StreetLampRange = 16f;
+
     /// <summary>Builds the map root; <paramref name="variant"/> thins the traffic (the tutorial).</summary>
     public static GameObject Create(MapBuild build, string rootName, Format.MapVariantDef? variant = null)
     {
@@ -24,21 +28,19 @@ public static class MapSceneFactory
         map.isHighway = build.Document.IsHighway;
 
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
-        foreach (var m in build.Meshes) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides);
-        var props = SceneBuild.Child(root.Transform, "Props");
-        foreach (var set in build.Props)
-        {
-            var group = SceneBuild.Child(props.Transform, set.Name, default, 0, set.Layer);
-            for (int i = 0; i < set.Placements.Count; i++)
-            {
-                Matrix4x4.Decompose(set.Placements[i], out var scale, out var rot, out var pos);
-                var go = SceneBuild.Mesh(group.Transform, $"{set.Name}_{i}", set.Mesh, set.Layer, true, pos);
-                go.Transform.Rotation = rot;
-                go.Transform.LocalScale = scale;
-            }
-        }
+        foreach (var m in build.Meshes)
+            SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
+        Props(build, root.Transform);
         var lamps = SceneBuild.Child(root.Transform, "LampLights");
-        for (int i = 0; i < build.LampHeads.Count; i++) SceneBuild.Child(lamps.Transform, $"LampLight_{i}", build.LampHeads[i], 0, GameLayers.StreetObjects);
+        for (int i = 0; i < build.LampHeads.Count; i++)
+        {
+            // Off by day; the scenery that follows the hour switches them on at night.
+            var light = SceneBuild.Child(lamps.Transform, $"LampLight_{i}", build.LampHeads[i], 0, GameLayers.StreetObjects).AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = StreetLampColour;
+            light.Range = StreetLampRange;
+            light.Enabled = false;
+        }
 
         var rules = SceneBuild.Child(root.Transform, "Rules");
         foreach (var v in build.Volumes) SceneBuild.Volume(rules.Transform, v);
@@ -54,6 +56,34 @@ public static class MapSceneFactory
         map.bike_waypoints = variant is { Bikes: false } ? Array.Empty<Waypoints>() : Containers(root.Transform, "BikeWaypoints", build.BikeSets, traffic);
         map.humans_waypoints = variant is { Pedestrians: false } ? Array.Empty<Waypoints>() : Containers(root.Transform, "HumanWaypoints", build.PedestrianSets, traffic);
         return root;
+    }
+
+    /// <summary>
+    /// Each prop set is drawn in one instanced batch from one object; every prop still gets a small
+    /// collider of its own so that a vehicle can hit a lamp post or a tree.
+    /// </summary>
+    private static void Props(MapBuild build, Transform root)
+    {
+        var props = SceneBuild.Child(root, "Props");
+        foreach (var set in build.Props)
+        {
+            var group = SceneBuild.Child(props.Transform, set.Name, default, 0, set.Layer);
+            var instances = group.AddComponent<MeshInstances>();
+            instances.Mesh = set.Mesh;
+            instances.Material = WorldMaterials.Surface;
+            var (min, max) = set.Mesh.Bounds();
+            for (int i = 0; i < set.Placements.Count; i++)
+            {
+                instances.Add(set.Placements[i]);
+                Matrix4x4.Decompose(set.Placements[i], out var scale, out var rot, out var pos);
+                var solid = SceneBuild.Child(group.Transform, $"{set.Name}_{i}", pos, 0, set.Layer);
+                solid.Transform.Rotation = rot;
+                var box = solid.AddComponent<BoxCollider>();
+                // Posts and trunks only: a vehicle passes under branches and lamp arms.
+                box.Size = new Vector3(0.35f, (max.Y - min.Y) * scale.Y, 0.35f);
+                box.Center = new Vector3(0, (max.Y - min.Y) * scale.Y / 2, 0);
+            }
+        }
     }
 
     private static Waypoints[] Containers(Transform root, string name, List<WaypointSet> sets, float scale)
@@ -86,7 +116,7 @@ public static class MapSceneFactory
                 var head = SceneBuild.Mesh(part.Transform, "SignalHead", PropMeshes.SignalHousing(), GameLayers.StreetObjects, true, a.Head.Position, a.Head.Yaw);
                 foreach (var (name, lamp, colour) in new[] { ("Red", 0, LampRed), ("Yellow", 1, LampYellow), ("Green", 2, LampGreen) })
                     SceneBuild.Mesh(head.Transform, name, PropMeshes.SignalLamp(colour), GameLayers.StreetObjects, false,
-                        head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw);
+                        head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw, WorldMaterials.Lamp);
             }
         }
         foreach (var stop in build.StopSigns)
@@ -170,7 +200,11 @@ public static class MapSceneFactory
             {
                 var start = line.Points[line.TramStarts[t]];
                 var tram = SceneBuild.Child(container.Transform, $"Tram{t}", start.Position, start.Yaw, GameLayers.Default);
-                foreach (var part in TramModel.Parts) SceneBuild.Mesh(tram.Transform, part.Name, part.Mesh, GameLayers.Default, part.Kind == PartKind.Body, start.Position, start.Yaw);
+                foreach (var part in TramModel.Parts)
+                    SceneBuild.Mesh(tram.Transform, part.Name, part.Mesh, GameLayers.Default, false, start.Position, start.Yaw, WorldMaterials.ForPart(part.Kind, WorldMaterials.Surface));
+                var body = tram.AddComponent<BoxCollider>();
+                body.Size = new Vector3(TramModel.Width, TramModel.Height - 0.35f, TramModel.Length);
+                body.Center = new Vector3(0, (TramModel.Height + 0.35f) / 2, 0);
             }
         }
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Session;
 using Kestrova.World.Building;
@@ -17,20 +18,25 @@ internal static class SceneBuild
         return go;
     }
 
-    public static GameObject Mesh(Transform parent, string name, Mesh mesh, int layer, bool collides, Vector3 position = default, float yaw = 0)
+    /// <summary>An object drawing a mesh; a colliding one also gets the mesh as its static collision shape.</summary>
+    public static GameObject Mesh(Transform parent, string name, Mesh mesh, int layer, bool collides, Vector3 position = default, float yaw = 0, Material? material = null)
     {
         var go = Child(parent, name, position, yaw, layer);
-        var wm = go.AddComponent<WorldMesh>();
-        wm.Mesh = mesh;
-        wm.Collides = collides;
+        var renderer = go.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.SharedMaterial = material ?? WorldMaterials.Surface;
+        if (collides) go.AddComponent<MeshCollider>().Mesh = mesh;
         return go;
     }
 
+    /// <summary>An invisible trigger box carrying a rule tag.</summary>
     public static GameObject Volume(Transform parent, RuleVolume v, string? name = null)
     {
         var go = Child(parent, name ?? v.Name, v.Centre, v.Yaw, GameLayers.RuleVolumes);
         go.Tag = v.Tag;
-        go.AddComponent<VolumeBox>().Size = v.Size;
+        var box = go.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = v.Size;
         return go;
     }
 

@@ -13,6 +13,9 @@ public static class VehicleModelBuilder
     public static readonly Color Trim = new(40, 42, 46);
     public static readonly Color PlateWhite = new(240, 240, 236);
     public static readonly Color CargoBox = new(225, 226, 222);
+
+    /// <summary>Body panels are white in the mesh; the paint is the colour of the body's own material.</summary>
+    public static readonly Color Paint = Color.White;
     private static readonly Color Skin = new(224, 180, 150);
     private static readonly Color Shirt = new(60, 90, 140);
     private static readonly Color Seat = new(50, 50, 54);
@@ -38,7 +41,7 @@ public static class VehicleModelBuilder
         Vector2 Map(Vector2 uv) => new(-L / 2 + uv.X * L, c + uv.Y * (H - c));
         var lower = shape.Lower.Select(Map).ToArray();
         var cabin = shape.Cabin.Select(Map).ToArray();
-        body.Prism(lower, -W / 2, W / 2, Matrix4x4.Identity, spec.Colour);
+        body.Prism(lower, -W / 2, W / 2, Matrix4x4.Identity, Paint);
         if (spec.Body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor)
             glass.Prism(cabin, -W / 2 - 0.01f, W / 2 + 0.01f, Matrix4x4.Identity, Glass);
         else
@@ -47,7 +50,7 @@ public static class VehicleModelBuilder
             // A body-coloured roof panel over the glass keeps the pillars and roof line readable.
             float roofY = cabin.Max(p => p.Y);
             var top = cabin.Where(p => p.Y > roofY - 0.02f).Select(p => p.X).ToArray();
-            body.Box(new Vector3(0, roofY + 0.015f, (top.Min() + top.Max()) / 2), new Vector3(W / 2 - 0.04f - W * shape.CabinInset, 0.02f, (top.Max() - top.Min()) / 2 + 0.03f), Quaternion.Identity, spec.Colour);
+            body.Box(new Vector3(0, roofY + 0.015f, (top.Min() + top.Max()) / 2), new Vector3(W / 2 - 0.04f - W * shape.CabinInset, 0.02f, (top.Max() - top.Min()) / 2 + 0.03f), Quaternion.Identity, Paint);
         }
         Extras(spec, body, trim, parts);
         // Bumpers front and back.
@@ -82,9 +85,9 @@ public static class VehicleModelBuilder
                 float bedTop = c + 0.78f * (H - c);
                 float bedFront = -L / 2 + 0.37f * L;
                 float y0 = c + 0.55f * (H - c);
-                body.Box(new Vector3(W / 2 - 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, spec.Colour);
-                body.Box(new Vector3(-W / 2 + 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, spec.Colour);
-                body.Box(new Vector3(0, (y0 + bedTop) / 2, -L / 2 + 0.05f), new Vector3(W / 2, (bedTop - y0) / 2, 0.05f), Quaternion.Identity, spec.Colour);
+                body.Box(new Vector3(W / 2 - 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, Paint);
+                body.Box(new Vector3(-W / 2 + 0.05f, (y0 + bedTop) / 2, (-L / 2 + bedFront) / 2), new Vector3(0.05f, (bedTop - y0) / 2, (bedFront + L / 2) / 2), Quaternion.Identity, Paint);
+                body.Box(new Vector3(0, (y0 + bedTop) / 2, -L / 2 + 0.05f), new Vector3(W / 2, (bedTop - y0) / 2, 0.05f), Quaternion.Identity, Paint);
                 trim.Box(new Vector3(0, y0 + 0.01f, (-L / 2 + bedFront) / 2), new Vector3(W / 2 - 0.1f, 0.01f, (bedFront + L / 2) / 2 - 0.1f), Quaternion.Identity, Trim);
                 break;
             case BodyStyle.Lorry:
@@ -102,7 +105,7 @@ public static class VehicleModelBuilder
                 trim.Box(new Vector3(0, c + 0.25f, -L / 4), new Vector3(W / 2 - 0.35f, 0.2f, L / 4), Quaternion.Identity, Trim);
                 trim.Box(new Vector3(0, 1.12f, -spec.Wheelbase / 2 + 0.3f), new Vector3(0.6f, 0.05f, 0.6f), Quaternion.Identity, new Color(70, 72, 76));
                 // Roof fairing.
-                body.Box(new Vector3(0, H - 0.05f, L / 2 - 0.45f * L / 2 - 0.2f), new Vector3(W / 2 - 0.1f, 0.2f, 0.45f * L / 2), Quaternion.Identity, spec.Colour);
+                body.Box(new Vector3(0, H - 0.05f, L / 2 - 0.45f * L / 2 - 0.2f), new Vector3(W / 2 - 0.1f, 0.2f, 0.45f * L / 2), Quaternion.Identity, Paint);
                 break;
             }
             case BodyStyle.CityBus:

@@ -1,0 +1,32 @@
+using Kestrova.Engine.Rendering;
+using Kestrova.World.Vehicles;
+
+namespace Kestrova.World.Scenes;
+
+/// <summary>
+/// The shared materials of the world. Colours live in the meshes' vertex colours, so one white
+/// material draws most of a map in a few instanced batches; lamps get their own so they can be lit.
+/// </summary>
+public static class WorldMaterials
+{
+    public static readonly Material Surface = new("world", Color.White);
+
+    /// <summary>Window rows of buildings, apart so that the night can make them glow.</summary>
+    public static readonly Material Windows = new("windows", Color.White);
+
+    public static readonly Material Glass = new("glass", new Color(255, 255, 255, 215)) { Blend = BlendMode.Transparent };
+
+    /// <summary>Street-lamp heads, traffic-light lamps and vehicle lamps start unlit; their owners light their own copies.</summary>
+    public static readonly Material Lamp = new("lamp", Color.White);
+
+    /// <summary>The material a map mesh group is drawn with.</summary>
+    public static Material ForGroup(string group) => group == "windows" ? Windows : Surface;
+
+    /// <summary>The material a model part is drawn with; bodies get a paint of their own (<paramref name="paint"/>).</summary>
+    public static Material ForPart(PartKind kind, Material paint) => kind switch
+    {
+        PartKind.Body => paint,
+        PartKind.Glass => Glass,
+        _ => Surface,
+    };
+}
