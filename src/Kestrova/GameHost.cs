@@ -54,6 +54,7 @@ public static class GameHost
         using (var engine = new GameEngine(platform))
         {
             engine.Resources.ContentRoot = Path.Combine(AssetsRoot, "content");
+            if (platform.HasWindow) Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
             GameScenes.Register(engine);
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive ?? GameScenes.Startup);
