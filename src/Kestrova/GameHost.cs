@@ -58,6 +58,7 @@ public static class GameHost
             engine.Resources.ContentRoot = AssetsRoot;
             GameServices.Install(engine);
             if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
+            if (platform.HasWindow) Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
             GameScenes.Register(engine);
             var content = WorldContent.Register(engine, AssetsRoot);
             foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);

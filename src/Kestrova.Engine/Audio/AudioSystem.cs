@@ -69,7 +69,6 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
         // The sources notice the change at their next mix and take their place with them.
         foreach (var s in sources) s.MoveToBackend(this);
         old.Dispose();
-        Log.Write($"audio: {backend.Name}");
     }
 
     internal void Register(AudioSource source)

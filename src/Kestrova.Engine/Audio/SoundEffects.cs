@@ -1,0 +1,146 @@
+namespace Kestrova.Engine.Audio;
+
+/// <summary>
+/// Simple effects synthesised once into sample clips, so that the game needs no recordings: a two-tone
+/// horn, a relay ticker, a beeper, chimes, an impact and a hiss. Looping effects are cut to a whole
+/// number of cycles so that the loop is seamless.
+/// </summary>
+public static class SoundEffects
+{
+    private const int Rate = AudioClip.DefaultSampleRate;
+
+    /// <summary>A looping two-tone horn (by default a major third, as on most cars).</summary>
+    public static AudioClip Horn(float lowHz = 420f, float highHz = 525f, float level = 0.5f)
+    {
+        // A loop of 0.2 s holds a whole number of cycles of any tone on a 5 Hz grid.
+        const float loop = 0.2f;
+        float low = MathF.Round(lowHz * loop) / loop, high = MathF.Round(highHz * loop) / loop;
+        var s = new float[(int)(Rate * loop)];
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            // Overdriven sines give the reedy buzz of a horn's diaphragm.
+            double a = Math.Tanh(3 * Math.Sin(2 * Math.PI * low * t));
+            double b = Math.Tanh(3 * Math.Sin(2 * Math.PI * high * t));
+            s[i] = (float)(level * 0.5 * (a + b));
+        }
+        return AudioClip.FromSamples("horn", s);
+    }
+
+    /// <summary>A looping relay: one short click at each of the given times within a period of seconds.</summary>
+    public static AudioClip Ticker(float periodSeconds, params float[] clickTimes)
+    {
+        if (periodSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(periodSeconds));
+        var s = new float[(int)(Rate * periodSeconds)];
+        var noise = new Noise(0x5EED);
+        foreach (float at in clickTimes)
+        {
+            if (at < 0 || at >= periodSeconds) throw new ArgumentOutOfRangeException(nameof(clickTimes), at, "A click must lie within the period.");
+            int start = (int)(at * Rate);
+            int length = (int)(0.012f * Rate);
+            for (int i = 0; i < length; i++)
+            {
+                double t = (double)i / Rate;
+                double env = Math.Exp(-t / 0.0025);
+                double ring = Math.Sin(2 * Math.PI * 2400 * t) * 0.6 + Math.Sin(2 * Math.PI * 900 * t) * 0.4;
+                s[(start + i) % s.Length] += (float)(0.6 * env * (0.6 * ring + 0.4 * noise.Next()));
+            }
+        }
+        return AudioClip.FromSamples("ticker", Clamp(s));
+    }
+
+    /// <summary>A looping beeper: a tone for <paramref name="onSeconds"/> at the start of each period.</summary>
+    public static AudioClip Beeper(float hz = 1000f, float onSeconds = 0.5f, float periodSeconds = 1f, float level = 0.5f)
+    {
+        if (onSeconds <= 0 || periodSeconds < onSeconds) throw new ArgumentOutOfRangeException(nameof(onSeconds));
+        var s = new float[(int)(Rate * periodSeconds)];
+        int on = (int)(Rate * onSeconds);
+        for (int i = 0; i < on; i++)
+        {
+            double t = (double)i / Rate;
+            s[i] = (float)(level * Edge(i, on) * Math.Sin(2 * Math.PI * hz * t));
+        }
+        return AudioClip.FromSamples("beeper", s);
+    }
+
+    /// <summary>A one-shot of bell-like notes, one after another, each ringing out over <paramref name="noteSeconds"/>.</summary>
+    public static AudioClip Chime(float noteSeconds, params float[] notesHz)
+    {
+        if (notesHz.Length == 0) throw new ArgumentException("A chime needs a note.", nameof(notesHz));
+        int note = (int)(Rate * noteSeconds);
+        var s = new float[note * notesHz.Length];
+        for (int n = 0; n < notesHz.Length; n++)
+            for (int i = 0; i < note; i++)
+            {
+                double t = (double)i / Rate;
+                double env = Math.Exp(-t * 6 / noteSeconds) * Edge(i, note);
+                double tone = Math.Sin(2 * Math.PI * notesHz[n] * t) + 0.3 * Math.Sin(2 * Math.PI * 2 * notesHz[n] * t);
+                s[n * note + i] = (float)(0.4 * env * tone);
+            }
+        return AudioClip.FromSamples("chime", s);
+    }
+
+    /// <summary>A one-shot crash: a low thump under a burst of crunching noise.</summary>
+    public static AudioClip Impact(float seconds = 0.6f, int seed = 1)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        var noise = new Noise((uint)seed);
+        double low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double n = noise.Next();
+            low += (n - low) * 0.05;
+            // Crunches: the noise comes in a few short bursts as panels give way.
+            double crunch = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 23 * t) * Math.Sin(2 * Math.PI * 7 * t);
+            double thump = Math.Sin(2 * Math.PI * (55 + 40 * Math.Exp(-t * 20)) * t) * Math.Exp(-t * 9);
+            double body = (0.55 * n * crunch + 1.5 * low) * Math.Exp(-t * 6 / seconds);
+            s[i] = (float)((0.6 * thump + 0.5 * body) * Edge(i, s.Length));
+        }
+        return AudioClip.FromSamples("impact", Clamp(s));
+    }
+
+    /// <summary>A one-shot hiss of escaping air that fades over its length.</summary>
+    public static AudioClip Hiss(float seconds = 1.2f, int seed = 2)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        var noise = new Noise((uint)seed);
+        double a = 0, b = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double n = noise.Next();
+            // The difference of two smoothings keeps the high, airy band of the noise.
+            a += (n - a) * 0.6;
+            b += (n - b) * 0.08;
+            double env = Math.Min(1, t / 0.03) * Math.Exp(-t * 3 / seconds);
+            s[i] = (float)(0.5 * (a - b) * env * Edge(i, s.Length));
+        }
+        return AudioClip.FromSamples("hiss", Clamp(s));
+    }
+
+    /// <summary>A 2 ms ramp in and out, so that a sound starts and ends without a click.</summary>
+    private static double Edge(int i, int length)
+    {
+        const int ramp = Rate / 500;
+        return Math.Min(1.0, Math.Min(i, length - 1 - i) / (double)ramp);
+    }
+
+    private static float[] Clamp(float[] s)
+    {
+        for (int i = 0; i < s.Length; i++) s[i] = Math.Clamp(s[i], -1f, 1f);
+        return s;
+    }
+
+    /// <summary>Repeatable white noise in −1..1.</summary>
+    private struct Noise(uint seed)
+    {
+        private uint state = seed * 747796405u + 2891336453u;
+
+        public double Next()
+        {
+            state = state * 1664525u + 1013904223u;
+            return (state >> 8) / (double)(1 << 23) - 1.0;
+        }
+    }
+}
