@@ -95,7 +95,9 @@ public static class SoundEffects
             double crunch = 0.5 + 0.5 * Math.Sin(2 * Math.PI * 23 * t) * Math.Sin(2 * Math.PI * 7 * t);
             double thump = Math.Sin(2 * Math.PI * (55 + 40 * Math.Exp(-t * 20)) * t) * Math.Exp(-t * 9);
             double body = (0.55 * n * crunch + 1.5 * low) * Math.Exp(-t * 6 / seconds);
-            s[i] = (float)((0.6 * thump + 0.5 * body) * Edge(i, s.Length));
+            // However short the crash, the thump has died away by its end.
+            double fadeOut = Math.Min(1, (seconds - t) / (0.25 * seconds));
+            s[i] = (float)((0.6 * thump + 0.5 * body) * fadeOut * Edge(i, s.Length));
         }
         return AudioClip.FromSamples("impact", Clamp(s));
     }
