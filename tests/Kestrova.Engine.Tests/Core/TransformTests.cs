@@ -62,3 +62,23 @@ public sealed class TransformTests
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
     }
 }
+
+public sealed class LookAtTests
+{
+    [Theory]
+    [InlineData(0f, 2f, -7f, 3f, 1f, 0f)]
+    [InlineData(10f, 5f, 3f, -4f, 0f, 20f)]
+    [InlineData(0f, 0f, 0f, 0f, -5f, 0.01f)]
+    public void LookAtPointsForwardWithoutRoll(float px, float py, float pz, float tx, float ty, float tz)
+    {
+        using var f = new EngineFixture();
+        var go = new GameObject();
+        go.Transform.Position = new System.Numerics.Vector3(px, py, pz);
+        var target = new System.Numerics.Vector3(tx, ty, tz);
+        go.Transform.LookAt(target);
+        var dir = System.Numerics.Vector3.Normalize(target - go.Transform.Position);
+        Assert.True(System.Numerics.Vector3.Distance(dir, go.Transform.Forward) < 1e-4f, $"forward {go.Transform.Forward}");
+        Assert.True(MathF.Abs(go.Transform.Right.Y) < 1e-4f, $"right {go.Transform.Right}");
+        Assert.True(go.Transform.Up.Y > 0);
+    }
+}
