@@ -10,8 +10,16 @@ namespace Kestrova.Game.Scenes;
 /// <summary>The driving scene: the template loader, the camera, the sky and the session controller.</summary>
 public static class GameplayScene
 {
+    /// <summary>The haze of a clear day: scene fog is on in every drive, and a foggy level thickens it.</summary>
+    public const float HazeStart = 140f, HazeDensity = 0.0015f;
+
     public static void Build(Scene scene)
     {
+        var settings = RenderWorld.Of(GameEngine.Current).Settings;
+        settings.Fog = true;
+        settings.FogStartDistance = HazeStart;
+        settings.FogDensity = HazeDensity;
+
         new GameObject(MainLoader.ObjectName).AddComponent<MainLoader>();
 
         var cameraObject = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
@@ -28,6 +36,10 @@ public static class GameplayScene
         controller.main_camera = camera;
         controller.sky_transform = skyObject.Transform;
         controller.sky_script = sky;
+        controller.rain_system = WeatherEffects.Rain();
+        controller.fx_rain = controller.rain_system.GameObject;
+        controller.snow_system = WeatherEffects.Snow();
+        controller.fx_snow = controller.snow_system.GameObject;
 
         var hud = new GameObject("HUD");
         var back = new GameObject("btn_mainmenu", hud.Transform).AddComponent<ScreenButton>();

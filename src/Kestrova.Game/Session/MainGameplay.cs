@@ -107,6 +107,8 @@ public partial class MainGameplay : Component
     protected override void OnLateUpdate()
     {
         if (!go) return;
+        // The dome is only as large as the view, so it travels with the vehicle.
+        if (sky_transform != null && tempVehicle != null) sky_transform.Position = tempVehicle.Transform.Position;
         UpdatePrecipitation();
     }
 
