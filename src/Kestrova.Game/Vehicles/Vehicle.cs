@@ -1,7 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Game.Session;
 
-namespace Kestrova.Game.Vehicle;
+namespace Kestrova.Game.Vehicles;
 
 /// <summary>
 /// The player's vehicle as the game sees it: which category it is and which drive it belongs to. Its
