@@ -91,10 +91,11 @@ internal interface IRaylibVoice : IAudioVoice
     void Feed();
 }
 
-/// <summary>Converts the engine's pan (−1 left .. 1 right) to Raylib's, whose 1 is the left channel.</summary>
-internal static class RaylibPan
+/// <summary>The engine's voice settings in Raylib's terms.</summary>
+internal static class RaylibVoiceValues
 {
-    public static float From(float pan) => Math.Clamp((1f - pan) * 0.5f, 0f, 1f);
+    /// <summary>The engine's pan (−1 left .. 1 right) as Raylib's, whose 1 is the left channel.</summary>
+    public static float Pan(float pan) => Math.Clamp((1f - pan) * 0.5f, 0f, 1f);
 
     /// <summary>Raylib refuses a pitch of 0; a very slow one is as good as still.</summary>
     public static float Pitch(float pitch) => Math.Max(pitch, 0.01f);

@@ -62,8 +62,8 @@ internal sealed class RaylibMusicVoice : IRaylibVoice
         if (!valid) return;
         music.Looping = loop;
         Raylib_cs.Raylib.SetMusicVolume(music, mix.Gain);
-        Raylib_cs.Raylib.SetMusicPan(music, RaylibPan.From(mix.Pan));
-        Raylib_cs.Raylib.SetMusicPitch(music, RaylibPan.Pitch(pitch));
+        Raylib_cs.Raylib.SetMusicPan(music, RaylibVoiceValues.Pan(mix.Pan));
+        Raylib_cs.Raylib.SetMusicPitch(music, RaylibVoiceValues.Pitch(pitch));
     }
 
     public void Feed()

@@ -76,8 +76,8 @@ internal sealed class RaylibStreamVoice : IRaylibVoice
     {
         reader.Loop = loop;
         Raylib_cs.Raylib.SetAudioStreamVolume(stream, mix.Gain);
-        Raylib_cs.Raylib.SetAudioStreamPan(stream, RaylibPan.From(mix.Pan));
-        Raylib_cs.Raylib.SetAudioStreamPitch(stream, RaylibPan.Pitch(pitch));
+        Raylib_cs.Raylib.SetAudioStreamPan(stream, RaylibVoiceValues.Pan(mix.Pan));
+        Raylib_cs.Raylib.SetAudioStreamPitch(stream, RaylibVoiceValues.Pitch(pitch));
     }
 
     public unsafe void Feed()

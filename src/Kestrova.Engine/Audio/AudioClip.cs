@@ -77,26 +77,34 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip over a WAV, OGG or MP3 file. Never throws for a bad file: a missing, unreadable or
-    /// unrecognised file, or a broken WAV header, gives a clip that is not ready and says why.
-    /// The length of a WAV is read from its header; OGG and MP3 lengths stay unknown until a backend decodes them.
+    /// A clip over a WAV, OGG or MP3 file (a "file://" address is taken as its path). Never throws for a
+    /// bad file: a missing, unreadable or unrecognised file, a broken WAV header, an Ogg stream that is not
+    /// Vorbis or an MP3 without a single frame gives a clip that is not ready and says why. The length is
+    /// read from the WAV header, the last Ogg page or the MP3 frames, without decoding.
     /// </summary>
     public static AudioClip FromFile(string path)
     {
-        string name = System.IO.Path.GetFileNameWithoutExtension(path);
         string full;
-        try { full = System.IO.Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return Failed(name, path, $"{path}: {e.Message}");
-        }
         try
         {
-            var format = AudioFileProbe.Detect(full);
+            if (path.StartsWith("file:", StringComparison.OrdinalIgnoreCase)) path = new Uri(path).LocalPath;
+            full = System.IO.Path.GetFullPath(path);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or UriFormatException)
+        {
+            return Failed(System.IO.Path.GetFileNameWithoutExtension(path), path, $"{path}: {e.Message}");
+        }
+        string name = System.IO.Path.GetFileNameWithoutExtension(full);
+        try
+        {
+            using var stream = File.OpenRead(full);
+            Span<byte> head = stackalloc byte[12];
+            var format = AudioFileProbe.Detect(head[..stream.ReadAtLeast(head, head.Length, throwOnEndOfStream: false)]);
+            stream.Position = 0;
             switch (format)
             {
                 case AudioFileFormat.Wav:
-                    var wav = WavHeader.Read(full);
+                    var wav = WavHeader.Read(stream);
                     return new AudioClip(name, AudioClipKind.File, wav.Channels, wav.SampleRate, wav.Length)
                     {
                         FilePath = full,
@@ -104,14 +112,19 @@ public sealed class AudioClip
                         Wav = wav,
                     };
                 case AudioFileFormat.Ogg or AudioFileFormat.Mp3:
-                    return new AudioClip(name, AudioClipKind.File, 2, DefaultSampleRate, null) { FilePath = full, Format = format };
+                    var info = format == AudioFileFormat.Ogg ? OggScan.Read(stream) : Mp3Scan.Read(stream);
+                    return new AudioClip(name, AudioClipKind.File, info.Channels, info.SampleRate, info.Frames > 0 ? info.Length : null)
+                    {
+                        FilePath = full,
+                        Format = format,
+                    };
                 default:
                     return Failed(name, full, $"{full}: not a WAV, OGG or MP3 file");
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
-            return Failed(name, full, e is InvalidDataException ? e.Message : $"{full}: {e.Message}");
+            return Failed(name, full, $"{full}: {e.Message}");
         }
     }
 

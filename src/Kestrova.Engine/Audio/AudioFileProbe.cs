@@ -13,13 +13,4 @@ public static class AudioFileProbe
         if (head.Length >= 2 && head[0] == 0xFF && (head[1] & 0xE0) == 0xE0 && (head[1] & 0x06) == 0x02) return AudioFileFormat.Mp3;
         return AudioFileFormat.Unknown;
     }
-
-    /// <summary>The format of a file on disk.</summary>
-    public static AudioFileFormat Detect(string path)
-    {
-        Span<byte> head = stackalloc byte[12];
-        using var stream = File.OpenRead(path);
-        int n = stream.Read(head);
-        return Detect(head[..n]);
-    }
 }

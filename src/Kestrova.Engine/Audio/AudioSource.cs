@@ -1,12 +1,15 @@
+using Kestrova.Engine.Sky;
+
 namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// Plays a clip from its object's position: 2D (same everywhere) or, by its spatial blend, 3D with a
 /// roll-off between a minimum and maximum distance and a pan towards its side of the listener. Sources
 /// are held while the listener is paused unless they ignore the listener's pause. The audio service
-/// hands each playing source's gain, pan and pitch to the backend every frame.
+/// hands each playing source's gain, pan and pitch to the backend every frame. Sky followers fade its
+/// volume and stop it while faded out.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IFadeTarget
 {
     private enum PlayState { Stopped, Playing, Paused }
 
@@ -19,6 +22,8 @@ public sealed class AudioSource : Component
     private IAudioVoice? voice;
     private AudioClip? voiceClip;
     private IAudioBackend? voiceBackend;
+    private bool fadeOn = true;
+    private bool playingWhenFadedOut;
 
     /// <summary>The clip to play; changing it stops the source.</summary>
     public AudioClip? Clip
@@ -113,6 +118,29 @@ public sealed class AudioSource : Component
     public void UnPause()
     {
         if (state == PlayState.Paused) state = PlayState.Playing;
+    }
+
+    float IFadeTarget.FadeValue
+    {
+        get => Volume;
+        set => Volume = value;
+    }
+
+    /// <summary>A follower switches the source off while faded out; it plays again when switched on if it was playing (or plays on enable).</summary>
+    bool IFadeTarget.FadeOn
+    {
+        get => fadeOn;
+        set
+        {
+            if (fadeOn == value) return;
+            fadeOn = value;
+            if (!value)
+            {
+                playingWhenFadedOut = IsPlaying || startPending;
+                Stop();
+            }
+            else if (playingWhenFadedOut || PlayOnEnable) Play();
+        }
     }
 
     protected internal override void OnEnabled()

@@ -98,8 +98,8 @@ public sealed class AudioSystem : IEngineSystem, IDisposable
     public void OnBeforeRender()
     {
         var pose = CurrentPose();
-        foreach (var s in sources.ToArray())
-            if (s.IsAlive) s.Sync(this, pose);
+        for (int i = 0; i < sources.Count; i++)
+            if (sources[i].IsAlive) sources[i].Sync(this, pose);
         Backend.Update(engine.Clock.UnscaledDelta);
     }
 

@@ -23,7 +23,7 @@ public sealed class NullAudioBackend : IAudioBackend
 
     public void Update(float realDelta)
     {
-        foreach (var v in voices.ToArray()) v.Advance(realDelta);
+        for (int i = 0; i < voices.Count; i++) voices[i].Advance(realDelta);
     }
 
     internal void Release(NullAudioVoice voice) => voices.Remove(voice);

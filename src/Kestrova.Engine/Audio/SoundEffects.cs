@@ -2,7 +2,7 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// Simple effects synthesised once into sample clips, so that the game needs no recordings: a two-tone
-/// horn, a relay ticker, a beeper, chimes, an impact and a hiss. Looping effects are cut to a whole
+/// horn, a relay ticker, a beeper, chimes, an impact, a starter motor and a hiss. Looping effects are cut to a whole
 /// number of cycles so that the loop is seamless.
 /// </summary>
 public static class SoundEffects
@@ -100,6 +100,26 @@ public static class SoundEffects
             s[i] = (float)((0.6 * thump + 0.5 * body) * fadeOut * Edge(i, s.Length));
         }
         return AudioClip.FromSamples("impact", Clamp(s));
+    }
+
+    /// <summary>A one-shot starter motor: a whine that speeds up, pulsing as each cylinder comes up on compression.</summary>
+    public static AudioClip Starter(float seconds = 1.2f, int seed = 3)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        var noise = new Noise((uint)seed);
+        double phase = 0, pulse = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double spin = Math.Min(1, t / (0.6 * seconds));
+            phase += (140 + 90 * spin) / Rate;
+            pulse += (6 + 5 * spin) / Rate;
+            double whine = Math.Sin(2 * Math.PI * phase) + 0.4 * Math.Sin(4 * Math.PI * phase);
+            double compression = 0.55 + 0.45 * Math.Cos(2 * Math.PI * pulse);
+            double fadeOut = Math.Min(1, (seconds - t) / (0.15 * seconds));
+            s[i] = (float)(0.3 * (whine + 0.3 * noise.Next()) * compression * fadeOut * Edge(i, s.Length));
+        }
+        return AudioClip.FromSamples("starter", Clamp(s));
     }
 
     /// <summary>A one-shot hiss of escaping air that fades over its length.</summary>

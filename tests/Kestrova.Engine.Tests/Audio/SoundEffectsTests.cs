@@ -12,6 +12,7 @@ public class SoundEffectsTests
         { "chime", SoundEffects.Chime(0.3f, 660f, 880f) },
         { "impact", SoundEffects.Impact() },
         { "hiss", SoundEffects.Hiss() },
+        { "starter", SoundEffects.Starter() },
     };
 
     [Theory]
@@ -49,6 +50,7 @@ public class SoundEffectsTests
         { "impact", SoundEffects.Impact() },
         { "short impact", SoundEffects.Impact(0.2f, 7) },
         { "hiss", SoundEffects.Hiss() },
+        { "starter", SoundEffects.Starter() },
     };
 
     [Theory]
