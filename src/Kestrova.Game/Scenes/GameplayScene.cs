@@ -1,4 +1,5 @@
 using Kestrova.Engine;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
@@ -27,6 +28,7 @@ public static class GameplayScene
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
         cameraObject.AddComponent<FollowCamera>();
+        cameraObject.AddComponent<AudioListener>();
 
         var skyObject = new GameObject("Sky");
         var sky = skyObject.AddComponent<Sky>();
