@@ -178,8 +178,9 @@ public static class PropMeshes
         for (int i = 0; i < text.Length; i++)
         {
             if (!Glyphs.TryGetValue(text[i], out var segs)) continue;
-            var o = centre + new Vector3(-total / 2 + i * (w + gap) + w / 2, 0, 0);
-            float hw = w / 2, hh = height / 2;
+            // A face looks along +Z, so its reader's right is -X: text runs towards -X.
+            var o = centre + new Vector3(total / 2 - i * (w + gap) - w / 2, 0, 0);
+            float hw = -w / 2, hh = height / 2;
             foreach (var s in segs)
             {
                 switch (s)

@@ -16,6 +16,7 @@ internal sealed class SceneryBuilder
 {
     private const float Setback = 0.5f;
     private const float ClearOfObjects = 4f;
+    private const float WindowCornerInset = 0.8f;
     private readonly RoadNetwork net;
     private readonly MapBuild build;
     private readonly MeshBatch batch;
@@ -87,28 +88,24 @@ internal sealed class SceneryBuilder
         var m = batch.For("buildings", baseCentre, 24 + storeys * 64);
         // The box reaches a metre below the street so sloping ground never shows under it.
         m.Box(baseCentre + new Vector3(0, (height - 1) / 2, 0), new Vector3(depth / 2, (height + 1) / 2, width / 2), rot, facade, style.Roof);
-        // A cornice ledge and window rows per storey on every face.
+        // A cornice ledge and a window band per storey on every face: the look of rows of windows for
+        // four quads a storey, since the software renderer pays for every triangle of a street.
         var ledge = new Color((byte)(facade.R * 0.85f), (byte)(facade.G * 0.85f), (byte)(facade.B * 0.85f));
         m.Box(baseCentre + new Vector3(0, height + 0.15f, 0), new Vector3(depth / 2 + 0.2f, 0.15f, width / 2 + 0.2f), rot, ledge, style.Roof);
-        var windows = batch.For("windows", baseCentre, storeys * 64);
+        var windows = batch.For("windows", baseCentre, storeys * 16);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         foreach (var (normal, tangent, halfFace, halfOther) in new[] { (right, fwd, width / 2, depth / 2), (-right, -fwd, width / 2, depth / 2), (fwd, -right, depth / 2, width / 2), (-fwd, right, depth / 2, width / 2) })
         {
-            int count = (int)((halfFace * 2 - 1.2f) / 3.2f);
-            if (count <= 0) continue;
-            float pitch = (halfFace * 2) / count;
+            float reach = halfFace - WindowCornerInset;
+            if (reach <= 0.5f) continue;
             for (int st = 0; st < storeys; st++)
             {
                 float y0 = st * Scale.StoreyHeight + (st == 0 ? 1.0f : 0.9f), y1 = st * Scale.StoreyHeight + 2.3f;
-                for (int k = 0; k < count; k++)
-                {
-                    float t = -halfFace + pitch * (k + 0.5f);
-                    var c = baseCentre + normal * (halfOther + 0.03f) + tangent * t;
-                    var a = c - tangent * 0.65f;
-                    var b = c + tangent * 0.65f;
-                    windows.Quad(a + new Vector3(0, y0, 0), a + new Vector3(0, y1, 0), b + new Vector3(0, y1, 0), b + new Vector3(0, y0, 0), style.Windows, normal);
-                }
+                var c = baseCentre + normal * (halfOther + 0.03f);
+                var a = c - tangent * reach;
+                var b = c + tangent * reach;
+                windows.Quad(a + new Vector3(0, y0, 0), a + new Vector3(0, y1, 0), b + new Vector3(0, y1, 0), b + new Vector3(0, y0, 0), style.Windows, normal);
             }
         }
     }

@@ -150,8 +150,10 @@ public static class MapSceneFactory
             var sign = SceneBuild.Volume(parent.Transform, s.Volume);
             SceneBuild.Mesh(sign.Transform, "Post", PropMeshes.SignPost(), GameLayers.StreetObjects, true, s.Face.Position, s.Face.Yaw);
             SceneBuild.Mesh(sign.Transform, "eu_obj", PropMeshes.EuLimitFace(s.Limit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
+            // Until the sign picks its face for the player's unit both show; the American one stands just behind.
+            var behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEuler(0, s.Face.Yaw, 0)) * 0.02f;
             if (s.UsLimit > 0)
-                SceneBuild.Mesh(sign.Transform, "us_obj", PropMeshes.UsLimitFace(s.UsLimit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
+                SceneBuild.Mesh(sign.Transform, "us_obj", PropMeshes.UsLimitFace(s.UsLimit), GameLayers.StreetObjects, false, s.Face.Position + behind, s.Face.Yaw);
         }
     }
 
