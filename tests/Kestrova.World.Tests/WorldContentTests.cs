@@ -145,6 +145,9 @@ public sealed class WorldContentTests : IDisposable
         Assert.All(wheels, w => Assert.NotNull(w.Visual));
         Assert.Equal(GameLayers.PlayerBody, go.Layer);
         Assert.Equal(GameLayers.PlayerCabin, go.Transform.Find("Body/Driver")!.GameObject.Layer);
+        var plate = go.Transform.Find("numberplate/text")!.GameObject.GetComponent<SegmentTextMesh>()!;
+        Assert.Equal(Level.GetLicensePlateText(), plate.Text);
+        Assert.True(plate.GameObject.GetComponent<MeshRenderer>()!.Mesh!.VertexCount > 0);
     }
 
     [Fact]

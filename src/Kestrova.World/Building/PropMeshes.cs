@@ -162,39 +162,6 @@ public static class PropMeshes
         m.Quad(centre - along - across, centre + along - across, centre + along + across, centre - along + across, color, Vector3.UnitZ);
     }
 
-    // Segment glyphs keep the figures crisp without a texture: a top, b upper right, c lower right,
-    // d bottom, e lower left, f upper left, g middle, v a centre stroke.
-    private static readonly Dictionary<char, string> Glyphs = new()
-    {
-        ['0'] = "abcdef", ['1'] = "bc", ['2'] = "abged", ['3'] = "abgcd", ['4'] = "fgbc", ['5'] = "afgcd",
-        ['6'] = "afgedc", ['7'] = "abc", ['8'] = "abcdefg", ['9'] = "abcdfg", ['S'] = "afgcd", ['T'] = "av",
-        ['O'] = "abcdef", ['P'] = "abfge",
-    };
-
-    private static void Figures(ShapeBuilder m, string text, Vector3 centre, float height, Color color)
-    {
-        float w = height * 0.55f, gap = height * 0.25f, t = height * 0.13f;
-        float total = text.Length * w + (text.Length - 1) * gap;
-        for (int i = 0; i < text.Length; i++)
-        {
-            if (!Glyphs.TryGetValue(text[i], out var segs)) continue;
-            // A face looks along +Z, so its reader's right is -X: text runs towards -X.
-            var o = centre + new Vector3(total / 2 - i * (w + gap) - w / 2, 0, 0);
-            float hw = -w / 2, hh = height / 2;
-            foreach (var s in segs)
-            {
-                switch (s)
-                {
-                    case 'a': Bar(m, o + new Vector3(0, hh, 0), t, w, 90, color); break;
-                    case 'g': Bar(m, o, t, w, 90, color); break;
-                    case 'd': Bar(m, o + new Vector3(0, -hh, 0), t, w, 90, color); break;
-                    case 'b': Bar(m, o + new Vector3(hw, hh / 2, 0), t, hh + t, 0, color); break;
-                    case 'c': Bar(m, o + new Vector3(hw, -hh / 2, 0), t, hh + t, 0, color); break;
-                    case 'e': Bar(m, o + new Vector3(-hw, -hh / 2, 0), t, hh + t, 0, color); break;
-                    case 'f': Bar(m, o + new Vector3(-hw, hh / 2, 0), t, hh + t, 0, color); break;
-                    case 'v': Bar(m, o + new Vector3(0, -t / 2, 0), t, height, 0, color); break;
-                }
-            }
-        }
-    }
+    private static void Figures(ShapeBuilder m, string text, Vector3 centre, float height, Color color) =>
+        m.Append(SegmentText.Build(text, height, color), centre);
 }

@@ -149,6 +149,20 @@ public sealed class ShapeBuilder
         Quad(a + new Vector3(0, bottom, 0), a + new Vector3(0, top, 0), b + new Vector3(0, top, 0), b + new Vector3(0, bottom, 0), color, outward);
     }
 
+    /// <summary>Copies another mesh in, moved by an offset.</summary>
+    public void Append(Mesh other, Vector3 offset)
+    {
+        int start = Mesh.Positions.Count;
+        foreach (var p in other.Positions) Mesh.Positions.Add(p + offset);
+        for (int i = 0; i < other.Positions.Count; i++)
+        {
+            Mesh.Normals.Add(i < other.Normals.Count ? other.Normals[i] : Vector3.UnitY);
+            Mesh.Colors.Add(i < other.Colors.Count ? other.Colors[i] : Color.White);
+            Mesh.TexCoords.Add(i < other.TexCoords.Count ? other.TexCoords[i] : Vector2.Zero);
+        }
+        foreach (var i in other.Indices) Mesh.Indices.Add(start + i);
+    }
+
     private static float MaxY(IReadOnlyList<Vector2> profile)
     {
         float m = float.MinValue;

@@ -3,6 +3,7 @@ using Kestrova.Engine;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World.Vehicles;
 using RigSpec = Kestrova.Engine.Vehicles.VehicleSpec;
@@ -68,13 +69,28 @@ public static class VehicleTemplateFactory
             if (onTrailer && use == VehicleUse.Driving) continue;
             SceneBuild.Mesh(onTrailer ? root.Transform.Find("Trailer")! : lamps.Transform, l.Name, l.Mesh, root.Layer, false, material: WorldMaterials.Lamp);
         }
-        SceneBuild.Child(root.Transform, "numberplate", model.PlateRear, 180, root.Layer);
-        SceneBuild.Child(root.Transform, "numberplate_front", model.PlateFront, 0, root.Layer);
+        Plate(root, "numberplate", model.PlateRear, 180);
+        Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
         SceneBuild.Child(cams.Transform, "Cabin", spec.CabinAnchor);
         SceneBuild.Child(cams.Transform, "Chase", spec.ChaseCameraAnchor);
         return root;
     }
+
+    /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>
+    private static void Plate(GameObject root, string name, Vector3 position, float yaw)
+    {
+        var plate = SceneBuild.Child(root.Transform, name, position, yaw, root.Layer);
+        var text = SceneBuild.Child(plate.Transform, "text", plate.Transform.TransformPoint(new Vector3(0, 0, PlateTextLift)), yaw, root.Layer);
+        var lettering = text.AddComponent<SegmentTextMesh>();
+        lettering.Height = PlateLetterHeight;
+        lettering.Color = PlateInk;
+        lettering.SetText(Level.GetLicensePlateText());
+        text.GetComponent<MeshRenderer>()!.SharedMaterial = WorldMaterials.Surface;
+    }
+
+    private const float PlateTextLift = 0.012f, PlateLetterHeight = 0.075f;
+    private static readonly Color PlateInk = new(20, 24, 40);
 
     /// <summary>The physics measurements of a catalogue entry, gears in the package's order (reverse, neutral, first …).</summary>
     public static RigSpec RigFor(Vehicles.VehicleSpec spec)
