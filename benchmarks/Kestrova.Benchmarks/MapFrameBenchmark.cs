@@ -9,7 +9,8 @@ namespace Kestrova.Benchmarks;
 
 /// <summary>
 /// Frame time in a 1280×720 window on map 0, looking east down the tram boulevard (its longest street)
-/// from its west end, by day and by night with the street lamps lit. Goal: under 12 ms.
+/// from its west end, by day and by night with the street lamps lit, with the session's view distances
+/// of the best device class. Goal: under 12 ms. The window keeps its 60 fps cap, so 16.7 ms is the floor.
 /// </summary>
 public sealed class MapFrameBenchmark : IBenchmark
 {
@@ -38,7 +39,9 @@ public sealed class MapFrameBenchmark : IBenchmark
         var eye = new GameObject("camera");
         eye.Tag = Camera.MainCameraTag;
         var camera = eye.AddComponent<Camera>();
-        camera.FarClip = 600;
+        // The view distances the session applies on the best device class (an unattached controller only sets the camera).
+        var g = Kestrova.Game.Session.DeviceGraphics.For(2);
+        new Kestrova.Game.Session.MainGameplay { main_camera = camera }.CameraCullDistances(g.MainDistance, g.Buildings, g.Traffic, g.Vegetation, g.StreetObjects, g.Roads);
         eye.Transform.SetPositionAndRotation(new Vector3(-62, 1.6f, 98.4f), MathUtil.FromEuler(4, 90, 0));
         var sunObject = new GameObject("sun");
         sunObject.Transform.Rotation = MathUtil.FromEuler(50, 120, 0);
