@@ -80,23 +80,18 @@ internal sealed class RuleObjectBuilder
         float half = Scale.ZebraLength / 2;
         var area = VolumePlacer.OverRoad(fwd, "trigger_masini", RuleTags.Untagged, c.At - half, c.At + half);
         var on = VolumePlacer.OverRoad(fwd, "trigger_om", RuleTags.Untagged, c.At - half, c.At + half);
-        // Each half of the road closes only while the walker is on that half, so each stop volume reaches over its half of the stripes.
-        var stop0 = VolumePlacer.On(fwd, "traffic_stop_0", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, road.Def.OneWay ? road.LeftEdge : 0, road.RightEdge);
-        Vector3 pathA, pathB;
-        RuleVolume stop1;
-        if (road.Def.OneWay)
-        {
-            stop1 = VolumePlacer.On(fwd, "traffic_stop_1", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, road.LeftEdge, 0);
-            stop0 = VolumePlacer.On(fwd, "traffic_stop_0", RuleTags.Untagged, c.At - half - CrossingWaitDepth, c.At + half, 0, road.RightEdge);
-        }
-        else
-        {
-            float bAt = road.Length - c.At;
-            stop1 = VolumePlacer.On(back, "traffic_stop_1", RuleTags.Untagged, bAt - half - CrossingWaitDepth, bAt + half, 0, -road.LeftEdge);
-        }
+        // Each half of the road closes only while the walker is on that half, so each stop volume reaches
+        // from where its traffic waits over its half of the stripes. On a one-way street both halves
+        // are waited at from the same side.
+        float waitFrom = c.At - half - CrossingWaitDepth;
+        var stop0 = VolumePlacer.On(fwd, "traffic_stop_0", RuleTags.Untagged, waitFrom, c.At + half, 0, road.RightEdge);
+        float backAt = road.Length - c.At;
+        var stop1 = road.Def.OneWay
+            ? VolumePlacer.On(fwd, "traffic_stop_1", RuleTags.Untagged, waitFrom, c.At + half, road.LeftEdge, 0)
+            : VolumePlacer.On(back, "traffic_stop_1", RuleTags.Untagged, backAt - half - CrossingWaitDepth, backAt + half, 0, -road.LeftEdge);
         var lift = new Vector3(0, Scale.KerbHeight, 0);
-        pathA = road.PointAt(c.At, road.LeftEdge - road.Def.Pavement / 2) + lift;
-        pathB = road.PointAt(c.At, road.RightEdge + road.Def.Pavement / 2) + lift;
+        var pathA = road.PointAt(c.At, road.LeftEdge - road.Def.Pavement / 2) + lift;
+        var pathB = road.PointAt(c.At, road.RightEdge + road.Def.Pavement / 2) + lift;
         build.Crossings.Add(new CrossingSite($"TrecerePietoni_{index}", area, on, stop0, stop1, pathA, pathB));
     }
 
