@@ -104,6 +104,9 @@ public sealed class WorldContentTests : IDisposable
         Assert.NotEmpty(walkers);
         Assert.All(walkers, w => Assert.Equal(GameLayers.CrossingPedestrians, w.Layer));
         Assert.All(root.GetComponentsInChildren<BoxCollider>().Where(b => b.IsTrigger), v => Assert.Equal(GameLayers.RuleVolumes, v.GameObject.Layer));
+        var lamps = root.Transform.Find("LampLights")!.Children;
+        Assert.NotEmpty(lamps);
+        Assert.All(lamps, l => Assert.NotNull(l.GameObject.GetComponent<Kestrova.Engine.Sky.SkyNightFollower>()));
     }
 
     [Fact]

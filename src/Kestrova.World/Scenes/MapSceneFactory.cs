@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Sky;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
 using Kestrova.World.Building;
@@ -18,7 +19,7 @@ public static class MapSceneFactory
     private static readonly Color LampRed = new(200, 30, 30), LampYellow = new(230, 170, 20), LampGreen = new(30, 190, 70);
 
     private static readonly Color StreetLampColour = new(255, 214, 160);
-    private const float StreetLampRange = 16f;
+    private const float StreetLampRange = 16f, StreetLampFadeSeconds = 2f;
 
     /// <summary>Builds the map root; <paramref name="variant"/> thins the traffic (the tutorial).</summary>
     public static GameObject Create(MapBuild build, string rootName, Format.MapVariantDef? variant = null)
@@ -34,12 +35,13 @@ public static class MapSceneFactory
         var lamps = SceneBuild.Child(root.Transform, "LampLights");
         for (int i = 0; i < build.LampHeads.Count; i++)
         {
-            // Off by day; the scenery that follows the hour switches them on at night.
-            var light = SceneBuild.Child(lamps.Transform, $"LampLight_{i}", build.LampHeads[i], 0, GameLayers.StreetObjects).AddComponent<Light>();
+            // The follower fades each lamp in at dusk and out at dawn with the drive's sky.
+            var lamp = SceneBuild.Child(lamps.Transform, $"LampLight_{i}", build.LampHeads[i], 0, GameLayers.StreetObjects);
+            var light = lamp.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = StreetLampColour;
             light.Range = StreetLampRange;
-            light.Enabled = false;
+            lamp.AddComponent<SkyNightFollower>().FadeTime = StreetLampFadeSeconds;
         }
 
         var rules = SceneBuild.Child(root.Transform, "Rules");
