@@ -21,7 +21,8 @@ internal static class TerrainBuilder
         if (doc.Terrain is { } t)
         {
             int rows = t.Heights.GetLength(0), cols = t.Heights.GetLength(1);
-            Vector3 P(int r, int c) => new(t.OriginX + c * t.Cell, t.Heights[r, c], t.OriginZ + r * t.Cell);
+            var heights = Conformed(net, t);
+            Vector3 P(int r, int c) => new(t.OriginX + c * t.Cell, heights[r, c], t.OriginZ + r * t.Cell);
             for (int r = 0; r + 1 < rows; r++)
                 for (int c = 0; c + 1 < cols; c++)
                 {
@@ -41,5 +42,36 @@ internal static class TerrainBuilder
                 float x1 = MathF.Min(maxX, x + tile), z1 = MathF.Min(maxZ, z + tile);
                 batch.For("terrain", new Vector3(x, y, z)).Quad(new Vector3(x, y, z), new Vector3(x, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z), colour, Vector3.UnitY);
             }
+    }
+
+    /// <summary>Extra width either side of a street where the ground is brought down to it.</summary>
+    public const float Shoulder = 2f;
+
+    /// <summary>
+    /// The height grid with every point under a street and its pavements set to just below the road:
+    /// hills are cut and hollows filled, so a street never disappears into a slope or floats over a dip.
+    /// </summary>
+    public static float[,] Conformed(RoadNetwork net, TerrainDef t)
+    {
+        int rows = t.Heights.GetLength(0), cols = t.Heights.GetLength(1);
+        var h = (float[,])t.Heights.Clone();
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                var p = new Vector2(t.OriginX + c * t.Cell, t.OriginZ + r * t.Cell);
+                float? under = null;
+                foreach (var road in net.Roads.Values)
+                {
+                    var a = new Vector2(road.From.Position.X, road.From.Position.Z);
+                    var d = new Vector2(road.Dir.X, road.Dir.Z);
+                    float s = Math.Clamp(Vector2.Dot(p - a, d), 0, road.Length);
+                    // A cell and a half more, so that every ground triangle that reaches the street has all its corners set.
+                    float reach = road.HalfWidth + road.Def.Pavement + Shoulder + t.Cell * 1.5f;
+                    if (Vector2.Distance(p, a + d * s) <= reach)
+                        under = MathF.Min(under ?? float.MaxValue, road.HeightAt(s));
+                }
+                if (under is { } y) h[r, c] = y - GroundDrop;
+            }
+        return h;
     }
 }
