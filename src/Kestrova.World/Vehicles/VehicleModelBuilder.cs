@@ -59,7 +59,7 @@ public static class VehicleModelBuilder
         parts.Add(new ModelPart("Body", body.Mesh, PartKind.Body));
         parts.Add(new ModelPart("Glass", glass.Mesh, PartKind.Glass));
         parts.Add(new ModelPart("Trim", trim.Mesh, PartKind.Trim));
-        parts.Add(Interior(spec, cabin));
+        parts.Add(Interior(spec));
         parts.Add(Driver(spec));
         parts.AddRange(Mirrors(spec, cabin));
 
@@ -119,7 +119,7 @@ public static class VehicleModelBuilder
         }
     }
 
-    private static ModelPart Interior(VehicleSpec spec, Vector2[] cabin)
+    private static ModelPart Interior(VehicleSpec spec)
     {
         var m = new ShapeBuilder("interior");
         var eye = spec.CabinAnchor;
@@ -186,7 +186,6 @@ public static class VehicleModelBuilder
             lamps.Add(new LampPart(name, kind, m.Mesh, centre, facing));
         }
         float fz = L / 2 + 0.02f, rz = -L / 2 - 0.02f;
-        if (spec.HasTrailer) rz = -L / 2 - 0.02f;
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
             Add("LowBeam" + s, LampKind.LowBeam, side * (W / 2 - 0.25f), frontY, fz, size * 1.4f, Vector3.UnitZ);
