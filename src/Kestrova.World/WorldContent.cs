@@ -33,6 +33,7 @@ public static class WorldContent
             Log.Write("world content: assets folder not found");
             return new Report(scenes, templates, errors);
         }
+        StreetFurniture.Register(engine);
         foreach (var name in Maps)
         {
             try { RegisterMap(engine, assetsRoot, name, scenes, templates); }

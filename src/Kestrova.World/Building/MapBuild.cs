@@ -45,6 +45,9 @@ public sealed class MapBuild
     /// <summary>Heads of the street lamps, where the night lights go.</summary>
     public List<Vector3> LampHeads { get; } = new();
 
+    /// <summary>Cheap named markers that the Gameplay scene's loader swaps for full street-furniture templates.</summary>
+    public List<(string Name, Matrix4x4 Place)> Placeholders { get; } = new();
+
     /// <summary>Every rule volume, wherever it belongs.</summary>
     public IEnumerable<RuleVolume> AllVolumes() =>
         Volumes

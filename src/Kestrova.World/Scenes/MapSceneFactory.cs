@@ -32,6 +32,16 @@ public static class MapSceneFactory
         foreach (var m in build.Meshes)
             SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
         Props(build, root.Transform);
+        // Markers the Gameplay scene's loader turns into full furniture once its templates are loaded.
+        var furniture = SceneBuild.Child(root.Transform, "Furniture");
+        foreach (var (name, place) in build.Placeholders)
+        {
+            Matrix4x4.Decompose(place, out _, out var rot, out var pos);
+            var marker = SceneBuild.Child(furniture.Transform, name, pos, 0, GameLayers.StreetObjects);
+            marker.Transform.Rotation = rot;
+        }
+        furniture.AddComponent<FastLoaderLevel>();
+
         var lamps = SceneBuild.Child(root.Transform, "LampLights");
         for (int i = 0; i < build.LampHeads.Count; i++)
         {

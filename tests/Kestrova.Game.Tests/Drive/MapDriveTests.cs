@@ -26,6 +26,7 @@ public sealed class MapDriveTests
     public void ADriveStartsOnMapZeroWithTheVehicleRestingOnItsWheels(string drive, string vehicle)
     {
         using var f = new GameFixture(0.035f);
+        f.Engine.Resources.ContentRoot = Assets();
         var report = WorldContent.Register(f.Engine, Assets());
         Assert.Empty(report.Errors);
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse(drive)!, VehicleChoice.TryParse(vehicle)));
@@ -43,5 +44,11 @@ public sealed class MapDriveTests
         var cam = mg.main_camera!.Transform;
         Assert.True(MathF.Abs(cam.Right.Y) < 0.01f, $"camera right is {cam.Right}");
         Assert.Equal(0, f.Engine.Lifecycle.ExceptionCount);
+
+        // The map's furniture markers were swapped for the loader's templates.
+        var furniture = mg.tempMap!.Transform.Find("Furniture")!;
+        Assert.NotEmpty(furniture.Children);
+        Assert.All(furniture.Children, c => Assert.NotNull(c.GameObject.GetComponentInChildren<MeshRenderer>()));
+        Assert.Contains(furniture.Children, c => c.GameObject.Name == "bench");
     }
 }
