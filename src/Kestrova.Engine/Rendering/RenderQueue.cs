@@ -67,11 +67,20 @@ public readonly record struct SpotLightData(Vector3 Position, Vector3 Direction,
 /// </summary>
 public sealed class RenderQueue
 {
-    /// <summary>Most point lights the shader takes at once; the nearest to the camera win.</summary>
-    public const int MaxPointLights = 8;
+    /// <summary>
+    /// Most point lights drawn at once; the nearest to the camera win. Each costs every pixel of the
+    /// picture on a software renderer, so distant lamps show only their glows.
+    /// </summary>
+    public const int MaxPointLights = 4;
 
-    /// <summary>Most spot lights and projector beams the shader takes at once.</summary>
-    public const int MaxSpotLights = 8;
+    /// <summary>Most spot lights and projector beams drawn at once.</summary>
+    public const int MaxSpotLights = 4;
+
+    /// <summary>
+    /// Over this many metres before the first light left out, a chosen light fades, so that lights
+    /// do not pop on and off as the camera passes them.
+    /// </summary>
+    public const float LightHandOverDistance = 12f;
 
     private readonly Dictionary<(Mesh, int, Material, int), DrawBatch> batches = new();
     private readonly List<DrawBatch> opaque = new();
@@ -246,8 +255,23 @@ public sealed class RenderQueue
         }
         pointCandidates.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         spotCandidates.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        for (int i = 0; i < pointCandidates.Count && i < MaxPointLights; i++) points.Add(pointCandidates[i].Light);
-        for (int i = 0; i < spotCandidates.Count && i < MaxSpotLights; i++) spots.Add(spotCandidates[i].Light);
+        for (int i = 0; i < pointCandidates.Count && i < MaxPointLights; i++)
+        {
+            var l = pointCandidates[i].Light;
+            points.Add(l with { Color = l.Color * HandOver(pointCandidates, i, MaxPointLights) });
+        }
+        for (int i = 0; i < spotCandidates.Count && i < MaxSpotLights; i++)
+        {
+            var l = spotCandidates[i].Light;
+            spots.Add(l with { Color = l.Color * HandOver(spotCandidates, i, MaxSpotLights) });
+        }
+    }
+
+    /// <summary>1 for a light well ahead of the first one left out, falling to 0 as it nears it.</summary>
+    private static float HandOver<T>(List<(float Key, T Light)> sorted, int i, int max)
+    {
+        if (sorted.Count <= max) return 1f;
+        return Math.Clamp((sorted[max].Key - sorted[i].Key) / LightHandOverDistance, 0f, 1f);
     }
 
     private static SpotLightData Spot(Vector3 p, Vector3 dir, Vector3 color, float range, float angle, LayerMask ignore)
