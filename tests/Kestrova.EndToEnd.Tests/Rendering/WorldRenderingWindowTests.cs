@@ -156,4 +156,31 @@ public sealed class WorldRenderingWindowTests
         var c = foggy.GetPixel(320, 200);
         Assert.True(c.B > 200 && c.R < 60, $"fogged ground {c}");
     }
+
+    [DisplayFact]
+    public void Textures_are_drawn_the_right_way_round_and_glows_add_their_light()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        // A texture whose left half is red and right half is green, on a wall facing the camera.
+        var tex = new Image(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) tex.SetPixel(x, y, x < 4 ? new Color(255, 0, 0) : new Color(0, 255, 0));
+        var wall = new GameObject("wall").AddComponent<MeshRenderer>();
+        var b = new MeshBuilder("wall");
+        b.Quad(new Vector3(-3, 3, 12), new Vector3(3, 3, 12), new Vector3(3, -3, 12), new Vector3(-3, -3, 12));
+        wall.Mesh = b.Build();
+        wall.SharedMaterial = new Material("poster", Color.White, Shading.Unlit) { Texture = tex };
+        var glow = new GameObject("glow").AddComponent<Glow>();
+        glow.Transform.Position = new Vector3(0, 0, 6);
+        glow.Color = new Color(0, 0, 255);
+        glow.Size = 1.5f;
+        var shot = w.Shot();
+        var red = Find(shot, new Color(255, 0, 0));
+        var green = Find(shot, new Color(0, 255, 0));
+        Assert.NotNull(red); Assert.NotNull(green);
+        Assert.True(red!.Value.X < green!.Value.X, $"red {red} left of green {green}");
+        var centre = shot.GetPixel(320, 180);
+        Assert.True(centre.B > 150, $"the glow adds blue over the wall: {centre}");
+    }
 }
