@@ -87,6 +87,7 @@ public sealed class RenderQueue
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<Glow> glows = new();
     private readonly List<ParticleSystem> particles = new();
+    private readonly List<TextLabel3D> labels = new();
     private readonly List<(float Key, PointLightData Light)> pointCandidates = new();
     private readonly List<(float Key, SpotLightData Light)> spotCandidates = new();
     private readonly List<PointLightData> points = new();
@@ -106,6 +107,7 @@ public sealed class RenderQueue
 
     public IReadOnlyList<Glow> Glows => glows;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
+    public IReadOnlyList<TextLabel3D> Labels => labels;
     public IReadOnlyList<PointLightData> PointLights => points;
     public IReadOnlyList<SpotLightData> SpotLights => spots;
 
@@ -128,6 +130,7 @@ public sealed class RenderQueue
         transparent.Clear();
         glows.Clear();
         particles.Clear();
+        labels.Clear();
         VisibleCount = 0;
         CulledCount = 0;
 
@@ -196,6 +199,15 @@ public sealed class RenderQueue
             var p = g.Transform.Position;
             if (g.Intensity <= 0 || !mask.Contains(layer) || Vector3.Distance(p, eye) > camera.CullDistance(layer) || !frustum.Intersects(p, g.Size)) continue;
             glows.Add(g);
+        }
+
+        foreach (var l in world.Labels)
+        {
+            int layer = l.GameObject.Layer;
+            var p = l.Transform.Position;
+            // A label's width is unknown before its text is drawn; ten heights covers a plate or a name.
+            if (l.Text.Length == 0 || !mask.Contains(layer) || Vector3.Distance(p, eye) > camera.CullDistance(layer) || !frustum.Intersects(p, l.Height * 10)) continue;
+            labels.Add(l);
         }
 
         foreach (var ps in world.ParticleSystems)

@@ -183,4 +183,30 @@ public sealed class WorldRenderingWindowTests
         var centre = shot.GetPixel(320, 180);
         Assert.True(centre.B > 150, $"the glow adds blue over the wall: {centre}");
     }
+
+    [DisplayFact]
+    public void A_text_label_reads_left_to_right_for_a_viewer_looking_along_its_forward_axis()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        var label = new GameObject("plate").AddComponent<TextLabel3D>();
+        label.Transform.Position = new Vector3(0, 0, 5);
+        label.Text = "MMMM" + new string(' ', 30) + ".";
+        label.Color = Color.White;
+        label.Height = 0.5f;
+        var shot = w.Shot();
+        int left = 0, right = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (shot.GetPixel(x, y).R > 128) { if (x < 320) left++; else right++; }
+        Assert.True(left > 200 && left > 5 * right, $"ink left {left}, right {right}");
+
+        label.Transform.EulerAngles = new Vector3(0, 180, 0); // seen from behind: mirrored
+        shot = w.Shot();
+        left = right = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+                if (shot.GetPixel(x, y).R > 128) { if (x < 320) left++; else right++; }
+        Assert.True(right > 5 * left, $"ink left {left}, right {right}");
+    }
 }
