@@ -248,4 +248,23 @@ public sealed class RenderQueueTests
         G(new Vector3(0, 3, 30), 0);
         Assert.Equal(new[] { seen }, Build(cam).Glows);
     }
+
+    [Fact]
+    public void TextLabelsAreListedWhenTheyHaveTextAndStandInView()
+    {
+        using var f = new EngineFixture();
+        var cam = LookingNorth();
+        TextLabel3D L(string text, float z)
+        {
+            var l = new GameObject("plate").AddComponent<TextLabel3D>();
+            l.Text = text;
+            l.Transform.Position = new Vector3(0, 1, z);
+            return l;
+        }
+        var plate = L("B-KS 123", 8);
+        L("", 8);
+        L("behind", -8);
+        Assert.Equal(new[] { plate }, Build(cam).Labels);
+        Assert.Equal("B-KS 123", ((Kestrova.Engine.UI.ITextTarget)plate).Text);
+    }
 }
