@@ -194,19 +194,20 @@ public sealed class WorldRenderingWindowTests
         label.Text = "MMMM" + new string(' ', 30) + ".";
         label.Color = Color.White;
         label.Height = 0.5f;
-        var shot = w.Shot();
-        int left = 0, right = 0;
-        for (int y = 0; y < shot.Height; y++)
-            for (int x = 0; x < shot.Width; x++)
-                if (shot.GetPixel(x, y).R > 128) { if (x < 320) left++; else right++; }
+        var (left, right) = Ink(w.Shot());
         Assert.True(left > 200 && left > 5 * right, $"ink left {left}, right {right}");
 
         label.Transform.EulerAngles = new Vector3(0, 180, 0); // seen from behind: mirrored
-        shot = w.Shot();
-        left = right = 0;
-        for (int y = 0; y < shot.Height; y++)
-            for (int x = 0; x < shot.Width; x++)
-                if (shot.GetPixel(x, y).R > 128) { if (x < 320) left++; else right++; }
+        (left, right) = Ink(w.Shot());
         Assert.True(right > 5 * left, $"ink left {left}, right {right}");
+
+        static (int Left, int Right) Ink(Image shot)
+        {
+            int left = 0, right = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (shot.GetPixel(x, y).R > 128) { if (x < shot.Width / 2) left++; else right++; }
+            return (left, right);
+        }
     }
 }
