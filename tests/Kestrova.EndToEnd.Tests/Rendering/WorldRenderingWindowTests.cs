@@ -152,9 +152,12 @@ public sealed class WorldRenderingWindowTests
         settings.FogStartDistance = 0;
         settings.FogDensity = 0.5f;
         settings.FogColor = new Color(0, 0, 255);
+        var sky = Box(new Vector3(0, 9, 40), new Color(255, 0, 0), size: 6f);
+        sky.SharedMaterial!.Fog = false;
         var foggy = w.Shot();
         var c = foggy.GetPixel(320, 200);
         Assert.True(c.B > 200 && c.R < 60, $"fogged ground {c}");
+        Assert.NotNull(Find(foggy, new Color(255, 0, 0))); // a surface that fog must not hide keeps its colour
     }
 
     [DisplayFact]
