@@ -33,6 +33,7 @@ uniform float spotCosInner[SPOT_LIGHTS];
 #endif
 
 #if FOG
+uniform float fogShare;      // 0 for surfaces fog must not hide (the sky)
 uniform vec3 fogColor;
 uniform float fogStart;
 uniform float fogDensity;
@@ -77,7 +78,7 @@ void main()
 #if FOG
     // The same law as the engine's RenderSettings.FogAmount.
     float fog = 1.0 - exp(-fogDensity * max(length(cameraPos - fragPosition) - fogStart, 0.0));
-    color = mix(color, fogColor, fog);
+    color = mix(color, fogColor, fog * fogShare);
 #endif
     finalColor = vec4(color, base.a);
 }

@@ -34,6 +34,7 @@ public sealed class StreetRenderBenchmark : IBenchmark
         street.Camera.Enabled = true;
         var queue = new RenderQueue();
         Measure.Median("culling and batching (CPU)", () => queue.Build(street.Camera, RenderWorld.Of(engine), 16f / 9f), 10, 200);
+        // Each look twice: the spread between the two runs shows how much other work on the machine moves the figures.
         foreach (var night in new[] { false, true, false, true })
         {
             street.SetNight(night);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Sky;
 
 namespace Kestrova.Benchmarks;
 
@@ -11,7 +12,7 @@ internal sealed class SyntheticStreet
 
     private readonly List<Light> lamps = new();
     private readonly List<Glow> glows = new();
-    private Light sun = null!;
+    private Sky sky = null!;
     private Projector beam = null!;
     private Camera camera = null!;
 
@@ -32,11 +33,8 @@ internal sealed class SyntheticStreet
         camera = camObj.AddComponent<Camera>();
         camera.FarClip = 180;
         camera.SetLayerCullDistances(CullDistances());
-        var sunObj = new GameObject("Sun");
-        sunObj.Transform.EulerAngles = new Vector3(50, 30, 0);
-        sun = sunObj.AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        RenderSettings.Current.Sun = sun;
+        sky = new GameObject("Sky").AddComponent<Sky>();
+        sky.Dome!.Transform.LocalScale = Vector3.One * (camera.FarClip - 30);
 
         var asphalt = new Material("asphalt", new Color(70, 72, 78));
         var pavement = new Material("pavement", new Color(170, 166, 158));
@@ -114,13 +112,10 @@ internal sealed class SyntheticStreet
         beam.FarClipPlane = 50;
     }
 
-    /// <summary>Day: a high sun, no lamps. Night: a faint moon, lamps, glows and the headlight beam.</summary>
+    /// <summary>Day: noon, no lamps. Night: one in the morning, the moon, lamps, glows and the headlight beam.</summary>
     public void SetNight(bool night)
     {
-        sun.Intensity = night ? 0.08f : 1f;
-        sun.Color = night ? new Color(150, 170, 255) : new Color(255, 246, 228);
-        RenderSettings.Current.AmbientColor = night ? new Color(22, 26, 40) : new Color(120, 128, 140);
-        camera.BackgroundColor = night ? new Color(8, 10, 22) : new Color(140, 180, 225);
+        sky.Hour = night ? 1f : 12f;
         foreach (var l in lamps) l.Enabled = night;
         foreach (var g in glows) g.Enabled = night;
         beam.Enabled = night;
@@ -132,6 +127,7 @@ internal sealed class SyntheticStreet
         float z = 20 + frame * 0.25f % (Length - 200);
         camera.Transform.Position = new Vector3(-1.8f, 1.4f, z);
         camera.Transform.EulerAngles = new Vector3(4, 0, 0);
+        sky.Dome!.Transform.Position = camera.Transform.Position;
     }
 
     private static float[] CullDistances()

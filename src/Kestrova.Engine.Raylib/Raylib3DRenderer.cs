@@ -25,6 +25,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     private readonly RaylibWorldShaders shaders;
     private RaylibWorldShader shader;
     private readonly RaylibEffects effects;
+    private readonly RaylibTextLabels labels = new();
     private RlMaterial material;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly Texture2D whiteTexture;
@@ -78,6 +79,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         var savedProjection = Rlgl.GetMatrixProjection();
         var savedModelView = Rlgl.GetMatrixModelview();
         int screenW = Raylib_cs.Raylib.GetRenderWidth(), screenH = Raylib_cs.Raylib.GetRenderHeight();
+        labels.Prepare(world, engine.Platform.Graphics2D);
         foreach (var camera in world.EnabledCameras) DrawCamera(camera, world, screenW, screenH);
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(0, 0, screenW, screenH);
@@ -150,6 +152,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
             DrawSingle(t);
             Raylib_cs.Raylib.EndBlendMode();
         }
+        labels.Draw(queue.Labels);
         effects.Draw(queue, camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -194,6 +197,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     public void Dispose()
     {
         effects.Dispose();
+        labels.Dispose();
         meshes.Dispose();
         textures.Dispose();
         shaders.Dispose();

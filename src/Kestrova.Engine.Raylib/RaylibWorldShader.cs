@@ -16,7 +16,7 @@ internal sealed class RaylibWorldShader : IDisposable
     private readonly int unlit, emission, cameraPos, sunDirection, sunColor, ambientColor, uvScale, uvOffset;
     private readonly int pointPosition, pointColor, pointInvRange;
     private readonly int spotPosition, spotDirection, spotColor, spotInvRange, spotCosOuter, spotCosInner;
-    private readonly int fogColor, fogStart, fogDensity;
+    private readonly int fogColor, fogStart, fogDensity, fogShare;
     private readonly int pointSlots, spotSlots;
     private readonly Vector3[] pointPositions, pointColors, pointShown, spotPositions, spotDirections, spotColors, spotShown;
     private readonly float[] pointRanges, spotRanges, spotOuter, spotInner;
@@ -44,7 +44,7 @@ internal sealed class RaylibWorldShader : IDisposable
         pointPosition = Loc("pointPosition"); pointColor = Loc("pointColor"); pointInvRange = Loc("pointInvRange");
         spotPosition = Loc("spotPosition"); spotDirection = Loc("spotDirection"); spotColor = Loc("spotColor");
         spotInvRange = Loc("spotInvRange"); spotCosOuter = Loc("spotCosOuter"); spotCosInner = Loc("spotCosInner");
-        fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogDensity = Loc("fogDensity");
+        fogShare = Loc("fogShare"); fogColor = Loc("fogColor"); fogStart = Loc("fogStart"); fogDensity = Loc("fogDensity");
     }
 
     public Shader Shader { get; }
@@ -105,6 +105,7 @@ internal sealed class RaylibWorldShader : IDisposable
         Set(emission, ToVector(material.Emission));
         Set(uvScale, material.TextureScale);
         Set(uvOffset, material.TextureOffset);
+        if (Fog) Set(fogShare, material.Fog ? 1f : 0f);
         if (layer == lastLayer) return;
         lastLayer = layer;
         // A light that must not reach this layer is handed over without colour.

@@ -105,7 +105,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Emits a number of particles at once (a burst of sparks or glass).</summary>
     public void Emit(int count)
     {
-        for (int i = 0; i < count && ParticleCount < MaxParticles; i++) Spawn();
+        for (int i = 0; i < count && ParticleCount < MaxParticles; i++) Spawn(0f);
     }
 
     /// <summary>Advances the particles by game seconds and emits what the rate asks for.</summary>
@@ -131,7 +131,8 @@ public sealed class ParticleSystem : Component
         emitCarry += EmissionRate * dt;
         int due = (int)emitCarry;
         emitCarry -= due;
-        Emit(due);
+        // Spread the births over the step, so that a slow frame does not drop its rain in one sheet.
+        for (int i = 0; i < due && ParticleCount < MaxParticles; i++) Spawn(dt * (i + 0.5f) / due);
     }
 
     /// <summary>Size of a particle at a point of its life.</summary>
@@ -140,7 +141,7 @@ public sealed class ParticleSystem : Component
     /// <summary>Colour of a particle at a point of its life.</summary>
     public Color ColorAt(float lifeFraction) => StartColor.Lerp(EndColor, lifeFraction);
 
-    private void Spawn()
+    private void Spawn(float age)
     {
         if (ParticleCount == particles.Length) Array.Resize(ref particles, Math.Min(Math.Max(particles.Length * 2, 16), Math.Max(MaxParticles, 16)));
         var local = Shape switch
@@ -156,7 +157,14 @@ public sealed class ParticleSystem : Component
             local = Transform.TransformPoint(local);
             velocity = Transform.TransformDirection(velocity);
         }
-        particles[ParticleCount++] = new Particle { Position = local, Velocity = velocity, Age = 0, Lifetime = MathF.Max(0.01f, Next(MinLifetime, MaxLifetime)) };
+        var gravity = WorldSpace ? Gravity : Vector3.Transform(Gravity, Quaternion.Inverse(Transform.Rotation));
+        particles[ParticleCount++] = new Particle
+        {
+            Position = local + velocity * age + 0.5f * age * age * gravity,
+            Velocity = velocity + gravity * age,
+            Age = age,
+            Lifetime = MathF.Max(0.01f, Next(MinLifetime, MaxLifetime)),
+        };
     }
 
     private float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);

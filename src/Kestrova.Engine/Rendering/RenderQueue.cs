@@ -67,17 +67,27 @@ public readonly record struct SpotLightData(Vector3 Position, Vector3 Direction,
 /// </summary>
 public sealed class RenderQueue
 {
-    /// <summary>Most point lights the shader takes at once; the nearest to the camera win.</summary>
-    public const int MaxPointLights = 8;
+    /// <summary>
+    /// Most point lights drawn at once; the nearest to the camera win. Each costs every pixel of the
+    /// picture on a software renderer, so distant lamps show only their glows.
+    /// </summary>
+    public const int MaxPointLights = 4;
 
-    /// <summary>Most spot lights and projector beams the shader takes at once.</summary>
-    public const int MaxSpotLights = 8;
+    /// <summary>Most spot lights and projector beams drawn at once.</summary>
+    public const int MaxSpotLights = 4;
+
+    /// <summary>
+    /// Over this many metres before the first light left out, a chosen light fades, so that lights
+    /// do not pop on and off as the camera passes them.
+    /// </summary>
+    public const float LightHandOverDistance = 12f;
 
     private readonly Dictionary<(Mesh, int, Material, int), DrawBatch> batches = new();
     private readonly List<DrawBatch> opaque = new();
     private readonly List<TransparentDraw> transparent = new();
     private readonly List<Glow> glows = new();
     private readonly List<ParticleSystem> particles = new();
+    private readonly List<TextLabel3D> labels = new();
     private readonly List<(float Key, PointLightData Light)> pointCandidates = new();
     private readonly List<(float Key, SpotLightData Light)> spotCandidates = new();
     private readonly List<PointLightData> points = new();
@@ -97,6 +107,7 @@ public sealed class RenderQueue
 
     public IReadOnlyList<Glow> Glows => glows;
     public IReadOnlyList<ParticleSystem> ParticleSystems => particles;
+    public IReadOnlyList<TextLabel3D> Labels => labels;
     public IReadOnlyList<PointLightData> PointLights => points;
     public IReadOnlyList<SpotLightData> SpotLights => spots;
 
@@ -119,6 +130,7 @@ public sealed class RenderQueue
         transparent.Clear();
         glows.Clear();
         particles.Clear();
+        labels.Clear();
         VisibleCount = 0;
         CulledCount = 0;
 
@@ -189,6 +201,15 @@ public sealed class RenderQueue
             glows.Add(g);
         }
 
+        foreach (var l in world.Labels)
+        {
+            int layer = l.GameObject.Layer;
+            var p = l.Transform.Position;
+            // A label's width is unknown before its text is drawn; ten heights covers a plate or a name.
+            if (l.Text.Length == 0 || !mask.Contains(layer) || Vector3.Distance(p, eye) > camera.CullDistance(layer) || !frustum.Intersects(p, l.Height * 10)) continue;
+            labels.Add(l);
+        }
+
         foreach (var ps in world.ParticleSystems)
             if (ps.ParticleCount > 0 && mask.Contains(ps.GameObject.Layer)) particles.Add(ps);
 
@@ -246,8 +267,23 @@ public sealed class RenderQueue
         }
         pointCandidates.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         spotCandidates.Sort(static (a, b) => a.Key.CompareTo(b.Key));
-        for (int i = 0; i < pointCandidates.Count && i < MaxPointLights; i++) points.Add(pointCandidates[i].Light);
-        for (int i = 0; i < spotCandidates.Count && i < MaxSpotLights; i++) spots.Add(spotCandidates[i].Light);
+        for (int i = 0; i < pointCandidates.Count && i < MaxPointLights; i++)
+        {
+            var l = pointCandidates[i].Light;
+            points.Add(l with { Color = l.Color * HandOver(pointCandidates, i, MaxPointLights) });
+        }
+        for (int i = 0; i < spotCandidates.Count && i < MaxSpotLights; i++)
+        {
+            var l = spotCandidates[i].Light;
+            spots.Add(l with { Color = l.Color * HandOver(spotCandidates, i, MaxSpotLights) });
+        }
+    }
+
+    /// <summary>1 for a light well ahead of the first one left out, falling to 0 as it nears it.</summary>
+    private static float HandOver<T>(List<(float Key, T Light)> sorted, int i, int max)
+    {
+        if (sorted.Count <= max) return 1f;
+        return Math.Clamp((sorted[max].Key - sorted[i].Key) / LightHandOverDistance, 0f, 1f);
     }
 
     private static SpotLightData Spot(Vector3 p, Vector3 dir, Vector3 color, float range, float angle, LayerMask ignore)

@@ -17,6 +17,7 @@ public sealed class RenderWorld
     internal readonly ComponentSet<Projector> Projectors = new();
     internal readonly ComponentSet<Glow> Glows = new();
     internal readonly ComponentSet<ParticleSystem> ParticleSystems = new();
+    internal readonly ComponentSet<TextLabel3D> Labels = new();
 
     /// <summary>The render world of an engine, made on first use.</summary>
     public static RenderWorld Of(GameEngine engine) => Worlds.GetValue(engine, static _ => new RenderWorld());
@@ -48,6 +49,7 @@ public sealed class RenderWorld
     public IReadOnlyList<Projector> EnabledProjectors => Projectors.Items;
     public IReadOnlyList<Glow> EnabledGlows => Glows.Items;
     public IReadOnlyList<ParticleSystem> EnabledParticleSystems => ParticleSystems.Items;
+    public IReadOnlyList<TextLabel3D> EnabledLabels => Labels.Items;
 
     /// <summary>The directional light that plays the sun: the one set in the settings, else the first enabled directional light.</summary>
     public Light? Sun

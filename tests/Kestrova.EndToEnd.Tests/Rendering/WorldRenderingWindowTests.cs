@@ -152,8 +152,65 @@ public sealed class WorldRenderingWindowTests
         settings.FogStartDistance = 0;
         settings.FogDensity = 0.5f;
         settings.FogColor = new Color(0, 0, 255);
+        var sky = Box(new Vector3(0, 9, 40), new Color(255, 0, 0), size: 6f);
+        sky.SharedMaterial!.Fog = false;
         var foggy = w.Shot();
         var c = foggy.GetPixel(320, 200);
         Assert.True(c.B > 200 && c.R < 60, $"fogged ground {c}");
+        Assert.NotNull(Find(foggy, new Color(255, 0, 0))); // a surface that fog must not hide keeps its colour
+    }
+
+    [DisplayFact]
+    public void Textures_are_drawn_the_right_way_round_and_glows_add_their_light()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        // A texture whose left half is red and right half is green, on a wall facing the camera.
+        var tex = new Image(8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) tex.SetPixel(x, y, x < 4 ? new Color(255, 0, 0) : new Color(0, 255, 0));
+        var wall = new GameObject("wall").AddComponent<MeshRenderer>();
+        var b = new MeshBuilder("wall");
+        b.Quad(new Vector3(-3, 3, 12), new Vector3(3, 3, 12), new Vector3(3, -3, 12), new Vector3(-3, -3, 12));
+        wall.Mesh = b.Build();
+        wall.SharedMaterial = new Material("poster", Color.White, Shading.Unlit) { Texture = tex };
+        var glow = new GameObject("glow").AddComponent<Glow>();
+        glow.Transform.Position = new Vector3(0, 0, 6);
+        glow.Color = new Color(0, 0, 255);
+        glow.Size = 1.5f;
+        var shot = w.Shot();
+        var red = Find(shot, new Color(255, 0, 0));
+        var green = Find(shot, new Color(0, 255, 0));
+        Assert.NotNull(red); Assert.NotNull(green);
+        Assert.True(red!.Value.X < green!.Value.X, $"red {red} left of green {green}");
+        var centre = shot.GetPixel(320, 180);
+        Assert.True(centre.B > 150, $"the glow adds blue over the wall: {centre}");
+    }
+
+    [DisplayFact]
+    public void A_text_label_reads_left_to_right_for_a_viewer_looking_along_its_forward_axis()
+    {
+        using var w = new Window();
+        Camera(Color.Black);
+        var label = new GameObject("plate").AddComponent<TextLabel3D>();
+        label.Transform.Position = new Vector3(0, 0, 5);
+        label.Text = "MMMM" + new string(' ', 30) + ".";
+        label.Color = Color.White;
+        label.Height = 0.5f;
+        var (left, right) = Ink(w.Shot());
+        Assert.True(left > 200 && left > 5 * right, $"ink left {left}, right {right}");
+
+        label.Transform.EulerAngles = new Vector3(0, 180, 0); // seen from behind: mirrored
+        (left, right) = Ink(w.Shot());
+        Assert.True(right > 5 * left, $"ink left {left}, right {right}");
+
+        static (int Left, int Right) Ink(Image shot)
+        {
+            int left = 0, right = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = 0; x < shot.Width; x++)
+                    if (shot.GetPixel(x, y).R > 128) { if (x < shot.Width / 2) left++; else right++; }
+            return (left, right);
+        }
     }
 }

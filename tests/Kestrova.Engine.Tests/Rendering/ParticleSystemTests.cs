@@ -28,6 +28,21 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void ASlowFrameSpreadsItsBirthsOverTheFrameInsteadOfDroppingThemInOneSheet()
+    {
+        using var f = new EngineFixture();
+        var ps = Emitter(100);
+        ps.Direction = -Vector3.UnitY;
+        ps.SpreadAngle = 0;
+        ps.MinSpeed = ps.MaxSpeed = 10;
+        ps.Play();
+        ps.Simulate(0.5f);
+        var heights = ps.Particles.ToArray().Select(p => p.Position.Y).ToArray();
+        Assert.Equal(50, heights.Length);
+        Assert.True(heights.Max() > -0.5f && heights.Min() < -4.5f, $"from {heights.Max()} down to {heights.Min()}");
+    }
+
+    [Fact]
     public void NothingMovesWhileTimeStands()
     {
         using var f = new EngineFixture(frameSeconds: 0.05f);

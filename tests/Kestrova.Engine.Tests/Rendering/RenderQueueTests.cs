@@ -194,6 +194,26 @@ public sealed class RenderQueueTests
         Assert.Equal(Enumerable.Range(0, RenderQueue.MaxPointLights).Select(i => 5 + i * 10f), q.PointLights.Select(p => p.Position.Z));
     }
 
+    [Theory]
+    [InlineData(30f, 1f)]   // well clear of the first lamp left out: full strength
+    [InlineData(6f, 0.5f)]  // half of the hand-over distance from it
+    [InlineData(0f, 0f)]    // as far as the one left out: dark, ready to be swapped
+    public void TheLastChosenLightFadesAsItNearsTheFirstOneLeftOut(float gapToNext, float strength)
+    {
+        using var f = new EngineFixture();
+        var cam = LookingNorth();
+        float z = 10;
+        for (int i = 0; i < RenderQueue.MaxPointLights; i++, z += 1)
+        {
+            var l = new GameObject("lamp").AddComponent<Light>();
+            l.Transform.Position = new Vector3(0, 0, z);
+        }
+        var next = new GameObject("next").AddComponent<Light>();
+        next.Transform.Position = new Vector3(0, 0, z - 1 + gapToNext);
+        var q = Build(cam);
+        Assert.Equal(strength, q.PointLights[^1].Color.X, 3);
+    }
+
     [Fact]
     public void AProjectorBecomesASpotReachingToItsFarClipAndSkippingItsIgnoredLayers()
     {
@@ -227,5 +247,24 @@ public sealed class RenderQueueTests
         G(new Vector3(0, 3, -30));
         G(new Vector3(0, 3, 30), 0);
         Assert.Equal(new[] { seen }, Build(cam).Glows);
+    }
+
+    [Fact]
+    public void TextLabelsAreListedWhenTheyHaveTextAndStandInView()
+    {
+        using var f = new EngineFixture();
+        var cam = LookingNorth();
+        TextLabel3D L(string text, float z)
+        {
+            var l = new GameObject("plate").AddComponent<TextLabel3D>();
+            l.Text = text;
+            l.Transform.Position = new Vector3(0, 1, z);
+            return l;
+        }
+        var plate = L("B-KS 123", 8);
+        L("", 8);
+        L("behind", -8);
+        Assert.Equal(new[] { plate }, Build(cam).Labels);
+        Assert.Equal("B-KS 123", ((Kestrova.Engine.UI.ITextTarget)plate).Text);
     }
 }
