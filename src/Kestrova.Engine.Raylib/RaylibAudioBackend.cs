@@ -24,8 +24,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
     {
         try
         {
+            AlsaQuiet.Install();
             Raylib_cs.Raylib.SetAudioStreamBufferSizeDefault(StreamBlockFrames);
+            // A machine without sound is normal here; the log line below says so once.
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
             Raylib_cs.Raylib.InitAudioDevice();
+            Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
             if (Raylib_cs.Raylib.IsAudioDeviceReady())
             {
                 Log.Write("audio: sound device open");
