@@ -44,8 +44,21 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Layers.Changed += OnMatrixChanged;
     }
 
+    // The world asked for last: every ray cast and force goes through here, and a lookup among the
+    // engine's systems each time would cost more than the cast.
+    private static PhysicsWorld? lastAsked;
+
     /// <summary>The physics world of an engine, created on first use.</summary>
-    public static PhysicsWorld For(GameEngine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+    public static PhysicsWorld For(GameEngine engine)
+    {
+        var last = lastAsked;
+        if (last != null && ReferenceEquals(last.engine, engine) && !last.disposed) return last;
+        last = engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+        lastAsked = last;
+        return last;
+    }
+
+    private bool disposed;
 
     /// <summary>The physics world of the current engine.</summary>
     public static PhysicsWorld Current => For(GameEngine.Current);
@@ -476,6 +489,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Removes every body, collider and joint.</summary>
     public void Dispose()
     {
+        disposed = true;
+        if (ReferenceEquals(lastAsked, this)) lastAsked = null;
         Layers.Changed -= OnMatrixChanged;
         World.Dispose();
         bodies.Clear();
@@ -491,10 +506,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var cb = world.ColliderOf(b);
             if (ca == null || cb == null) return true;
             if (ca.AttachedRigidbody != null && ca.AttachedRigidbody == cb.AttachedRigidbody) return false;
+            // Only a dynamic body is pushed, and triggers have their own query: a kinematic car over the
+            // ground box or past a building needs no contact test at all.
+            if (!IsDynamic(ca) && !IsDynamic(cb)) return false;
             if (ca.AttachedRigidbody?.Body is { } ba && cb.AttachedRigidbody?.Body is { } bb && world.AreJoined(ba, bb)) return false;
             return world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }
+
+    private static bool IsDynamic(Collider c) => c.AttachedRigidbody is { IsKinematic: false };
 
     private sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
     {
