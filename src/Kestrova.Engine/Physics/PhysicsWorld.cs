@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -37,10 +38,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         this.engine = engine;
         World = new World();
         World.SubstepCount = 1;
-        World.SolverIterations = (8, 4);
+        World.SolverIterations = (6, 4);
         World.Gravity = new JVector(0, -9.81f, 0);
         World.BroadPhaseFilter = new LayerFilter(this);
         World.NarrowPhaseFilter = new TriggerFilter(this);
+        World.PreSubStep += OnPreSubStep;
         Layers.Changed += OnMatrixChanged;
     }
 
@@ -115,34 +117,42 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Advances the simulation by one physics step and reports triggers and contacts.</summary>
     public void OnPhysicsStep(float step)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp();
         FlushChanges();
         PlaceBodiesFromTransforms(step);
-        long placed = System.Diagnostics.Stopwatch.GetTimestamp();
-        long simulating = 0;
+        long placed = Stopwatch.GetTimestamp();
         int count = Math.Max(1, (int)MathF.Ceiling(step / maxSubstep - 1e-4f));
-        float h = step / count;
         LastSubstepCount = count;
-        for (int i = 0; i < count; i++)
-        {
-            CurrentImpulseStep = h;
-            for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(h);
-            ApplyDrag(h);
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            World.Step(h, MultiThreaded);
-            simulating += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        }
+        substepLength = step / count;
+        listenerTicks = 0;
+        // One library step, cut into sub-steps that reuse the step's collision pairs; vehicles push at
+        // the start of each sub-step.
+        World.SubstepCount = count;
+        World.Step(step, MultiThreaded);
         CurrentImpulseStep = step;
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
         UpdateTriggers();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long reported = Stopwatch.GetTimestamp();
         DispatchContacts();
+        var listeners = Stopwatch.GetElapsedTime(0, listenerTicks);
         LastTimings = new StepTimings(
-            System.Diagnostics.Stopwatch.GetElapsedTime(start, placed),
-            System.Diagnostics.Stopwatch.GetElapsedTime(placed, t1) - TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
-            TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
-            System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2));
+            Stopwatch.GetElapsedTime(start, placed),
+            listeners,
+            Stopwatch.GetElapsedTime(placed, simulated) - listeners,
+            Stopwatch.GetElapsedTime(simulated, reported));
+    }
+
+    private float substepLength;
+    private long listenerTicks;
+
+    private void OnPreSubStep(Jitter2.TimeStep _)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        CurrentImpulseStep = substepLength;
+        for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(substepLength);
+        ApplyDrag(substepLength);
+        listenerTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>Brings the simulation up to date with colliders and bodies added, removed or changed since the last step.</summary>
