@@ -18,8 +18,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>
     /// Longest sub-step the simulation takes; a longer physics step is split evenly (the game's 0.035 s
-    /// step into three). The library wants steps of 1/60 s or less; vehicle springs and trailer joints
-    /// need about a third of the game's step to stay stable.
+    /// step into three). The library's solver wants 1/60 s or less, and vehicle springs and trailer
+    /// joints need about a third of the game's step to stay stable.
     /// </summary>
     public const float DefaultMaxSubstep = 1f / 80f;
 
@@ -65,7 +65,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>The physics world of the current engine.</summary>
     public static PhysicsWorld Current => For(GameEngine.Current);
 
-    /// <summary>The simulation after the dynamic objects' behaviours and before the triggers' listeners.</summary>
+    /// <summary>Runs at the default place among the engine's systems.</summary>
     public int Order => 0;
 
     /// <summary>Gravity in m/s².</summary>
@@ -103,7 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal World World { get; }
 
     /// <summary>Length of the step an impulse-based force acts over: the sub-step inside sub-steps, else the physics step.</summary>
-    internal float CurrentImpulseStep { get; private set; } = 0.02f;
+    internal float CurrentImpulseStep => inSubstep ? substepLength : engine.Clock.PhysicsStep;
 
     /// <summary>Registers something that pushes bodies at every sub-step.</summary>
     public void AddSubstepListener(IPhysicsSubstepListener listener)
@@ -129,7 +129,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         // the start of each sub-step.
         World.SubstepCount = count;
         World.Step(step, MultiThreaded);
-        CurrentImpulseStep = step;
+        inSubstep = false;
         long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
         UpdateTriggers();
@@ -144,12 +144,13 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     }
 
     private float substepLength;
+    private bool inSubstep;
     private long listenerTicks;
 
     private void OnPreSubStep(Jitter2.TimeStep _)
     {
         long t0 = Stopwatch.GetTimestamp();
-        CurrentImpulseStep = substepLength;
+        inSubstep = true;
         for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(substepLength);
         ApplyDrag(substepLength);
         listenerTicks += Stopwatch.GetTimestamp() - t0;
