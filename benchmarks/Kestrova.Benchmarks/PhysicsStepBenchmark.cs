@@ -11,19 +11,20 @@ namespace Kestrova.Benchmarks;
 public sealed class PhysicsStepBenchmark : IBenchmark
 {
     public string Name => "physics-step";
-    public string Description => "one 0.035 s step: a player car with 50 kinematic and 500 static bodies; 200 dynamic boxes; 100 cars on a 20,000-triangle road";
+    public string Description => "one 0.035 s step: a player car with 50 kinematic and 500 static bodies; 200 dynamic boxes; 100 cars on a 20,000-triangle road (args: traffic | boxes | cars, --threads)";
 
     private const float Step = 0.035f;
 
     public void Run(string[] args)
     {
-        foreach (bool threads in new[] { false, true })
+        string only = args.FirstOrDefault(a => !a.StartsWith("--", StringComparison.Ordinal)) ?? "";
+        var modes = args.Contains("--threads") ? new[] { false, true } : new[] { false };
+        foreach (bool threads in modes)
         {
             Console.WriteLine(threads ? "-- the library's worker threads" : "-- one thread");
-            Traffic(threads);
-            Boxes(awake: true, threads);
-            Boxes(awake: false, threads);
-            CarsOnMesh(threads);
+            if (only is "" or "traffic") Traffic(threads);
+            if (only is "" or "boxes") { Boxes(awake: true, threads); Boxes(awake: false, threads); }
+            if (only is "" or "cars") CarsOnMesh(threads);
         }
     }
 
@@ -93,7 +94,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         var car = VehicleRig.Build("player", VehicleSpec.Car, new Vector3(0, 0, -450));
         car.Input = car.GameObject.AddComponent<Throttle>();
         for (int i = 0; i < 60; i++) engine.RunFrame(Step);
-        Measure.Median("player car + 50 kinematic + 500 static (goal < 0.5 ms)", () => engine.RunFrame(Step), 50, 400);
+        Measure.Median("player car + 50 kinematic + 500 static (goal < 0.5 ms)", () => engine.RunFrame(Step), 50, 1000);
         Console.WriteLine($"  sub-steps per step: {PhysicsWorld.For(engine).LastSubstepCount}, car speed {car.Speed * 3.6f:F0} km/h");
         PrintTimings(engine);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
@@ -17,8 +18,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 {
     /// <summary>
     /// Longest sub-step the simulation takes; a longer physics step is split evenly (the game's 0.035 s
-    /// step into three). The library wants steps of 1/60 s or less; vehicle springs and trailer joints
-    /// need about a third of the game's step to stay stable.
+    /// step into three). The library's solver wants 1/60 s or less, and vehicle springs and trailer
+    /// joints need about a third of the game's step to stay stable.
     /// </summary>
     public const float DefaultMaxSubstep = 1f / 80f;
 
@@ -37,20 +38,34 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         this.engine = engine;
         World = new World();
         World.SubstepCount = 1;
-        World.SolverIterations = (8, 4);
+        World.SolverIterations = (6, 4);
         World.Gravity = new JVector(0, -9.81f, 0);
         World.BroadPhaseFilter = new LayerFilter(this);
         World.NarrowPhaseFilter = new TriggerFilter(this);
+        World.PreSubStep += OnPreSubStep;
         Layers.Changed += OnMatrixChanged;
     }
 
+    // The world asked for last: every ray cast and force goes through here, and a lookup among the
+    // engine's systems each time would cost more than the cast.
+    private static PhysicsWorld? lastAsked;
+
     /// <summary>The physics world of an engine, created on first use.</summary>
-    public static PhysicsWorld For(GameEngine engine) => engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+    public static PhysicsWorld For(GameEngine engine)
+    {
+        var last = lastAsked;
+        if (last != null && ReferenceEquals(last.engine, engine) && !last.disposed) return last;
+        last = engine.GetSystem<PhysicsWorld>() ?? engine.AddSystem(new PhysicsWorld(engine));
+        lastAsked = last;
+        return last;
+    }
+
+    private bool disposed;
 
     /// <summary>The physics world of the current engine.</summary>
     public static PhysicsWorld Current => For(GameEngine.Current);
 
-    /// <summary>The simulation after the dynamic objects' behaviours and before the triggers' listeners.</summary>
+    /// <summary>Runs at the default place among the engine's systems.</summary>
     public int Order => 0;
 
     /// <summary>Gravity in m/s².</summary>
@@ -88,7 +103,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal World World { get; }
 
     /// <summary>Length of the step an impulse-based force acts over: the sub-step inside sub-steps, else the physics step.</summary>
-    internal float CurrentImpulseStep { get; private set; } = 0.02f;
+    internal float CurrentImpulseStep => inSubstep ? substepLength : engine.Clock.PhysicsStep;
 
     /// <summary>Registers something that pushes bodies at every sub-step.</summary>
     public void AddSubstepListener(IPhysicsSubstepListener listener)
@@ -102,34 +117,43 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Advances the simulation by one physics step and reports triggers and contacts.</summary>
     public void OnPhysicsStep(float step)
     {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        long start = Stopwatch.GetTimestamp();
         FlushChanges();
         PlaceBodiesFromTransforms(step);
-        long placed = System.Diagnostics.Stopwatch.GetTimestamp();
-        long simulating = 0;
+        long placed = Stopwatch.GetTimestamp();
         int count = Math.Max(1, (int)MathF.Ceiling(step / maxSubstep - 1e-4f));
-        float h = step / count;
         LastSubstepCount = count;
-        for (int i = 0; i < count; i++)
-        {
-            CurrentImpulseStep = h;
-            for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(h);
-            ApplyDrag(h);
-            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-            World.Step(h, MultiThreaded);
-            simulating += System.Diagnostics.Stopwatch.GetTimestamp() - t0;
-        }
-        CurrentImpulseStep = step;
-        long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        substepLength = step / count;
+        listenerTicks = 0;
+        // One library step, cut into sub-steps that reuse the step's collision pairs; vehicles push at
+        // the start of each sub-step.
+        World.SubstepCount = count;
+        World.Step(step, MultiThreaded);
+        inSubstep = false;
+        long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
         UpdateTriggers();
-        long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        long reported = Stopwatch.GetTimestamp();
         DispatchContacts();
+        var listeners = Stopwatch.GetElapsedTime(0, listenerTicks);
         LastTimings = new StepTimings(
-            System.Diagnostics.Stopwatch.GetElapsedTime(start, placed),
-            System.Diagnostics.Stopwatch.GetElapsedTime(placed, t1) - TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
-            TimeSpan.FromTicks(simulating * TimeSpan.TicksPerSecond / System.Diagnostics.Stopwatch.Frequency),
-            System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2));
+            Stopwatch.GetElapsedTime(start, placed),
+            listeners,
+            Stopwatch.GetElapsedTime(placed, simulated) - listeners,
+            Stopwatch.GetElapsedTime(simulated, reported));
+    }
+
+    private float substepLength;
+    private bool inSubstep;
+    private long listenerTicks;
+
+    private void OnPreSubStep(Jitter2.TimeStep _)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        inSubstep = true;
+        for (int l = 0; l < substepListeners.Count; l++) substepListeners[l].OnPhysicsSubstep(substepLength);
+        ApplyDrag(substepLength);
+        listenerTicks += Stopwatch.GetTimestamp() - t0;
     }
 
     /// <summary>Brings the simulation up to date with colliders and bodies added, removed or changed since the last step.</summary>
@@ -476,6 +500,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     /// <summary>Removes every body, collider and joint.</summary>
     public void Dispose()
     {
+        disposed = true;
+        if (ReferenceEquals(lastAsked, this)) lastAsked = null;
         Layers.Changed -= OnMatrixChanged;
         World.Dispose();
         bodies.Clear();
@@ -491,10 +517,15 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             var cb = world.ColliderOf(b);
             if (ca == null || cb == null) return true;
             if (ca.AttachedRigidbody != null && ca.AttachedRigidbody == cb.AttachedRigidbody) return false;
+            // Only a dynamic body is pushed, and triggers have their own query: a kinematic car over the
+            // ground box or past a building needs no contact test at all.
+            if (!IsDynamic(ca) && !IsDynamic(cb)) return false;
             if (ca.AttachedRigidbody?.Body is { } ba && cb.AttachedRigidbody?.Body is { } bb && world.AreJoined(ba, bb)) return false;
             return world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }
+
+    private static bool IsDynamic(Collider c) => c.AttachedRigidbody is { IsKinematic: false };
 
     private sealed class TriggerFilter(PhysicsWorld world) : INarrowPhaseFilter
     {

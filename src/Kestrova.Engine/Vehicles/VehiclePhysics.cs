@@ -13,6 +13,7 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
 {
     private readonly List<Wheel> wheels = new();
     private Rigidbody? body;
+    private PhysicsWorld? world;
     private VehicleInputs inputs;
     private float steering;
     private float throttle;
@@ -78,7 +79,8 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
         Drivetrain ??= GetComponent<Drivetrain>();
         Input ??= GetComponent<VehicleInputSource>();
         RefreshWheels();
-        PhysicsWorld.For(GameObject.Engine).AddSubstepListener(this);
+        world = PhysicsWorld.For(GameObject.Engine);
+        world.AddSubstepListener(this);
     }
 
     protected internal override void OnEnabled()
@@ -172,7 +174,7 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
     {
         var mount = w.Transform.Position;
         float length = w.SuspensionTravel + w.Radius;
-        if (PhysicsWorld.For(GameObject.Engine).Raycast(mount, -up, length, GroundLayers, out var hit, false, body))
+        if (world!.Raycast(mount, -up, length, GroundLayers, out var hit, false, body))
         {
             float compression = Math.Clamp(length - hit.Distance, 0f, w.SuspensionTravel);
             float previous = w.PreviousLength < 0 ? hit.Distance : w.PreviousLength;

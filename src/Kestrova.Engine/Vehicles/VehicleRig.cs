@@ -9,9 +9,9 @@ public sealed record VehicleSpec
     public float Mass { get; init; } = 1200f;
     public float MaxPowerKw { get; init; } = 100f;
     public float MaxTorque { get; init; } = 190f;
-    public Vector3 BodySize { get; init; } = new(1.75f, 1.0f, 4.3f);
+    public Vector3 BodySize { get; init; } = new(1.7f, 1.0f, 4.3f);
     public float Wheelbase { get; init; } = 2.6f;
-    public float Track { get; init; } = 1.5f;
+    public float Track { get; init; } = 1.55f;
     public float WheelRadius { get; init; } = 0.31f;
     /// <summary>Centre of mass height above the body's underside, in metres.</summary>
     public float CentreOfMassHeight { get; init; } = 0.15f;

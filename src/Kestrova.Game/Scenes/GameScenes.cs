@@ -16,5 +16,6 @@ public static class GameScenes
         engine.Scenes.Register(Intro.MainMenuScene, MainMenuScene.Build);
         engine.Scenes.Register(LoadGameplay.SceneName, LoadingScene.Build);
         engine.Scenes.Register(LoadGameplay.GameplayScene, GameplayScene.Build);
+        TestTrackScene.Register(engine);
     }
 }

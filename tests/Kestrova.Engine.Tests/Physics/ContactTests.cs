@@ -8,6 +8,7 @@ public class ContactTests
     [Theory]
     [InlineData(5f, 1000f)]
     [InlineData(15f, 1200f)]
+    [InlineData(28f, 1200f)]   // 100 km/h: almost a metre a step, and still no tunnelling through a 1 m wall
     public void A_body_hitting_a_wall_reports_the_other_object_its_points_and_closing_speed(float speed, float mass)
     {
         using var scene = new PhysicsScene();
@@ -24,6 +25,7 @@ public class ContactTests
         rb.Velocity = new Vector3(speed, 0, 0);
         scene.Seconds(1.5f);
 
+        Assert.True(car.Transform.Position.X < 4f, $"the car went through the wall to {car.Transform.Position}");
         Assert.Equal("touch wall", carLog.Events.First());
         Assert.Equal(1, carLog.Events.Count(e => e == "touch wall"));
         var contact = carLog.Contacts[0];

@@ -25,11 +25,10 @@ public class RigidbodyTests
         using var scene = new PhysicsScene();
         var box = PhysicsScene.Box("box", new Vector3(0, 100, 0), Vector3.One);
         scene.Seconds(1.05f);
-        float t = 30 * PhysicsScene.Step;
-        // Within one sub-step of gravity: a body added this frame starts falling a sub-step late.
-        float dv = 9.81f * PhysicsWorld.DefaultMaxSubstep + 0.02f;
-        Assert.InRange(box.Transform.Position.Y, 100 - 0.5f * 9.81f * t * t - dv * t, 100 - 0.5f * 9.81f * t * t + dv * t);
-        Assert.InRange(box.GetComponent<Rigidbody>()!.Velocity.Y, -9.81f * t - dv, -9.81f * t + dv);
+        // A body added this frame joins the simulation at the next step, so it has fallen for 29 steps.
+        float t = 29 * PhysicsScene.Step;
+        Assert.InRange(box.Transform.Position.Y, 100 - 0.5f * 9.81f * t * t - 0.1f, 100 - 0.5f * 9.81f * t * t + 0.1f);
+        Assert.InRange(box.GetComponent<Rigidbody>()!.Velocity.Y, -9.81f * t - 0.02f, -9.81f * t + 0.02f);
     }
 
     [Fact]

@@ -1,0 +1,60 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Vehicles;
+
+namespace Kestrova.Game.Scenes;
+
+/// <summary>
+/// Drives a vehicle of the test track from the keyboard: W or Up accelerates, S or Down brakes and, once
+/// stopped, reverses; A/D or Left/Right steer; Space is the handbrake; Backspace puts the car back at the
+/// start. The gearbox shifts by itself.
+/// </summary>
+public sealed class TestTrackDriver : VehicleInputSource
+{
+    /// <summary>Speed in m/s below which the brake key turns into reverse and the throttle key into drive.</summary>
+    public const float StandstillSpeed = 0.8f;
+
+    private bool reversing;
+
+    /// <summary>Where Backspace puts the vehicle back.</summary>
+    public Pose Start { get; set; }
+
+    public override void GetInput(out float throttle, out float brake, out float steering, out float handbrake,
+        out float clutch, out bool startEngine, out int targetGear)
+    {
+        var keys = GameEngine.Current.Platform.Input.KeysDown;
+        bool up = keys.Contains(Key.W) || keys.Contains(Key.Up);
+        bool down = keys.Contains(Key.S) || keys.Contains(Key.Down);
+        bool left = keys.Contains(Key.A) || keys.Contains(Key.Left);
+        bool right = keys.Contains(Key.D) || keys.Contains(Key.Right);
+        float speed = Vehicle?.ForwardSpeed ?? 0f;
+        int gear = Drivetrain?.Gear ?? Engine.Vehicles.Drivetrain.Neutral;
+
+        // Reverse is the brake key held at a standstill; the throttle key at a standstill goes forward again.
+        if (MathF.Abs(speed) < StandstillSpeed)
+        {
+            if (down && !up) reversing = true;
+            else if (up) reversing = false;
+        }
+        bool pressingOn = reversing ? down : up;
+        bool braking = reversing ? up : down;
+        throttle = pressingOn ? 1f : 0f;
+        brake = braking ? 1f : 0f;
+        steering = (right ? 1f : 0f) - (left ? 1f : 0f);
+        handbrake = keys.Contains(Key.Space) ? 1f : 0f;
+        clutch = 0f;
+        startEngine = false;
+        targetGear = reversing ? Engine.Vehicles.Drivetrain.Reverse
+            : gear <= Engine.Vehicles.Drivetrain.Neutral ? Engine.Vehicles.Drivetrain.First : gear;
+
+        if (keys.Contains(Key.Backspace) && Vehicle?.Rigidbody is { } body)
+        {
+            body.Teleport(Start.Position, Start.Rotation);
+            body.Velocity = System.Numerics.Vector3.Zero;
+            body.AngularVelocity = System.Numerics.Vector3.Zero;
+        }
+    }
+}
+
+/// <summary>A position and rotation in the world.</summary>
+public readonly record struct Pose(System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation);
