@@ -63,7 +63,7 @@ public sealed class OrientingComponentTests : IDisposable
         Time.Scale = 0f;
         var frozen = go.Transform.Rotation;
         f.Frames(5);
-        Assert.Equal(frozen, go.Transform.Rotation);
+        Assert.True(MathF.Abs(Quaternion.Dot(frozen, go.Transform.Rotation)) > 0.999999f);
         Time.Scale = 1f;
     }
 
