@@ -123,7 +123,7 @@ public sealed class CameraController : Component
     private void TellViewInside(bool inside)
     {
         if (veh_cameras == null) return;
-        foreach (var listener in veh_cameras.GameObject.GetComponentsInChildren<IViewPlacementListener>(includeInactive: true)) listener.ViewInside(inside);
+        foreach (var listener in veh_cameras.GameObject.GetComponentsInChildren<IInsideViewListener>(includeInactive: true)) listener.ViewInside(inside);
     }
 
     private void ShowDashboards(bool inside)

@@ -52,9 +52,6 @@ public static class CameraMath
         return Math.Clamp(angle, min, max);
     }
 
-    /// <summary>Signed angle in (−180, 180] of a Euler component, so that a slight nose-down reads as −1 and not 359.</summary>
-    public static float Signed(float degrees) => MathUtil.Wrap180(degrees);
-
     /// <summary>Moves an angle towards another along the shorter way by a fraction of the difference.</summary>
     public static float LerpAngle(float from, float to, float t) => from + MathUtil.DeltaAngle(from, to) * MathUtil.Clamp01(t);
 

@@ -7,7 +7,7 @@ using Kestrova.Game.Session;
 namespace Kestrova.Game.Tests.Controls;
 
 /// <summary>Records what the camera rig tells a vehicle about its mirrors and the view.</summary>
-public sealed class ViewProbe : Component, IMirrorSwitch, IViewPlacementListener
+public sealed class ViewProbe : Component, IMirrorSwitch, IInsideViewListener
 {
     public bool? mirrorsOn;
     public bool? inside;
