@@ -3,6 +3,7 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
+using Kestrova.Game.Controls;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 
@@ -13,6 +14,8 @@ public static class GameplayScene
 {
     /// <summary>The haze of a clear day: scene fog is on in every drive, and a foggy level thickens it.</summary>
     public const float HazeStart = 140f, HazeDensity = 0.0015f;
+    /// <summary>Metres the driver's head rests behind the eye anchor at a standstill.</summary>
+    public const float CabinHeadRest = 0f;
 
     public static void Build(Scene scene)
     {
@@ -27,7 +30,10 @@ public static class GameplayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
-        cameraObject.AddComponent<FollowCamera>();
+        cameraObject.AddComponent<CamTouchExt>();
+        cameraObject.AddComponent<CamTouchInt>().distance = CabinHeadRest;
+        cameraObject.AddComponent<CamFixed>();
+        var cameraRig = cameraObject.AddComponent<CameraController>();
         cameraObject.AddComponent<AudioListener>();
 
         var skyObject = new GameObject("Sky");
@@ -36,6 +42,7 @@ public static class GameplayScene
         var controllerObject = new GameObject("MainGameplay");
         var controller = controllerObject.AddComponent<MainGameplay>();
         controller.main_camera = camera;
+        controller.main_camera_controller = cameraRig;
         controller.sky_transform = skyObject.Transform;
         controller.sky_script = sky;
         controller.rain_system = WeatherEffects.Rain();
@@ -53,5 +60,10 @@ public static class GameplayScene
             Level.loadGame = 0;
             GameEngine.Current.Scenes.LoadScene(LoadGameplay.SceneName);
         };
+        var nextView = new GameObject("btn_camera", hud.Transform).AddComponent<ScreenButton>();
+        nextView.label = "CAMERA";
+        nextView.rect = new RectF(1020, 100, 236, 64);
+        nextView.key = KeyBindings.KeysFor(KeyBindings.Camera).First();
+        nextView.onClick = cameraRig.NextCamera;
     }
 }

@@ -19,6 +19,11 @@ public partial class MainGameplay : Component
 
     // Set in the scene.
     public Camera? main_camera;
+    /// <summary>The rig on the main camera that switches the vehicle views.</summary>
+    public Controls.CameraController? main_camera_controller;
+    /// <summary>The HUD dashboard shown outside the cabin, and the one shown from the driver's seat.</summary>
+    public GameObject? dashboard_ext;
+    public GameObject? dashboard_int;
     public Light? sun_light;
     public Transform? sky_transform;
     public Sky? sky_script;
@@ -95,10 +100,11 @@ public partial class MainGameplay : Component
         var facing = spawnPos?.Rotation ?? System.Numerics.Quaternion.Identity;
         tempVehicle = Resources.Instantiate(vehiclePath, at, facing);
         if (tempVehicle == null) Log.Write("no vehicle template " + vehiclePath);
-        if (main_camera != null && tempVehicle != null && main_camera.GetComponent<FollowCamera>() is { } follow)
+        if (main_camera_controller != null)
         {
-            follow.Target = tempVehicle.Transform;
-            follow.Snap();
+            main_camera_controller.main = this;
+            main_camera_controller.veh_cameras = tempVehicle?.GetComponent<Controls.VehicleCameras>();
+            main_camera_controller.UpdateTargets();
         }
         Weather();
         SecondStage();

@@ -3,6 +3,7 @@ using Kestrova.Engine;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Controls;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World.Vehicles;
@@ -17,6 +18,13 @@ public enum VehicleUse { Driving, Showroom, Remote }
 public static class VehicleTemplateFactory
 {
     private const float HorsepowerToKilowatts = 0.7457f;
+
+    /// <summary>The orbit camera circles a point at this share of the vehicle's height.</summary>
+    private const float LookAtHeightShare = 0.6f;
+    /// <summary>Orbit distance of a short vehicle, in metres.</summary>
+    private const float MinOrbitDistance = 10f;
+    /// <summary>Metres beyond the vehicle's length that a long vehicle's orbit keeps.</summary>
+    private const float OrbitClearance = 2f;
 
     /// <summary>
     /// A driving vehicle is the physics rig of its entry with the model hung on it; a showroom or remote
@@ -37,6 +45,9 @@ public static class VehicleTemplateFactory
         root.Layer = use == VehicleUse.Driving ? GameLayers.PlayerBody : GameLayers.Default;
         var paint = new Material("paint_" + spec.Key, spec.Colour);
         var bodyParent = SceneBuild.Child(root.Transform, "Body", default, 0, root.Layer);
+        var exterior = new List<GameObject>();
+        var interior = new List<GameObject>();
+        GameObject? driver = null;
         foreach (var part in model.Parts)
         {
             if (part.Kind == PartKind.Trailer)
@@ -49,7 +60,10 @@ public static class VehicleTemplateFactory
                 continue;
             }
             int layer = part.Kind is PartKind.Interior or PartKind.Driver && use == VehicleUse.Driving ? GameLayers.PlayerCabin : root.Layer;
-            SceneBuild.Mesh(bodyParent.Transform, part.Name, part.Mesh, layer, false, material: WorldMaterials.ForPart(part.Kind, paint));
+            var piece = SceneBuild.Mesh(bodyParent.Transform, part.Name, part.Mesh, layer, false, material: WorldMaterials.ForPart(part.Kind, paint));
+            if (part.Kind == PartKind.Interior) interior.Add(piece);
+            else if (part.Kind == PartKind.Driver) driver = piece;
+            else exterior.Add(piece);
         }
         var rigWheels = root.GetComponentsInChildren<Wheel>();
         var wheels = SceneBuild.Child(root.Transform, "Wheels", default, 0, root.Layer);
@@ -72,8 +86,24 @@ public static class VehicleTemplateFactory
         Plate(root, "numberplate", model.PlateRear, 180);
         Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
-        SceneBuild.Child(cams.Transform, "Cabin", spec.CabinAnchor);
-        SceneBuild.Child(cams.Transform, "Chase", spec.ChaseCameraAnchor);
+        var lookAt = SceneBuild.Child(cams.Transform, "LookAt", new Vector3(0, spec.Height * LookAtHeightShare, 0));
+        var cabin = SceneBuild.Child(cams.Transform, "Cabin", spec.CabinAnchor);
+        var chase = SceneBuild.Child(cams.Transform, "Chase", spec.ChaseCameraAnchor);
+        if (use == VehicleUse.Driving)
+        {
+            var views = root.AddComponent<VehicleCameras>();
+            views.CameraLookAtPoint = lookAt.Transform;
+            views.interiorCamera = cabin.Transform;
+            views.topCamera = chase.Transform;
+            views.exteriorMesh = exterior.ToArray();
+            views.interiorMesh = interior.ToArray();
+            views.human_mesh = driver;
+            // The cabin is modelled and seen through the glass from outside as well; only the driver
+            // must go, or the eye would sit inside his head.
+            views.needs_interior_change = false;
+            views.needs_human_hide = true;
+            views.viewDistance = MathF.Max(MinOrbitDistance, spec.Length + OrbitClearance);
+        }
         return root;
     }
 
