@@ -25,6 +25,8 @@ public sealed class MapFrameBenchmark : IBenchmark
         string? shots = args.Length > 0 && !args[0].StartsWith("-") ? args[0] : null;
         var hide = args.Where(a => a.StartsWith("-hide=", StringComparison.Ordinal)).Select(a => a[6..]).ToList();
         using var platform = new RaylibPlatform("map-frame", 1280, 720, assets);
+        // Measure the work of a frame, not the wait for the 60 fps pace.
+        platform.TargetFps = 0;
         using var engine = new GameEngine(platform);
         engine.Resources.ContentRoot = assets;
         var renderer = new Raylib3DRenderer(engine, Path.Combine(assets, "shaders"));

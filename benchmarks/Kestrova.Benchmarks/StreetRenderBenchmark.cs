@@ -22,6 +22,8 @@ public sealed class StreetRenderBenchmark : IBenchmark
         int frames = args.Length > 0 && int.TryParse(args[0], out var f) ? f : 300;
         string? shots = args.Length > 1 ? args[1] : null;
         using var platform = new RaylibPlatform("render-street", 1280, 720, Path.Combine(AppContext.BaseDirectory, "assets"));
+        // Measure the work of a frame, not the wait for the 60 fps pace.
+        platform.TargetFps = 0;
         Raylib_cs.Raylib.SetTargetFPS(0);
         using var engine = new GameEngine(platform);
         var renderer = engine.AddSystem(new Raylib3DRenderer(engine));

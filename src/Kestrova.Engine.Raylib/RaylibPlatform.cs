@@ -25,10 +25,26 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         Raylib_cs.Raylib.SetWindowMinSize(640, 360);
-        Raylib_cs.Raylib.SetTargetFPS(60);
+        TargetFps = DefaultTargetFps;
         // Escape is the game's back key, not a way to close the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
         graphics = new RaylibGraphics2D(Path.Combine(assetsRoot, "fonts"));
+    }
+
+    /// <summary>Frames per second the window waits for.</summary>
+    public const int DefaultTargetFps = 60;
+
+    private int targetFps;
+
+    /// <summary>Frames per second the window paces itself to; 0 draws as fast as it can (for measurements).</summary>
+    public int TargetFps
+    {
+        get => targetFps;
+        set
+        {
+            targetFps = Math.Max(0, value);
+            Raylib_cs.Raylib.SetTargetFPS(targetFps);
+        }
     }
 
     public bool HasWindow => true;
