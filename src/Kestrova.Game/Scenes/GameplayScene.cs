@@ -51,6 +51,9 @@ public static class GameplayScene
         controller.fx_snow = controller.snow_system.GameObject;
 
         var hud = new GameObject("HUD");
+        controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<Controls.TouchSteeringWheel>();
+        controller.steering_wheel.main = controller;
+        controllerObject.AddComponent<Controls.DesktopDriving>().main = controller;
         var back = new GameObject("btn_mainmenu", hud.Transform).AddComponent<ScreenButton>();
         back.label = "MAIN MENU";
         back.rect = new RectF(1020, 24, 236, 64);

@@ -100,6 +100,7 @@ public partial class MainGameplay : Component
         var facing = spawnPos?.Rotation ?? System.Numerics.Quaternion.Identity;
         tempVehicle = Resources.Instantiate(vehiclePath, at, facing);
         if (tempVehicle == null) Log.Write("no vehicle template " + vehiclePath);
+        TakeVehicle(tempVehicle);
         if (main_camera_controller != null)
         {
             main_camera_controller.main = this;

@@ -14,4 +14,7 @@ public partial class Vehicle : Component
 
     /// <summary>The session controller of the drive; set by the session set-up.</summary>
     public MainGameplay? main;
+
+    /// <summary>Cruise control is holding the speed; the throttle then stays light.</summary>
+    public bool cruiseControl;
 }

@@ -104,7 +104,16 @@ public static class VehicleTemplateFactory
             views.needs_human_hide = true;
             views.viewDistance = MathF.Max(MinOrbitDistance, spec.Length + OrbitClearance);
         }
+        if (use == VehicleUse.Driving) AddPlayerControls(root, spec.Category);
         return root;
+    }
+
+    /// <summary>The player's vehicle component and the bridge from the controls to the physics.</summary>
+    private static void AddPlayerControls(GameObject root, VehicleCategory category)
+    {
+        var vehicle = root.AddComponent<Kestrova.Game.Vehicles.Vehicle>();
+        vehicle.category = (int)category;
+        root.AddComponent<Kestrova.Game.Controls.VehicleController>().vehicle = vehicle;
     }
 
     /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>
