@@ -1,0 +1,56 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Input;
+using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Session;
+using Kestrova.World;
+
+namespace Kestrova.Game.Tests.Drive;
+
+public sealed class KeyboardDriveTests
+{
+    private static string Assets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("assets folder not found above the test folder");
+    }
+
+    [Theory]
+    [InlineData("car:0")]
+    [InlineData("bus:0")]
+    public void HoldingTheThrottleKeyDrivesForwardOnMapZero(string vehicle)
+    {
+        using var f = new GameFixture(0.035f);
+        Assert.Empty(WorldContent.Register(f.Engine, Assets()).Errors);
+        f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
+        var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
+        f.FramesUntil(() => mg.go, 200);
+
+        var bridge = mg.vController!;
+        Assert.NotNull(mg.vehicle);
+        Assert.Same(mg, mg.vehicle!.main);
+        Assert.Same(bridge, mg.tempVehicle!.GetComponent<VehicleInputSource>());
+        Assert.Equal(1f, bridge.handbrakeValue);   // the set-up holds it until the engine starts
+        Assert.NotNull(mg.steering_wheel!.wheelTexture);
+        f.Frames(30);
+        var start = mg.tempVehicle.Transform.Position;
+        var heading = mg.tempVehicle.Transform.Forward;
+
+        var throttleKey = KeyBindings.KeysFor(KeyBindings.Throttle).First();
+        f.Platform.Input.KeysDown.Add(throttleKey);
+        f.Frames(115);   // about four seconds
+        f.Platform.Input.KeysDown.Remove(throttleKey);
+
+        Assert.True(mg.engine_on);
+        Assert.Equal(0f, bridge.handbrakeValue);
+        float forward = Vector3.Dot(mg.tempVehicle.Transform.Position - start, heading);
+        Assert.True(forward > 5f, $"moved {forward:0.0} m forward");
+        Assert.True(bridge.vehicleSpeed_Km > 10f, $"speed {bridge.vehicleSpeed_Km:0.0} km/h");
+        Assert.True(bridge.Gearbox!.Gear >= Drivetrain.First, $"gear {bridge.Gearbox.Gear}");
+        Assert.Equal(0, f.Engine.Lifecycle.ExceptionCount);
+    }
+}
