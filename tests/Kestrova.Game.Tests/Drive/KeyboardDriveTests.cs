@@ -20,9 +20,9 @@ public sealed class KeyboardDriveTests
     }
 
     [Theory]
-    [InlineData("car:0")]
-    [InlineData("bus:0")]
-    public void HoldingTheThrottleKeyDrivesForwardOnMapZero(string vehicle)
+    [InlineData("car:0", 0)]
+    [InlineData("bus:0", 1)]
+    public void HoldingTheThrottleKeyDrivesForwardOnMapZero(string vehicle, int category)
     {
         using var f = new GameFixture(0.035f);
         Assert.Empty(WorldContent.Register(f.Engine, Assets()).Errors);
@@ -33,6 +33,7 @@ public sealed class KeyboardDriveTests
         var bridge = mg.vController!;
         Assert.NotNull(mg.vehicle);
         Assert.Same(mg, mg.vehicle!.main);
+        Assert.Equal(category, mg.vehicle.category);
         Assert.Same(bridge, mg.tempVehicle!.GetComponent<VehicleInputSource>());
         Assert.Equal(1f, bridge.handbrakeValue);   // the set-up holds it until the engine starts
         Assert.NotNull(mg.steering_wheel!.wheelTexture);
