@@ -9,23 +9,13 @@ namespace Kestrova.Game.Tests.Drive;
 
 public sealed class KeyboardDriveTests
 {
-    private static string Assets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets folder not found above the test folder");
-    }
-
     [Theory]
     [InlineData("car:0", 0)]
     [InlineData("bus:0", 1)]
     public void HoldingTheThrottleKeyDrivesForwardOnMapZero(string vehicle, int category)
     {
         using var f = new GameFixture(0.035f);
-        Assert.Empty(WorldContent.Register(f.Engine, Assets()).Errors);
+        Assert.Empty(WorldContent.Register(f.Engine, ShippedAssets.Folder()).Errors);
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         f.FramesUntil(() => mg.go, 200);

@@ -9,16 +9,6 @@ namespace Kestrova.Game.Tests.Drive;
 
 public sealed class MapDriveTests
 {
-    private static string Assets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "maps"))) return candidate;
-        }
-        throw new DirectoryNotFoundException("assets folder not found above the test folder");
-    }
-
     [Theory]
     [InlineData("freeride:0", "car:0")]
     [InlineData("career:0:1", "car:3")]
@@ -26,8 +16,8 @@ public sealed class MapDriveTests
     public void ADriveStartsOnMapZeroWithTheVehicleRestingOnItsWheels(string drive, string vehicle)
     {
         using var f = new GameFixture(0.035f);
-        f.Engine.Resources.ContentRoot = Assets();
-        var report = WorldContent.Register(f.Engine, Assets());
+        f.Engine.Resources.ContentRoot = ShippedAssets.Folder();
+        var report = WorldContent.Register(f.Engine, ShippedAssets.Folder());
         Assert.Empty(report.Errors);
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse(drive)!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
