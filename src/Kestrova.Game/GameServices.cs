@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 
 namespace Kestrova.Game;
@@ -15,7 +16,14 @@ public static class GameServices
     public static void Install(GameEngine engine)
     {
         engine.Clock.PhysicsStep = PhysicsStep;
-        UiSystem.Install(engine);
+        var ui = UiSystem.Install(engine);
+        // Floating texts (names over other players' cars) follow the world as the main camera sees it.
+        ui.WorldToScreen = world =>
+        {
+            var camera = Camera.Main;
+            if (camera == null || camera.TargetTexture != null) return null;
+            return camera.WorldToScreenPoint(world, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight);
+        };
         PhysicsWorld.For(engine);
         AudioSystem.For(engine);
     }
