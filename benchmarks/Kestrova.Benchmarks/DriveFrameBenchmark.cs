@@ -1,0 +1,34 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Storage;
+using Kestrova.Game;
+using Kestrova.Game.Profile;
+using Kestrova.Game.Scenes;
+using Kestrova.Game.Session;
+using Kestrova.World;
+
+namespace Kestrova.Benchmarks;
+
+/// <summary>Headless cost of one frame of a drive on map 0 once it has started (no traffic yet).</summary>
+public sealed class DriveFrameBenchmark : IBenchmark
+{
+    public string Name => "drive-frame";
+    public string Description => "headless ms per frame of a free ride on map 0 with the player's car (goal < 1 ms)";
+
+    public void Run(string[] args)
+    {
+        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
+        Settings.Store = new MemorySettingsStore();
+        Level.ResetSessionGlobals();
+        var platform = new HeadlessPlatform();
+        using var engine = new GameEngine(platform);
+        engine.Resources.ContentRoot = assets;
+        GameServices.Install(engine);
+        GameScenes.Register(engine);
+        WorldContent.Register(engine, assets);
+        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), new VehicleChoice(0, 0)));
+        var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
+        for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());
+        Measure.Median("drive frame on map 0, headless", () => engine.RunFrame(platform.NextFrame()), 1500, 1000);
+    }
+}
