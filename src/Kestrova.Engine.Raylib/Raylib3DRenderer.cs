@@ -29,6 +29,8 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     private RlMaterial material;
     private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
     private readonly Texture2D whiteTexture;
+    private RenderWorld? currentWorld;
+    private readonly Dictionary<RaylibWorldShader, (uint Points, uint Spots)> framed = new();
 
     /// <summary>Loads the world shader from a folder (by default assets/shaders beside the program).</summary>
     public Raylib3DRenderer(GameEngine engine, string? shaderFolder = null)
@@ -140,9 +142,8 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         // Engine faces are clockwise from the front; on screen that is what OpenGL calls the back face.
         Rlgl.SetCullFace(target != null ? 1 : 0);
 
-        shader = shaders.Get(queue.PointLights.Count, queue.SpotLights.Count, world.Settings.Fog);
-        material.Shader = shader.Shader;
-        shader.SetFrame(queue, world);
+        currentWorld = world;
+        framed.Clear();
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
 
         Rlgl.DisableDepthMask();
@@ -180,6 +181,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         if (chunks.Length == 0 || matrices.Count == 0) return;
         if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
         for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
+        UseShaderFor(mesh, layer, matrices);
         shader.SetMaterial(mat, layer);
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
@@ -192,6 +194,40 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
                 LastDrawCalls++;
             }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// Picks the program with only the lights that reach the copies' bounds. Every light slot costs each
+    /// pixel of the surface on a software renderer, and a lamp lights nothing past its range, so walls and
+    /// ground far from the lamps are drawn without them and look the same.
+    /// </summary>
+    private void UseShaderFor(Rendering.Mesh mesh, int layer, List<Matrix4x4> matrices)
+    {
+        var (min, max) = mesh.LocalBounds;
+        var points = queue.PointLights;
+        var spots = queue.SpotLights;
+        uint all = (1u << points.Count) - 1, allSpots = (1u << spots.Count) - 1;
+        uint pm = 0, sm = 0;
+        // Lights this layer ignores count as already placed: they never get a slot here.
+        for (int i = 0; i < points.Count; i++) if (points[i].IgnoreLayers.Contains(layer)) all &= ~(1u << i);
+        for (int i = 0; i < spots.Count; i++) if (spots[i].IgnoreLayers.Contains(layer)) allSpots &= ~(1u << i);
+        foreach (var m in matrices)
+        {
+            var b = Bounds.Transformed(min, max, m);
+            for (int i = 0; i < points.Count; i++)
+                if ((all & ~pm & (1u << i)) != 0 && b.DistanceTo(points[i].Position) < points[i].Range) pm |= 1u << i;
+            for (int i = 0; i < spots.Count; i++)
+                if ((allSpots & ~sm & (1u << i)) != 0 && b.DistanceTo(spots[i].Position) < spots[i].Range) sm |= 1u << i;
+            if (pm == all && sm == allSpots) break;
+        }
+        var program = shaders.Get(System.Numerics.BitOperations.PopCount(pm), System.Numerics.BitOperations.PopCount(sm), currentWorld!.Settings.Fog);
+        if (!framed.TryGetValue(program, out var masks) || masks != (pm, sm))
+        {
+            program.SetFrame(queue, currentWorld, pm, sm);
+            framed[program] = (pm, sm);
+        }
+        shader = program;
+        material.Shader = program.Shader;
     }
 
     public void Dispose()

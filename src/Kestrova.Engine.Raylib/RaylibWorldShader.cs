@@ -54,8 +54,11 @@ internal sealed class RaylibWorldShader : IDisposable
 
     private int Loc(string name) => Raylib_cs.Raylib.GetShaderLocation(Shader, name);
 
-    /// <summary>Uniforms that hold for a whole camera: eye, sun, ambient light, fog and the chosen lights.</summary>
-    public void SetFrame(RenderQueue queue, RenderWorld world)
+    /// <summary>
+    /// Uniforms that hold for a whole camera: eye, sun, ambient light, fog, and those of the queue's lights
+    /// whose bits are set in the masks, in their order.
+    /// </summary>
+    public void SetFrame(RenderQueue queue, RenderWorld world, uint pointMask, uint spotMask)
     {
         lastLayer = -1;
         var settings = world.Settings;
@@ -70,10 +73,11 @@ internal sealed class RaylibWorldShader : IDisposable
         Set(fogStart, settings.FogStartDistance);
         Set(fogDensity, settings.FogDensity);
 
-        int pc = Math.Min(queue.PointLights.Count, pointSlots);
+        int next = 0;
         for (int i = 0; i < pointSlots; i++)
         {
-            var l = i < pc ? queue.PointLights[i] : new PointLightData(Vector3.Zero, Vector3.Zero, 1f, LayerMask.None);
+            next = NextSet(pointMask, next, queue.PointLights.Count);
+            var l = next < queue.PointLights.Count ? queue.PointLights[next++] : new PointLightData(Vector3.Zero, Vector3.Zero, 1f, LayerMask.None);
             pointPositions[i] = l.Position; pointColors[i] = l.Color; pointRanges[i] = 1f / l.Range; pointIgnore[i] = l.IgnoreLayers;
         }
         if (pointSlots > 0)
@@ -81,10 +85,11 @@ internal sealed class RaylibWorldShader : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(Shader, pointPosition, pointPositions, ShaderUniformDataType.Vec3, pointSlots);
             Raylib_cs.Raylib.SetShaderValueV(Shader, pointInvRange, pointRanges, ShaderUniformDataType.Float, pointSlots);
         }
-        int sc = Math.Min(queue.SpotLights.Count, spotSlots);
+        next = 0;
         for (int i = 0; i < spotSlots; i++)
         {
-            var l = i < sc ? queue.SpotLights[i] : new SpotLightData(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 0.5f, 0.6f, LayerMask.None);
+            next = NextSet(spotMask, next, queue.SpotLights.Count);
+            var l = next < queue.SpotLights.Count ? queue.SpotLights[next++] : new SpotLightData(Vector3.Zero, Vector3.UnitZ, Vector3.Zero, 1f, 0.5f, 0.6f, LayerMask.None);
             spotPositions[i] = l.Position; spotDirections[i] = l.Direction; spotColors[i] = l.Color;
             spotRanges[i] = 1f / l.Range; spotOuter[i] = l.CosOuter; spotInner[i] = l.CosInner; spotIgnore[i] = l.IgnoreLayers;
         }
@@ -96,6 +101,12 @@ internal sealed class RaylibWorldShader : IDisposable
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosOuter, spotOuter, ShaderUniformDataType.Float, spotSlots);
             Raylib_cs.Raylib.SetShaderValueV(Shader, spotCosInner, spotInner, ShaderUniformDataType.Float, spotSlots);
         }
+    }
+
+    private static int NextSet(uint mask, int from, int count)
+    {
+        while (from < count && (mask & (1u << from)) == 0) from++;
+        return from;
     }
 
     /// <summary>Uniforms of one material on one layer.</summary>

@@ -161,6 +161,45 @@ public sealed class WorldRenderingWindowTests
     }
 
     [DisplayFact]
+    public void Each_lamp_lights_only_the_tiles_it_reaches_and_keeps_its_own_colour()
+    {
+        using var w = new Window();
+        var cam = Camera(Color.Black);
+        cam.Transform.Position = new Vector3(0, 3, 0);
+        cam.Transform.EulerAngles = new Vector3(20, 0, 0);
+        RenderWorld.Of(w.Engine).Settings.AmbientColor = new Color(10, 10, 10);
+        var grey = new Material("ground", new Color(200, 200, 200));
+        var lamps = new[] { (-6f, new Color(255, 0, 0)), (0f, new Color(0, 255, 0)), (6f, new Color(0, 0, 255)) };
+        foreach (var (x, color) in lamps)
+        {
+            var tile = new GameObject("tile").AddComponent<MeshRenderer>();
+            tile.Mesh = new MeshBuilder("tile").Plane(new Vector3(x, 0, 10), 4, 4).Build();
+            tile.SharedMaterial = grey;
+            // Each lamp reaches its own tile only: the others are drawn without it.
+            var lamp = new GameObject("lamp").AddComponent<Light>();
+            lamp.Transform.Position = new Vector3(x, 1, 10);
+            lamp.Range = 2.5f;
+            lamp.Intensity = 3;
+            lamp.Color = color;
+        }
+        var shot = w.Shot();
+        int third = shot.Width / 3;
+        for (int t = 0; t < 3; t++)
+        {
+            int r = 0, g = 0, b = 0;
+            for (int y = 0; y < shot.Height; y++)
+                for (int x = t * third; x < (t + 1) * third; x++)
+                {
+                    var p = shot.GetPixel(x, y);
+                    r = Math.Max(r, p.R); g = Math.Max(g, p.G); b = Math.Max(b, p.B);
+                }
+            var want = lamps[t].Item2;
+            Assert.True((want.R > 0 ? r > 120 : r < 40) && (want.G > 0 ? g > 120 : g < 40) && (want.B > 0 ? b > 120 : b < 40),
+                $"tile {t} should take only the lamp {want}, brightest channels R {r} G {g} B {b}");
+        }
+    }
+
+    [DisplayFact]
     public void Textures_are_drawn_the_right_way_round_and_glows_add_their_light()
     {
         using var w = new Window();
