@@ -175,13 +175,46 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         DrawBatch(t.Mesh, t.SubMesh, t.Material, t.Layer, single);
     }
 
+    private readonly List<Matrix4x4> group = new();
+    private (uint Points, uint Spots)[] copyMasks = new (uint, uint)[256];
+
     private void DrawBatch(Rendering.Mesh mesh, int subMesh, Rendering.Material mat, int layer, List<Matrix4x4> matrices)
     {
         var chunks = meshes.Get(mesh, subMesh);
         if (chunks.Length == 0 || matrices.Count == 0) return;
+        bool anyLights = queue.PointLights.Count + queue.SpotLights.Count > 0;
+        if (matrices.Count == 1 || !anyLights)
+        {
+            var masks = anyLights ? LightsReaching(mesh, layer, matrices[0]) : (0u, 0u);
+            DrawCopies(chunks, mat, layer, matrices, masks);
+            return;
+        }
+        // Copies spread along a street (trees, lamp posts) meet different lamps: each set of lamps gets
+        // its own draw, so that a copy far from them all pays for none.
+        if (copyMasks.Length < matrices.Count) copyMasks = new (uint, uint)[Math.Max(matrices.Count, copyMasks.Length * 2)];
+        for (int i = 0; i < matrices.Count; i++) copyMasks[i] = LightsReaching(mesh, layer, matrices[i]);
+        for (int i = 0; i < matrices.Count; i++)
+        {
+            var masks = copyMasks[i];
+            if (masks == Done) continue;
+            group.Clear();
+            for (int j = i; j < matrices.Count; j++)
+                if (copyMasks[j] == masks)
+                {
+                    group.Add(matrices[j]);
+                    copyMasks[j] = Done;
+                }
+            DrawCopies(chunks, mat, layer, group, masks);
+        }
+    }
+
+    private static readonly (uint, uint) Done = (uint.MaxValue, uint.MaxValue);
+
+    private void DrawCopies(Raylib_cs.Mesh[] chunks, Rendering.Material mat, int layer, List<Matrix4x4> matrices, (uint Points, uint Spots) lights)
+    {
         if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
         for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
-        UseShaderFor(mesh, layer, matrices);
+        UseShaderFor(lights.Points, lights.Spots);
         shader.SetMaterial(mat, layer);
         var c = mat.Color;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
@@ -197,29 +230,28 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>
-    /// Picks the program with only the lights that reach the copies' bounds. Every light slot costs each
-    /// pixel of the surface on a software renderer, and a lamp lights nothing past its range, so walls and
+    /// The queue's lights that reach one copy's bounds, as bit masks. Every light slot costs each pixel
+    /// of the surface on a software renderer, and a lamp lights nothing past its range, so walls and
     /// ground far from the lamps are drawn without them and look the same.
     /// </summary>
-    private void UseShaderFor(Rendering.Mesh mesh, int layer, List<Matrix4x4> matrices)
+    private (uint Points, uint Spots) LightsReaching(Rendering.Mesh mesh, int layer, in Matrix4x4 world)
     {
         var (min, max) = mesh.LocalBounds;
+        var b = Bounds.Transformed(min, max, world);
         var points = queue.PointLights;
         var spots = queue.SpotLights;
-        uint all = (1u << points.Count) - 1, allSpots = (1u << spots.Count) - 1;
         uint pm = 0, sm = 0;
-        // Lights this layer ignores count as already placed: they never get a slot here.
-        for (int i = 0; i < points.Count; i++) if (points[i].IgnoreLayers.Contains(layer)) all &= ~(1u << i);
-        for (int i = 0; i < spots.Count; i++) if (spots[i].IgnoreLayers.Contains(layer)) allSpots &= ~(1u << i);
-        foreach (var m in matrices)
-        {
-            var b = Bounds.Transformed(min, max, m);
-            for (int i = 0; i < points.Count; i++)
-                if ((all & ~pm & (1u << i)) != 0 && b.DistanceTo(points[i].Position) < points[i].Range) pm |= 1u << i;
-            for (int i = 0; i < spots.Count; i++)
-                if ((allSpots & ~sm & (1u << i)) != 0 && b.DistanceTo(spots[i].Position) < spots[i].Range) sm |= 1u << i;
-            if (pm == all && sm == allSpots) break;
-        }
+        // Lights this layer ignores never get a slot here.
+        for (int i = 0; i < points.Count; i++)
+            if (!points[i].IgnoreLayers.Contains(layer) && b.DistanceTo(points[i].Position) < points[i].Range) pm |= 1u << i;
+        for (int i = 0; i < spots.Count; i++)
+            if (!spots[i].IgnoreLayers.Contains(layer) && b.DistanceTo(spots[i].Position) < spots[i].Range) sm |= 1u << i;
+        return (pm, sm);
+    }
+
+    /// <summary>Switches to the smallest program that takes these lights, handing it them on its first use in this camera.</summary>
+    private void UseShaderFor(uint pm, uint sm)
+    {
         var program = shaders.Get(System.Numerics.BitOperations.PopCount(pm), System.Numerics.BitOperations.PopCount(sm), currentWorld!.Settings.Fog);
         if (!framed.TryGetValue(program, out var masks) || masks != (pm, sm))
         {
