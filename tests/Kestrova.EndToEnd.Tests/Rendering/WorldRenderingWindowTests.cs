@@ -163,6 +163,12 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void Each_lamp_lights_only_the_tiles_it_reaches_and_keeps_its_own_colour()
     {
+        // Tiles as separate objects, and as copies of one instanced set.
+        foreach (bool instanced in new[] { false, true }) LampsOnThreeTiles(instanced);
+    }
+
+    private static void LampsOnThreeTiles(bool instanced)
+    {
         using var w = new Window();
         var cam = Camera(Color.Black);
         cam.Transform.Position = new Vector3(0, 3, 0);
@@ -170,11 +176,18 @@ public sealed class WorldRenderingWindowTests
         RenderWorld.Of(w.Engine).Settings.AmbientColor = new Color(10, 10, 10);
         var grey = new Material("ground", new Color(200, 200, 200));
         var lamps = new[] { (-6f, new Color(255, 0, 0)), (0f, new Color(0, 255, 0)), (6f, new Color(0, 0, 255)) };
+        var set = new GameObject("tiles").AddComponent<MeshInstances>();
+        set.Mesh = new MeshBuilder("tile").Plane(Vector3.Zero, 4, 4).Build();
+        set.Material = grey;
         foreach (var (x, color) in lamps)
         {
-            var tile = new GameObject("tile").AddComponent<MeshRenderer>();
-            tile.Mesh = new MeshBuilder("tile").Plane(new Vector3(x, 0, 10), 4, 4).Build();
-            tile.SharedMaterial = grey;
+            if (instanced) set.Add(new Vector3(x, 0, 10), Quaternion.Identity);
+            else
+            {
+                var tile = new GameObject("tile").AddComponent<MeshRenderer>();
+                tile.Mesh = new MeshBuilder("tile").Plane(new Vector3(x, 0, 10), 4, 4).Build();
+                tile.SharedMaterial = grey;
+            }
             // Each lamp reaches its own tile only: the others are drawn without it.
             var lamp = new GameObject("lamp").AddComponent<Light>();
             lamp.Transform.Position = new Vector3(x, 1, 10);
@@ -195,7 +208,7 @@ public sealed class WorldRenderingWindowTests
                 }
             var want = lamps[t].Item2;
             Assert.True((want.R > 0 ? r > 120 : r < 40) && (want.G > 0 ? g > 120 : g < 40) && (want.B > 0 ? b > 120 : b < 40),
-                $"tile {t} should take only the lamp {want}, brightest channels R {r} G {g} B {b}");
+                $"{(instanced ? "copy" : "tile")} {t} should take only the lamp {want}, brightest channels R {r} G {g} B {b}");
         }
     }
 
