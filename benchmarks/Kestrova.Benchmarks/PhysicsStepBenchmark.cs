@@ -91,7 +91,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
             m.Radius = 20 + rng.Next(0, 40);
             m.Speed = 12;
         }
-        var car = VehicleRig.Build("player", VehicleSpec.Car, new Vector3(0, 0, -450));
+        var car = VehicleRig.Build("player", RigDimensions.Car, new Vector3(0, 0, -450));
         car.Input = car.GameObject.AddComponent<Throttle>();
         for (int i = 0; i < 60; i++) engine.RunFrame(Step);
         Measure.Median("player car + 50 kinematic + 500 static (goal < 0.5 ms)", () => engine.RunFrame(Step), 50, 1000);
@@ -152,7 +152,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         new GameObject("road").AddComponent<MeshCollider>().Mesh = mesh;
         for (int i = 0; i < 100; i++)
         {
-            var car = VehicleRig.Build("car", VehicleSpec.Car, new Vector3((i % 10) * 30 - 150, 0, (i / 10) * 30 - 150));
+            var car = VehicleRig.Build("car", RigDimensions.Car, new Vector3((i % 10) * 30 - 150, 0, (i / 10) * 30 - 150));
             car.Input = car.GameObject.AddComponent<Throttle>();
         }
         for (int i = 0; i < 60; i++) engine.RunFrame(Step);

@@ -47,7 +47,7 @@ public sealed class VehicleFiguresBenchmark : IBenchmark
         var ground = new GameObject("ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(4000, 1, 4000);
-        var car = VehicleRig.Build("car", VehicleSpec.Car, Vector3.Zero);
+        var car = VehicleRig.Build("car", RigDimensions.Car, Vector3.Zero);
         var pedals = car.GameObject.AddComponent<Pedals>();
         car.Input = pedals;
         for (int i = 0; i < 40; i++) engine.RunFrame(Step);

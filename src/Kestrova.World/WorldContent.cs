@@ -72,12 +72,12 @@ public static class WorldContent
 
     private static void RegisterVehicles(GameEngine engine, VehicleCatalogue catalogue, List<string> templates)
     {
-        foreach (var spec in catalogue.Vehicles)
+        foreach (var entry in catalogue.Vehicles)
         {
-            var model = new Lazy<VehicleModel>(() => VehicleModelBuilder.Build(spec));
+            var model = new Lazy<VehicleModel>(() => VehicleModelBuilder.Build(entry));
             foreach (var (folder, use) in new[] { ("Vehicles", VehicleUse.Driving), ("VehiclesGarage", VehicleUse.Showroom), ("VehiclesMultiplayer", VehicleUse.Remote) })
             {
-                string path = $"{folder}/{spec.Key}";
+                string path = $"{folder}/{entry.Key}";
                 engine.Resources.RegisterTemplate(path, () => VehicleTemplateFactory.Create(model.Value, use));
                 templates.Add(path);
             }

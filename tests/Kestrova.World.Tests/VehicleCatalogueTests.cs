@@ -26,7 +26,7 @@ public class VehicleCatalogueTests
         { "truck", 6f, 10f, 2.5f, 2.55f, 3.6f, 4.0f },
     };
 
-    private static string SizeClass(VehicleSpec v) => v.Category switch
+    private static string SizeClass(CatalogueVehicle v) => v.Category switch
     {
         VehicleCategory.Bus => "bus",
         VehicleCategory.Truck => "truck",
@@ -93,37 +93,37 @@ public class VehicleCatalogueTests
 
     [Theory]
     [MemberData(nameof(AllVehicles))]
-    public void Every_model_has_its_lamps_wheels_cabin_and_fits_its_size(int entry)
+    public void Every_model_has_its_lamps_wheels_cabin_and_fits_its_size(int index)
     {
-        var spec = Catalogue.Vehicles[entry];
-        var model = VehicleModelBuilder.Build(spec);
+        var entry = Catalogue.Vehicles[index];
+        var model = VehicleModelBuilder.Build(entry);
         foreach (var kind in Enum.GetValues<LampKind>()) Assert.Contains(model.Lamps, l => l.Kind == kind);
         Assert.Equal(2, model.Lamps.Count(l => l.Kind == LampKind.IndicatorLeft));
-        Assert.Equal(spec.HasTrailer ? 10 : 4, model.Wheels.Count);
+        Assert.Equal(entry.HasTrailer ? 10 : 4, model.Wheels.Count);
         Assert.Equal(2, model.Wheels.Count(w => w.Steers));
         foreach (var kind in new[] { PartKind.Body, PartKind.Glass, PartKind.Interior, PartKind.Driver, PartKind.Plate, PartKind.Mirror })
             Assert.Contains(model.Parts, p => p.Kind == kind);
         var body = model.Parts.Where(p => p.Kind is PartKind.Body or PartKind.Glass or PartKind.Trim).SelectMany(p => p.Mesh.Positions).ToList();
-        Assert.InRange(body.Max(p => p.Y), spec.Height - 0.15f, spec.Height + 0.25f);
-        Assert.InRange(body.Max(p => p.Z) - body.Min(p => p.Z), spec.Length - 0.05f, spec.Length + 0.1f);
-        Assert.InRange(body.Max(p => p.X) - body.Min(p => p.X), spec.Width - 0.1f, spec.Width + 0.05f);
+        Assert.InRange(body.Max(p => p.Y), entry.Height - 0.15f, entry.Height + 0.25f);
+        Assert.InRange(body.Max(p => p.Z) - body.Min(p => p.Z), entry.Length - 0.05f, entry.Length + 0.1f);
+        Assert.InRange(body.Max(p => p.X) - body.Min(p => p.X), entry.Width - 0.1f, entry.Width + 0.05f);
         // The driver's eye is inside the glasshouse.
-        var eye = spec.CabinAnchor;
-        Assert.InRange(eye.Y, spec.Clearance, spec.Height);
-        Assert.InRange(eye.Z, -spec.Length / 2, spec.Length / 2);
+        var eye = entry.CabinAnchor;
+        Assert.InRange(eye.Y, entry.Clearance, entry.Height);
+        Assert.InRange(eye.Z, -entry.Length / 2, entry.Length / 2);
     }
 
     /// <summary>The roof line sampled along the length, as shares of the height: what makes a silhouette.</summary>
-    private static float[] Silhouette(VehicleSpec spec)
+    private static float[] Silhouette(CatalogueVehicle entry)
     {
-        var m = VehicleModelBuilder.Build(spec);
+        var m = VehicleModelBuilder.Build(entry);
         var pts = m.Parts.Where(p => p.Kind is PartKind.Body or PartKind.Glass or PartKind.Trim).SelectMany(p => p.Mesh.Positions).ToList();
         const int bins = 12;
         var s = new float[bins];
         foreach (var p in pts)
         {
-            int b = Math.Clamp((int)((p.Z / spec.Length + 0.5f) * bins), 0, bins - 1);
-            s[b] = MathF.Max(s[b], p.Y / spec.Height);
+            int b = Math.Clamp((int)((p.Z / entry.Length + 0.5f) * bins), 0, bins - 1);
+            s[b] = MathF.Max(s[b], p.Y / entry.Height);
         }
         return s;
     }

@@ -4,7 +4,7 @@ using Kestrova.Engine.Physics;
 namespace Kestrova.Engine.Vehicles;
 
 /// <summary>The measurements a simple vehicle is built from.</summary>
-public sealed record VehicleSpec
+public sealed record RigDimensions
 {
     public float Mass { get; init; } = 1200f;
     public float MaxPowerKw { get; init; } = 100f;
@@ -26,10 +26,10 @@ public sealed record VehicleSpec
     public bool Towed { get; init; }
 
     /// <summary>A 1,200 kg, 100 kW family car.</summary>
-    public static VehicleSpec Car => new();
+    public static RigDimensions Car => new();
 
     /// <summary>A 6 t truck tractor with a hitch over its rear axle.</summary>
-    public static VehicleSpec Truck => new()
+    public static RigDimensions Truck => new()
     {
         Mass = 6000f, MaxPowerKw = 300f, MaxTorque = 1800f, BodySize = new Vector3(2.5f, 1.4f, 6f),
         Wheelbase = 3.8f, Track = 2.0f, WheelRadius = 0.5f, FrontDrive = false, RearDrive = true,
@@ -37,69 +37,69 @@ public sealed record VehicleSpec
     };
 
     /// <summary>A semi-trailer: two rear axles, no engine, its nose carried by the hitch.</summary>
-    public static VehicleSpec SemiTrailer => new()
+    public static RigDimensions SemiTrailer => new()
     {
         Mass = 4000f, BodySize = new Vector3(2.5f, 1.2f, 10f), Wheelbase = 1.4f, Track = 2.0f,
         WheelRadius = 0.5f, Towed = true, FrontDrive = false,
     };
 }
 
-/// <summary>Builds a drivable (or towed) vehicle of boxes and ray-cast wheels from a <see cref="VehicleSpec"/>.</summary>
+/// <summary>Builds a drivable (or towed) vehicle of boxes and ray-cast wheels from a <see cref="RigDimensions"/>.</summary>
 public static class VehicleRig
 {
     /// <summary>Creates the vehicle's object tree at a position and heading; the wheels stand on y = position.y.</summary>
-    public static VehiclePhysics Build(string name, VehicleSpec spec, Vector3 position, float headingDegrees = 0f)
+    public static VehiclePhysics Build(string name, RigDimensions rig, Vector3 position, float headingDegrees = 0f)
     {
         var root = new GameObject(name);
-        var bodyBottom = spec.WheelRadius + spec.BodyLift;
+        var bodyBottom = rig.WheelRadius + rig.BodyLift;
         root.Transform.SetPositionAndRotation(position, MathUtil.FromEuler(0, headingDegrees, 0));
 
         var chassis = root.AddComponent<BoxCollider>();
-        chassis.Size = spec.BodySize;
-        chassis.Center = new Vector3(0, bodyBottom + spec.BodySize.Y / 2, 0);
+        chassis.Size = rig.BodySize;
+        chassis.Center = new Vector3(0, bodyBottom + rig.BodySize.Y / 2, 0);
         var rb = root.AddComponent<Rigidbody>();
-        rb.Mass = spec.Mass;
-        rb.CenterOfMass = new Vector3(0, bodyBottom + spec.CentreOfMassHeight, 0);
+        rb.Mass = rig.Mass;
+        rb.CenterOfMass = new Vector3(0, bodyBottom + rig.CentreOfMassHeight, 0);
         rb.AngularDrag = 0.5f;
         rb.Drag = 0;
 
-        if (!spec.Towed)
+        if (!rig.Towed)
         {
             var d = root.AddComponent<Drivetrain>();
-            d.MaxPower = spec.MaxPowerKw;
-            d.MaxTorque = spec.MaxTorque;
-            d.GearRatios = spec.GearRatios;
-            d.FinalDriveRatio = spec.FinalDriveRatio;
+            d.MaxPower = rig.MaxPowerKw;
+            d.MaxTorque = rig.MaxTorque;
+            d.GearRatios = rig.GearRatios;
+            d.FinalDriveRatio = rig.FinalDriveRatio;
         }
         var vehicle = root.AddComponent<VehiclePhysics>();
 
         // Springs sized so that the static load sits at 40 % of the travel, damped at about half critical.
-        int wheelCount = spec.Axles * 2;
-        float travel = spec.Mass > 3000 ? 0.3f : 0.22f;
-        float load = spec.Mass * 9.81f / wheelCount;
+        int wheelCount = rig.Axles * 2;
+        float travel = rig.Mass > 3000 ? 0.3f : 0.22f;
+        float load = rig.Mass * 9.81f / wheelCount;
         float spring = load / (0.4f * travel);
-        float damper = 2f * 0.5f * MathF.Sqrt(spring * spec.Mass / wheelCount);
-        float suspensionTop = spec.WheelRadius + travel * 0.6f;
-        for (int axle = 0; axle < spec.Axles; axle++)
+        float damper = 2f * 0.5f * MathF.Sqrt(spring * rig.Mass / wheelCount);
+        float suspensionTop = rig.WheelRadius + travel * 0.6f;
+        for (int axle = 0; axle < rig.Axles; axle++)
         {
             // A towed trailer's axles sit at its tail; a vehicle's front axle leads, the rest follow.
-            float z = spec.Towed
-                ? -spec.BodySize.Z / 2 + 1.5f + axle * spec.Wheelbase
-                : spec.Wheelbase / 2 - axle * (spec.Wheelbase / Math.Max(1, spec.Axles - 1));
-            bool front = !spec.Towed && axle == 0;
+            float z = rig.Towed
+                ? -rig.BodySize.Z / 2 + 1.5f + axle * rig.Wheelbase
+                : rig.Wheelbase / 2 - axle * (rig.Wheelbase / Math.Max(1, rig.Axles - 1));
+            bool front = !rig.Towed && axle == 0;
             foreach (float side in new[] { -1f, 1f })
             {
                 var go = new GameObject(front ? (side < 0 ? "wheel FL" : "wheel FR") : (side < 0 ? $"wheel RL{axle}" : $"wheel RR{axle}"), root.Transform);
-                go.Transform.LocalPosition = new Vector3(side * spec.Track / 2, suspensionTop, z);
+                go.Transform.LocalPosition = new Vector3(side * rig.Track / 2, suspensionTop, z);
                 var w = go.AddComponent<Wheel>();
-                w.Radius = spec.WheelRadius;
+                w.Radius = rig.WheelRadius;
                 w.SuspensionTravel = travel;
                 w.Spring = spring;
                 w.Damper = damper;
                 w.Steered = front;
-                w.Driven = !spec.Towed && (front ? spec.FrontDrive : spec.RearDrive);
+                w.Driven = !rig.Towed && (front ? rig.FrontDrive : rig.RearDrive);
                 w.Handbrake = !front;
-                w.BrakeTorque = spec.Mass * 9.81f / wheelCount * spec.WheelRadius * 1.6f;
+                w.BrakeTorque = rig.Mass * 9.81f / wheelCount * rig.WheelRadius * 1.6f;
                 w.HandbrakeTorque = w.BrakeTorque * 1.5f;
             }
         }

@@ -119,28 +119,28 @@ public static class TestTrackScene
 
     private static void Trailer()
     {
-        var spec = VehicleSpec.SemiTrailer;
-        var trailer = VehicleRig.Build("trailer", spec, TrailerPlace, 90f);
+        var rig = RigDimensions.SemiTrailer;
+        var trailer = VehicleRig.Build("trailer", rig, TrailerPlace, 90f);
         // Landing legs hold the nose up while no truck carries it.
         var legs = new GameObject("landing legs", trailer.Transform);
-        legs.Transform.LocalPosition = new Vector3(0, (spec.WheelRadius + spec.BodyLift) / 2, spec.BodySize.Z / 2 - 2f);
-        legs.AddComponent<BoxCollider>().Size = new Vector3(spec.BodySize.X - 0.2f, spec.WheelRadius + spec.BodyLift, 0.3f);
-        var bodyCentre = new Vector3(0, spec.WheelRadius + spec.BodyLift + spec.BodySize.Y / 2, 0);
-        Show(new GameObject("trailer body", trailer.Transform), new MeshBuilder("trailer").Box(bodyCentre, spec.BodySize).Build(), Paint("trailer", new Color(230, 232, 236)));
-        WheelVisuals(trailer, spec);
+        legs.Transform.LocalPosition = new Vector3(0, (rig.WheelRadius + rig.BodyLift) / 2, rig.BodySize.Z / 2 - 2f);
+        legs.AddComponent<BoxCollider>().Size = new Vector3(rig.BodySize.X - 0.2f, rig.WheelRadius + rig.BodyLift, 0.3f);
+        var bodyCentre = new Vector3(0, rig.WheelRadius + rig.BodyLift + rig.BodySize.Y / 2, 0);
+        Show(new GameObject("trailer body", trailer.Transform), new MeshBuilder("trailer").Box(bodyCentre, rig.BodySize).Build(), Paint("trailer", new Color(230, 232, 236)));
+        WheelVisuals(trailer, rig);
     }
 
     private static VehiclePhysics Car()
     {
-        var spec = VehicleSpec.Car;
-        var car = VehicleRig.Build("car", spec, CarStart);
+        var rig = RigDimensions.Car;
+        var car = VehicleRig.Build("car", rig, CarStart);
         var driver = car.GameObject.AddComponent<TestTrackDriver>();
         driver.Start = new Pose(CarStart, Quaternion.Identity);
         car.Input = driver;
 
-        var bodyCentre = new Vector3(0, spec.WheelRadius + spec.BodyLift + spec.BodySize.Y / 2, 0);
-        var bodyMesh = new MeshBuilder("car body").Box(bodyCentre, spec.BodySize)
-            .Box(bodyCentre + new Vector3(0, spec.BodySize.Y * 0.75f, -0.3f), new Vector3(spec.BodySize.X * 0.9f, spec.BodySize.Y * 0.5f, spec.BodySize.Z * 0.5f))
+        var bodyCentre = new Vector3(0, rig.WheelRadius + rig.BodyLift + rig.BodySize.Y / 2, 0);
+        var bodyMesh = new MeshBuilder("car body").Box(bodyCentre, rig.BodySize)
+            .Box(bodyCentre + new Vector3(0, rig.BodySize.Y * 0.75f, -0.3f), new Vector3(rig.BodySize.X * 0.9f, rig.BodySize.Y * 0.5f, rig.BodySize.Z * 0.5f))
             .Build();
         Show(new GameObject("car body", car.Transform), bodyMesh, Paint("car paint", new Color(30, 110, 210)));
         var dents = car.GameObject.AddComponent<MeshDeformation>();
@@ -149,7 +149,7 @@ public static class TestTrackScene
         dents.MaxDeformRadius = 0.6f;
         dents.MaxVertexMove = 0.2f;
         car.GameObject.AddComponent<EngineSound>();
-        WheelVisuals(car, spec);
+        WheelVisuals(car, rig);
 
         var marks = new GameObject("skid marks").AddComponent<SkidMarks>();
         var markMaterial = Paint("skid", new Color(20, 20, 20, 180));
@@ -159,11 +159,11 @@ public static class TestTrackScene
         return car;
     }
 
-    private static void WheelVisuals(VehiclePhysics vehicle, VehicleSpec spec)
+    private static void WheelVisuals(VehiclePhysics vehicle, RigDimensions rig)
     {
         // A cylinder turned on its side: its axis along the axle.
         var tyre = new MeshBuilder("tyre") { Transform = Matrix4x4.CreateRotationZ(MathF.PI / 2) }
-            .Cylinder(new Vector3(0, -0.11f, 0), spec.WheelRadius, 0.22f, 14).Build();
+            .Cylinder(new Vector3(0, -0.11f, 0), rig.WheelRadius, 0.22f, 14).Build();
         var rubber = Paint("tyre", new Color(30, 30, 32));
         foreach (var wheel in vehicle.GetComponentsInChildren<Wheel>())
         {

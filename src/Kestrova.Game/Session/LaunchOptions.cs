@@ -26,7 +26,7 @@ public sealed class LaunchOptions
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
-    private static readonly OptionSpec[] Specs =
+    private static readonly OptionRule[] Rules =
     {
         new("--headless", null, "no window; every frame lasts the physics step; runs as fast as it can", (o, _) => o.Headless = true),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
@@ -52,20 +52,20 @@ public sealed class LaunchOptions
                 arg = arg[..eq];
             }
             if (arg == "-h") arg = "--help";
-            var spec = Array.Find(Specs, s => s.Name == arg)
+            var rule = Array.Find(Rules, s => s.Name == arg)
                 ?? throw new LaunchOptionsException($"unknown option '{args[i]}' (see --help)");
             string? value = null;
-            if (spec.ValueName != null)
+            if (rule.ValueName != null)
             {
                 value = inlineValue;
                 if (value == null)
                 {
-                    if (i + 1 >= args.Count) throw new LaunchOptionsException($"{spec.Name} needs a value: {spec.Name} {spec.ValueName}");
+                    if (i + 1 >= args.Count) throw new LaunchOptionsException($"{rule.Name} needs a value: {rule.Name} {rule.ValueName}");
                     value = args[++i];
                 }
             }
-            else if (inlineValue != null) throw new LaunchOptionsException($"{spec.Name} takes no value");
-            spec.Apply(options, value);
+            else if (inlineValue != null) throw new LaunchOptionsException($"{rule.Name} takes no value");
+            rule.Apply(options, value);
         }
         if (options.Vehicle != null && options.Drive == null)
             throw new LaunchOptionsException("--vehicle needs --drive");
@@ -78,7 +78,7 @@ public sealed class LaunchOptions
     public static string Usage()
     {
         var lines = new List<string> { "usage: kestrova [options]", "", "options:" };
-        foreach (var s in Specs)
+        foreach (var s in Rules)
         {
             var left = s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
             lines.Add($"  {left,-24} {s.Help}");
@@ -100,7 +100,7 @@ public sealed class LaunchOptions
     private static VehicleChoice VehicleOf(string value) =>
         VehicleChoice.TryParse(value) ?? throw new LaunchOptionsException($"--vehicle wants CATEGORY:INDEX such as car:0 or truck:2, not '{value}'");
 
-    private sealed record OptionSpec(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply);
+    private sealed record OptionRule(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply);
 }
 
 /// <summary>A command-line mistake, with the one line to show the user.</summary>

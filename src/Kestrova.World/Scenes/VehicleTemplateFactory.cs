@@ -7,7 +7,6 @@ using Kestrova.Game.Controls;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World.Vehicles;
-using RigSpec = Kestrova.Engine.Vehicles.VehicleSpec;
 
 namespace Kestrova.World.Scenes;
 
@@ -32,18 +31,18 @@ public static class VehicleTemplateFactory
     /// </summary>
     public static GameObject Create(VehicleModel model, VehicleUse use)
     {
-        var spec = model.Spec;
+        var entry = model.Entry;
         GameObject root;
-        if (use == VehicleUse.Driving) root = VehicleRig.Build(spec.Key, RigFor(spec), Vector3.Zero).GameObject;
+        if (use == VehicleUse.Driving) root = VehicleRig.Build(entry.Key, RigFor(entry), Vector3.Zero).GameObject;
         else
         {
-            root = new GameObject(spec.Key);
+            root = new GameObject(entry.Key);
             var box = root.AddComponent<BoxCollider>();
-            box.Size = new Vector3(spec.Width, spec.Height - spec.Clearance, spec.Length);
-            box.Center = new Vector3(0, (spec.Height + spec.Clearance) / 2, 0);
+            box.Size = new Vector3(entry.Width, entry.Height - entry.Clearance, entry.Length);
+            box.Center = new Vector3(0, (entry.Height + entry.Clearance) / 2, 0);
         }
         root.Layer = use == VehicleUse.Driving ? GameLayers.PlayerBody : GameLayers.Default;
-        var paint = new Material("paint_" + spec.Key, spec.Colour);
+        var paint = new Material("paint_" + entry.Key, entry.Colour);
         var bodyParent = SceneBuild.Child(root.Transform, "Body", default, 0, root.Layer);
         var exterior = new List<GameObject>();
         var interior = new List<GameObject>();
@@ -86,9 +85,9 @@ public static class VehicleTemplateFactory
         Plate(root, "numberplate", model.PlateRear, 180);
         Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
-        var lookAt = SceneBuild.Child(cams.Transform, "LookAt", new Vector3(0, spec.Height * LookAtHeightShare, 0));
-        var cabin = SceneBuild.Child(cams.Transform, "Cabin", spec.CabinAnchor);
-        var chase = SceneBuild.Child(cams.Transform, "Chase", spec.ChaseCameraAnchor);
+        var lookAt = SceneBuild.Child(cams.Transform, "LookAt", new Vector3(0, entry.Height * LookAtHeightShare, 0));
+        var cabin = SceneBuild.Child(cams.Transform, "Cabin", entry.CabinAnchor);
+        var chase = SceneBuild.Child(cams.Transform, "Chase", entry.ChaseCameraAnchor);
         if (use == VehicleUse.Driving)
         {
             var views = root.AddComponent<VehicleCameras>();
@@ -102,9 +101,9 @@ public static class VehicleTemplateFactory
             // must go, or the eye would sit inside his head.
             views.needs_interior_change = false;
             views.needs_human_hide = true;
-            views.viewDistance = MathF.Max(MinOrbitDistance, spec.Length + OrbitClearance);
+            views.viewDistance = MathF.Max(MinOrbitDistance, entry.Length + OrbitClearance);
         }
-        if (use == VehicleUse.Driving) AddPlayerControls(root, spec.Category);
+        if (use == VehicleUse.Driving) AddPlayerControls(root, entry.Category);
         return root;
     }
 
@@ -132,27 +131,27 @@ public static class VehicleTemplateFactory
     private static readonly Color PlateInk = new(20, 24, 40);
 
     /// <summary>The physics measurements of a catalogue entry, gears in the package's order (reverse, neutral, first …).</summary>
-    public static RigSpec RigFor(Vehicles.VehicleSpec spec)
+    public static RigDimensions RigFor(CatalogueVehicle entry)
     {
-        var ratios = new List<float> { -spec.Reverse, 0f };
-        ratios.AddRange(spec.Gears);
-        float bodyHeight = spec.Height - spec.Clearance;
-        return new RigSpec
+        var ratios = new List<float> { -entry.Reverse, 0f };
+        ratios.AddRange(entry.Gears);
+        float bodyHeight = entry.Height - entry.Clearance;
+        return new RigDimensions
         {
-            Mass = spec.Mass,
-            MaxPowerKw = spec.Power * HorsepowerToKilowatts,
-            MaxTorque = spec.Torque,
-            BodySize = new Vector3(spec.Width, bodyHeight, spec.Length),
-            Wheelbase = spec.Wheelbase,
-            Track = spec.Width - (spec.Category == VehicleCategory.Car ? 0.24f : 0.42f),
-            WheelRadius = spec.WheelRadius,
+            Mass = entry.Mass,
+            MaxPowerKw = entry.Power * HorsepowerToKilowatts,
+            MaxTorque = entry.Torque,
+            BodySize = new Vector3(entry.Width, bodyHeight, entry.Length),
+            Wheelbase = entry.Wheelbase,
+            Track = entry.Width - (entry.Category == VehicleCategory.Car ? 0.24f : 0.42f),
+            WheelRadius = entry.WheelRadius,
             CentreOfMassHeight = bodyHeight * 0.3f,
-            BodyLift = spec.Clearance - spec.WheelRadius,
-            FrontDrive = spec.Drive is "FWD" or "AWD",
-            RearDrive = spec.Drive is "RWD" or "AWD",
+            BodyLift = entry.Clearance - entry.WheelRadius,
+            FrontDrive = entry.Drive is "FWD" or "AWD",
+            RearDrive = entry.Drive is "RWD" or "AWD",
             Axles = 2,
             GearRatios = ratios.ToArray(),
-            FinalDriveRatio = spec.FinalDrive,
+            FinalDriveRatio = entry.FinalDrive,
         };
     }
 }

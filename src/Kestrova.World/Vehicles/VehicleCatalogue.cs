@@ -8,13 +8,13 @@ public sealed class VehicleCatalogue
     public const string FormatName = "kestrova-vehicles";
     public const int CurrentVersion = 1;
 
-    private VehicleCatalogue(IReadOnlyList<VehicleSpec> vehicles) => Vehicles = vehicles;
+    private VehicleCatalogue(IReadOnlyList<CatalogueVehicle> vehicles) => Vehicles = vehicles;
 
-    public IReadOnlyList<VehicleSpec> Vehicles { get; }
+    public IReadOnlyList<CatalogueVehicle> Vehicles { get; }
 
-    public IEnumerable<VehicleSpec> Of(VehicleCategory category) => Vehicles.Where(v => v.Category == category).OrderBy(v => v.Index);
+    public IEnumerable<CatalogueVehicle> Of(VehicleCategory category) => Vehicles.Where(v => v.Category == category).OrderBy(v => v.Index);
 
-    public VehicleSpec? Find(VehicleCategory category, int index) => Vehicles.FirstOrDefault(v => v.Category == category && v.Index == index);
+    public CatalogueVehicle? Find(VehicleCategory category, int index) => Vehicles.FirstOrDefault(v => v.Category == category && v.Index == index);
 
     public static VehicleCatalogue Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
 
@@ -38,7 +38,7 @@ public sealed class VehicleCatalogue
         return new VehicleCatalogue(list);
     }
 
-    private static VehicleSpec Read(JsonCursor c)
+    private static CatalogueVehicle Read(JsonCursor c)
     {
         var category = c.Get("category").OneOf("car", "bus", "truck") switch { "bus" => VehicleCategory.Bus, "truck" => VehicleCategory.Truck, _ => VehicleCategory.Car };
         var bodyCursor = c.Get("body");
@@ -60,13 +60,13 @@ public sealed class VehicleCatalogue
         var wbCursor = c.Get("wheelbase");
         float wheelbase = wbCursor.Float(1.5f, 12f);
         if (wheelbase > length * 0.8f) throw wbCursor.Error("the wheelbase is longer than the body allows");
-        var spec = new VehicleSpec(category, c.Get("index").Int(0, 99), c.Get("name").NonEmptyString(), body, length,
+        var entry = new CatalogueVehicle(category, c.Get("index").Int(0, 99), c.Get("name").NonEmptyString(), body, length,
             c.Get("width").Float(1.2f, 2.6f), c.Get("height").Float(1.0f, 4.2f), wheelbase, c.Get("wheelRadius").Float(0.2f, 0.7f),
             c.Get("mass").Int(400, 40000), c.Get("power").Int(20, 2000), c.Get("torque").Int(40, 4000),
             c.Get("drive").OneOf("FWD", "RWD", "AWD"), gears, c.Get("reverse").Float(0.5f, 20f), c.Get("finalDrive").Float(1f, 10f),
             c.Get("colour").Color(), c.Opt("trailerLength")?.Float(4f, 16f) ?? 0f);
-        if (spec.HasTrailer && body != BodyStyle.Tractor) throw new ContentFormatException(c.File, c.Path + ".trailerLength", "only a tractor unit pulls a trailer");
+        if (entry.HasTrailer && body != BodyStyle.Tractor) throw new ContentFormatException(c.File, c.Path + ".trailerLength", "only a tractor unit pulls a trailer");
         c.EndObject();
-        return spec;
+        return entry;
     }
 }

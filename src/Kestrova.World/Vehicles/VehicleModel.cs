@@ -18,7 +18,7 @@ public sealed record LampPart(string Name, LampKind Kind, Mesh Mesh, Vector3 Pos
 
 /// <summary>Everything one catalogue entry is drawn from. Vehicle space: origin on the ground under the middle of the wheelbase.</summary>
 public sealed record VehicleModel(
-    VehicleSpec Spec,
+    CatalogueVehicle Entry,
     IReadOnlyList<ModelPart> Parts,
     IReadOnlyList<WheelPart> Wheels,
     IReadOnlyList<LampPart> Lamps,

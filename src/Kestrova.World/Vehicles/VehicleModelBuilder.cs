@@ -28,13 +28,13 @@ public static class VehicleModelBuilder
         _ => new Color(235, 235, 225),
     };
 
-    public static VehicleModel Build(VehicleSpec spec)
+    public static VehicleModel Build(CatalogueVehicle entry)
     {
         var parts = new List<ModelPart>();
         var lamps = new List<LampPart>();
         var wheels = new List<WheelPart>();
-        float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
-        var shape = BodyProfiles.For(spec.Body);
+        float L = entry.Length, W = entry.Width, H = entry.Height, c = entry.Clearance;
+        var shape = BodyProfiles.For(entry.Body);
         var body = new ShapeBuilder("body");
         var glass = new ShapeBuilder("glass");
         var trim = new ShapeBuilder("trim");
@@ -42,7 +42,7 @@ public static class VehicleModelBuilder
         var lower = shape.Lower.Select(Map).ToArray();
         var cabin = shape.Cabin.Select(Map).ToArray();
         body.Prism(lower, -W / 2, W / 2, Matrix4x4.Identity, Paint);
-        if (spec.Body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor)
+        if (entry.Body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor)
             glass.Prism(cabin, -W / 2 - 0.01f, W / 2 + 0.01f, Matrix4x4.Identity, Glass);
         else
         {
@@ -52,33 +52,33 @@ public static class VehicleModelBuilder
             var top = cabin.Where(p => p.Y > roofY - 0.02f).Select(p => p.X).ToArray();
             body.Box(new Vector3(0, roofY + 0.015f, (top.Min() + top.Max()) / 2), new Vector3(W / 2 - 0.04f - W * shape.CabinInset, 0.02f, (top.Max() - top.Min()) / 2 + 0.03f), Quaternion.Identity, Paint);
         }
-        Extras(spec, body, trim, parts);
+        Extras(entry, body, trim, parts);
         // Bumpers front and back.
         trim.Box(new Vector3(0, c + 0.12f, L / 2 - 0.02f), new Vector3(W / 2, 0.1f, 0.06f), Quaternion.Identity, Trim);
         trim.Box(new Vector3(0, c + 0.12f, -L / 2 + 0.02f), new Vector3(W / 2, 0.1f, 0.06f), Quaternion.Identity, Trim);
         parts.Add(new ModelPart("Body", body.Mesh, PartKind.Body));
         parts.Add(new ModelPart("Glass", glass.Mesh, PartKind.Glass));
         parts.Add(new ModelPart("Trim", trim.Mesh, PartKind.Trim));
-        parts.Add(Interior(spec));
-        parts.Add(Driver(spec));
-        parts.AddRange(Mirrors(spec, cabin));
+        parts.Add(Interior(entry));
+        parts.Add(Driver(entry));
+        parts.AddRange(Mirrors(entry, cabin));
 
-        float plateY = c + (spec.Category == VehicleCategory.Car ? 0.2f : 0.35f);
+        float plateY = c + (entry.Category == VehicleCategory.Car ? 0.2f : 0.35f);
         var plateFront = new Vector3(0, plateY, L / 2 + 0.05f);
         var plateRear = new Vector3(0, plateY, -L / 2 - 0.05f);
         parts.Add(new ModelPart("Plate", Plate(plateFront, plateRear), PartKind.Plate));
 
-        Lamps(spec, lamps);
-        Wheels(spec, wheels);
-        var hitch = new Vector3(0, 1.2f, -spec.Wheelbase / 2 + 0.3f);
-        if (spec.HasTrailer) parts.Add(Trailer(spec, hitch, wheels, lamps));
-        return new VehicleModel(spec, parts, wheels, lamps, plateFront, plateRear, hitch);
+        Lamps(entry, lamps);
+        Wheels(entry, wheels);
+        var hitch = new Vector3(0, 1.2f, -entry.Wheelbase / 2 + 0.3f);
+        if (entry.HasTrailer) parts.Add(Trailer(entry, hitch, wheels, lamps));
+        return new VehicleModel(entry, parts, wheels, lamps, plateFront, plateRear, hitch);
     }
 
-    private static void Extras(VehicleSpec spec, ShapeBuilder body, ShapeBuilder trim, List<ModelPart> parts)
+    private static void Extras(CatalogueVehicle entry, ShapeBuilder body, ShapeBuilder trim, List<ModelPart> parts)
     {
-        float L = spec.Length, W = spec.Width, H = spec.Height, c = spec.Clearance;
-        switch (spec.Body)
+        float L = entry.Length, W = entry.Width, H = entry.Height, c = entry.Clearance;
+        switch (entry.Body)
         {
             case BodyStyle.Pickup:
                 // The open bed: low walls around a floor behind the cab.
@@ -103,7 +103,7 @@ public static class VehicleModelBuilder
             {
                 // Chassis rails behind the cab and the coupling plate the trailer rests on.
                 trim.Box(new Vector3(0, c + 0.25f, -L / 4), new Vector3(W / 2 - 0.35f, 0.2f, L / 4), Quaternion.Identity, Trim);
-                trim.Box(new Vector3(0, 1.12f, -spec.Wheelbase / 2 + 0.3f), new Vector3(0.6f, 0.05f, 0.6f), Quaternion.Identity, new Color(70, 72, 76));
+                trim.Box(new Vector3(0, 1.12f, -entry.Wheelbase / 2 + 0.3f), new Vector3(0.6f, 0.05f, 0.6f), Quaternion.Identity, new Color(70, 72, 76));
                 // Roof fairing.
                 body.Box(new Vector3(0, H - 0.05f, L / 2 - 0.45f * L / 2 - 0.2f), new Vector3(W / 2 - 0.1f, 0.2f, 0.45f * L / 2), Quaternion.Identity, Paint);
                 break;
@@ -119,13 +119,13 @@ public static class VehicleModelBuilder
         }
     }
 
-    private static ModelPart Interior(VehicleSpec spec)
+    private static ModelPart Interior(CatalogueVehicle entry)
     {
         var m = new ShapeBuilder("interior");
-        var eye = spec.CabinAnchor;
-        float dashZ = eye.Z + (spec.Category == VehicleCategory.Car ? 0.75f : 0.7f);
+        var eye = entry.CabinAnchor;
+        float dashZ = eye.Z + (entry.Category == VehicleCategory.Car ? 0.75f : 0.7f);
         float dashY = eye.Y - 0.45f;
-        m.Box(new Vector3(0, dashY, dashZ), new Vector3(spec.Width / 2 - 0.08f, 0.1f, 0.18f), Quaternion.Identity, Trim);
+        m.Box(new Vector3(0, dashY, dashZ), new Vector3(entry.Width / 2 - 0.08f, 0.1f, 0.18f), Quaternion.Identity, Trim);
         // Gauge faces on the dashboard, seen from the driver's seat.
         m.Box(new Vector3(eye.X, dashY + 0.11f, dashZ - 0.12f), new Vector3(0.16f, 0.05f, 0.01f), Quaternion.Identity, new Color(15, 15, 18));
         var wheelCentre = new Vector3(eye.X, eye.Y - 0.35f, dashZ - 0.3f);
@@ -136,10 +136,10 @@ public static class VehicleModelBuilder
         return new ModelPart("Interior", m.Mesh, PartKind.Interior);
     }
 
-    private static ModelPart Driver(VehicleSpec spec)
+    private static ModelPart Driver(CatalogueVehicle entry)
     {
         var m = new ShapeBuilder("driver");
-        var eye = spec.CabinAnchor;
+        var eye = entry.CabinAnchor;
         m.Box(eye + new Vector3(0, 0.02f, -0.05f), new Vector3(0.1f, 0.12f, 0.11f), Quaternion.Identity, Skin);
         m.Box(eye + new Vector3(0, -0.38f, -0.25f), new Vector3(0.2f, 0.26f, 0.12f), Quaternion.Identity, Shirt);
         foreach (float side in new[] { -1f, 1f })
@@ -147,16 +147,16 @@ public static class VehicleModelBuilder
         return new ModelPart("Driver", m.Mesh, PartKind.Driver);
     }
 
-    private static IEnumerable<ModelPart> Mirrors(VehicleSpec spec, Vector2[] cabin)
+    private static IEnumerable<ModelPart> Mirrors(CatalogueVehicle entry, Vector2[] cabin)
     {
         float frontZ = cabin.Where(p => p.Y < cabin.Min(q => q.Y) + 0.05f).Max(p => p.X) - 0.15f;
-        float y = cabin.Min(p => p.Y) + (spec.Category == VehicleCategory.Car ? 0.12f : 0.5f);
-        float size = spec.Category == VehicleCategory.Car ? 0.09f : 0.22f;
+        float y = cabin.Min(p => p.Y) + (entry.Category == VehicleCategory.Car ? 0.12f : 0.5f);
+        float size = entry.Category == VehicleCategory.Car ? 0.09f : 0.22f;
         foreach (var (name, side) in new[] { ("MirrorLeft", -1f), ("MirrorRight", 1f) })
         {
             var m = new ShapeBuilder(name);
-            var centre = new Vector3(side * (spec.Width / 2 + size * 1.1f), y, frontZ);
-            m.Box(centre, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, spec.Colour);
+            var centre = new Vector3(side * (entry.Width / 2 + size * 1.1f), y, frontZ);
+            m.Box(centre, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, entry.Colour);
             m.Quad(centre + new Vector3(-size * 0.85f, -size * 0.55f, -0.052f), centre + new Vector3(-size * 0.85f, size * 0.55f, -0.052f),
                 centre + new Vector3(size * 0.85f, size * 0.55f, -0.052f), centre + new Vector3(size * 0.85f, -size * 0.55f, -0.052f), new Color(170, 190, 205), -Vector3.UnitZ);
             yield return new ModelPart(name, m.Mesh, PartKind.Mirror);
@@ -171,10 +171,10 @@ public static class VehicleModelBuilder
         return m.Mesh;
     }
 
-    private static void Lamps(VehicleSpec spec, List<LampPart> lamps)
+    private static void Lamps(CatalogueVehicle entry, List<LampPart> lamps)
     {
-        float L = spec.Length, W = spec.Width, c = spec.Clearance, H = spec.Height;
-        bool big = spec.Category != VehicleCategory.Car;
+        float L = entry.Length, W = entry.Width, c = entry.Clearance, H = entry.Height;
+        bool big = entry.Category != VehicleCategory.Car;
         float frontY = c + (big ? 0.35f : 0.42f) * (H - c) * (big ? 0.6f : 1f) + (big ? 0.3f : 0f);
         float rearY = c + (big ? 0.25f : 0.45f) * (H - c);
         float size = big ? 0.14f : 0.09f;
@@ -200,39 +200,39 @@ public static class VehicleModelBuilder
         }
     }
 
-    private static Mesh WheelMesh(VehicleSpec spec, float width)
+    private static Mesh WheelMesh(CatalogueVehicle entry, float width)
     {
         var m = new ShapeBuilder("wheel");
-        m.Cylinder(Vector3.Zero, Vector3.UnitX, spec.WheelRadius, width / 2, 14, Tyre, Tyre);
-        m.Cylinder(new Vector3(0, 0, 0), Vector3.UnitX, spec.WheelRadius * 0.6f, width / 2 + 0.01f, 10, Hub, Hub);
+        m.Cylinder(Vector3.Zero, Vector3.UnitX, entry.WheelRadius, width / 2, 14, Tyre, Tyre);
+        m.Cylinder(new Vector3(0, 0, 0), Vector3.UnitX, entry.WheelRadius * 0.6f, width / 2 + 0.01f, 10, Hub, Hub);
         return m.Mesh;
     }
 
-    private static void Wheels(VehicleSpec spec, List<WheelPart> wheels)
+    private static void Wheels(CatalogueVehicle entry, List<WheelPart> wheels)
     {
-        bool big = spec.Category != VehicleCategory.Car;
+        bool big = entry.Category != VehicleCategory.Car;
         float width = big ? 0.32f : 0.22f;
-        float x = spec.Width / 2 - width / 2 - (big ? 0.05f : 0.02f);
-        float y = spec.WheelRadius;
-        foreach (var (name, z, steers) in new[] { ("Front", spec.Wheelbase / 2, true), ("Rear", -spec.Wheelbase / 2, false) })
+        float x = entry.Width / 2 - width / 2 - (big ? 0.05f : 0.02f);
+        float y = entry.WheelRadius;
+        foreach (var (name, z, steers) in new[] { ("Front", entry.Wheelbase / 2, true), ("Rear", -entry.Wheelbase / 2, false) })
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
-                wheels.Add(new WheelPart($"Wheel{name}{s}", WheelMesh(spec, width), new Vector3(side * x, y, z), steers, false));
+                wheels.Add(new WheelPart($"Wheel{name}{s}", WheelMesh(entry, width), new Vector3(side * x, y, z), steers, false));
     }
 
-    private static ModelPart Trailer(VehicleSpec spec, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
+    private static ModelPart Trailer(CatalogueVehicle entry, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
     {
         var m = new ShapeBuilder("trailer");
-        float len = spec.TrailerLength, front = hitch.Z + 1.2f, back = front - len;
+        float len = entry.TrailerLength, front = hitch.Z + 1.2f, back = front - len;
         float bottom = 1.25f, top = 4f;
-        m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(spec.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
-        m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(spec.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
+        m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(entry.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
+        m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(entry.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
         for (int axle = 0; axle < 3; axle++)
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
-                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", WheelMesh(spec, 0.32f), new Vector3(side * (spec.Width / 2 - 0.25f), spec.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
+                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", WheelMesh(entry, 0.32f), new Vector3(side * (entry.Width / 2 - 0.25f), entry.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
             var lamp = new ShapeBuilder("TrailerBrake" + s);
-            var centre = new Vector3(side * (spec.Width / 2 - 0.25f), 1.0f, back - 0.03f);
+            var centre = new Vector3(side * (entry.Width / 2 - 0.25f), 1.0f, back - 0.03f);
             lamp.Box(centre, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
             lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lamp.Mesh, centre, -Vector3.UnitZ));
         }

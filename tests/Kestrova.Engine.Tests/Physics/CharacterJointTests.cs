@@ -18,7 +18,7 @@ public class CharacterJointTests
     {
         var truck = drive.Vehicle;
         var hitchWorld = truck.Transform.TransformPoint(Hitch);
-        var trailer = VehicleRig.Build("trailer", VehicleSpec.SemiTrailer, (hitchWorld - Vector3.Transform(Kingpin, truck.Transform.Rotation)) with { Y = 0 }, truck.Transform.EulerAngles.Y);
+        var trailer = VehicleRig.Build("trailer", RigDimensions.SemiTrailer, (hitchWorld - Vector3.Transform(Kingpin, truck.Transform.Rotation)) with { Y = 0 }, truck.Transform.EulerAngles.Y);
         var joint = truck.GameObject.AddComponent<CharacterJoint>();
         joint.Anchor = Hitch;
         joint.Axis = Vector3.UnitX;
@@ -37,7 +37,7 @@ public class CharacterJointTests
     [InlineData(1f)]   // full lock: the trailer jackknifes into its swing limit
     public void A_trailer_behind_a_truck_turning_at_20_kmh_stays_within_the_joint_limits(float steering)
     {
-        using var drive = new DrivingScene(VehicleSpec.Truck);
+        using var drive = new DrivingScene(RigDimensions.Truck);
         var (truck, trailer, joint) = Couple(drive);
         drive.Scene.Seconds(1);
         Assert.True(joint.IsFormed);

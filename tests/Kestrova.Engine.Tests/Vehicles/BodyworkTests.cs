@@ -109,7 +109,7 @@ public class BodyworkTests
         using var scene = new PhysicsScene();
         var marks = new GameObject("skidmarks").AddComponent<SkidMarks>();
         marks.MaxMarks = 8;
-        var vehicle = VehicleRig.Build("car", VehicleSpec.Car, Vector3.Zero);
+        var vehicle = VehicleRig.Build("car", RigDimensions.Car, Vector3.Zero);
         PhysicsScene.Ground();
         vehicle.SkidMarks = marks;
         vehicle.Rigidbody!.Velocity = vehicle.Transform.Forward * 20;

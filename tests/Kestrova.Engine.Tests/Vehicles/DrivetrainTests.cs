@@ -54,7 +54,7 @@ public class DrivetrainTests
     {
         using var scene = new Kestrova.Engine.Tests.Core.EngineFixture(frame, PhysicsScene.Step);
         Kestrova.Engine.Tests.Physics.PhysicsScene.Ground();
-        var car = VehicleRig.Build("car", VehicleSpec.Car, System.Numerics.Vector3.Zero);
+        var car = VehicleRig.Build("car", RigDimensions.Car, System.Numerics.Vector3.Zero);
         var input = car.GameObject.AddComponent<ScriptedInput>();
         car.Input = input;
         scene.Frames(2);

@@ -30,11 +30,11 @@ public sealed class ScriptedInput : VehicleInputSource
 /// <summary>Flat ground and one vehicle driven by a <see cref="ScriptedInput"/>.</summary>
 public sealed class DrivingScene : IDisposable
 {
-    public DrivingScene(VehicleSpec? spec = null)
+    public DrivingScene(RigDimensions? rig = null)
     {
         Scene = new PhysicsScene();
         PhysicsScene.Ground(2000);
-        Vehicle = VehicleRig.Build("car", spec ?? VehicleSpec.Car, Vector3.Zero);
+        Vehicle = VehicleRig.Build("car", rig ?? RigDimensions.Car, Vector3.Zero);
         Input = Vehicle.GameObject.AddComponent<ScriptedInput>();
         Input.Values.TargetGear = Drivetrain.Neutral;
         Vehicle.Input = Input;

@@ -31,7 +31,7 @@ public sealed class ControlsFixture : IDisposable
     /// <summary>A car with its bridge, created after the profile is set as the fixture's arguments say.</summary>
     public VehicleController Car(out VehiclePhysics physics)
     {
-        physics = VehicleRig.Build("car", VehicleSpec.Car, new Vector3(0, 50, 0));
+        physics = VehicleRig.Build("car", RigDimensions.Car, new Vector3(0, 50, 0));
         var vehicle = physics.GameObject.AddComponent<Vehicle>();
         var bridge = physics.GameObject.AddComponent<VehicleController>();
         bridge.vehicle = vehicle;

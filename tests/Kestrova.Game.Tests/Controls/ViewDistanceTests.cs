@@ -43,7 +43,7 @@ public sealed class ViewDistanceTests
     private static (CameraRig Rig, Rigidbody Body, BrakeInput Input) MovingRig()
     {
         var rig = new CameraRig();
-        var physics = VehicleRig.Build("moving", VehicleSpec.Car, Vector3.Zero);
+        var physics = VehicleRig.Build("moving", RigDimensions.Car, Vector3.Zero);
         var input = physics.GameObject.AddComponent<BrakeInput>();
         physics.Input = input;
         var body = physics.GameObject.GetComponent<Rigidbody>()!;

@@ -13,7 +13,7 @@ public enum VehicleCategory { Car = 0, Bus = 1, Truck = 2 }
 /// One catalogue entry: sizes in metres, mass in kg, power in horsepower, torque in N·m, gear ratios
 /// for the forward gears in order, plus reverse and final drive.
 /// </summary>
-public sealed record VehicleSpec(
+public sealed record CatalogueVehicle(
     VehicleCategory Category,
     int Index,
     string Name,
