@@ -54,19 +54,11 @@ public static class GameplayScene
         controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<Controls.TouchSteeringWheel>();
         controller.steering_wheel.main = controller;
         controllerObject.AddComponent<Controls.DesktopDriving>().main = controller;
-        var back = new GameObject("btn_mainmenu", hud.Transform).AddComponent<ScreenButton>();
-        back.label = "MAIN MENU";
-        back.rect = new RectF(1020, 24, 236, 64);
-        back.key = Key.Escape;
-        back.onClick = () =>
+        SceneWidgets.Button(hud.Transform, "btn_mainmenu", "MAIN MENU", new RectF(1020, 24, 236, 64), KeyBindings.Back, () =>
         {
             Level.loadGame = 0;
             GameEngine.Current.Scenes.LoadScene(LoadGameplay.SceneName);
-        };
-        var nextView = new GameObject("btn_camera", hud.Transform).AddComponent<ScreenButton>();
-        nextView.label = "CAMERA";
-        nextView.rect = new RectF(1020, 100, 236, 64);
-        nextView.key = KeyBindings.KeysFor(KeyBindings.Camera).First();
-        nextView.onClick = cameraRig.NextCamera;
+        });
+        SceneWidgets.Button(hud.Transform, "btn_camera", "CAMERA", new RectF(1020, 100, 236, 64), KeyBindings.Camera, cameraRig.NextCamera);
     }
 }

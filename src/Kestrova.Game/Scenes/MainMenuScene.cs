@@ -1,4 +1,5 @@
 using Kestrova.Engine;
+using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
@@ -10,24 +11,13 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
-        var root = new GameObject("MainMenu");
-        var title = root.AddComponent<TitleText>();
-        title.text = "KESTROVA";
-        title.y = 170;
-        title.size = 96;
-        var subtitle = new GameObject("Subtitle", root.Transform).AddComponent<TitleText>();
-        subtitle.text = "DRIVING TEST";
-        subtitle.y = 285;
-        subtitle.size = 30;
-        subtitle.color = new Color(255, 196, 0);
-        subtitle.weight = FontWeight.Regular;
-        var drive = new GameObject("btn_drive", root.Transform).AddComponent<ScreenButton>();
-        drive.label = "DRIVE";
-        drive.rect = new RectF(490, 420, 300, 90);
-        drive.onClick = () =>
+        var root = new GameObject("MainMenu").Transform;
+        SceneWidgets.Title(root, "Title", "KESTROVA", 170, 96, Color.White, FontWeight.Bold);
+        SceneWidgets.Title(root, "Subtitle", "DRIVING TEST", 285, 30, SceneWidgets.ButtonYellow, FontWeight.Regular);
+        SceneWidgets.Button(root, "btn_drive", "DRIVE", new RectF(490, 420, 300, 90), KeyBindings.Confirm, () =>
         {
             Level.loadGame = 1;
             GameEngine.Current.Scenes.LoadScene(LoadGameplay.SceneName);
-        };
+        });
     }
 }
