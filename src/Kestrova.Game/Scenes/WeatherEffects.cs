@@ -10,43 +10,34 @@ public static class WeatherEffects
     /// <summary>Side of the square area above the vehicle in which drops and flakes are born.</summary>
     public const float Area = 36f;
 
-    public static ParticleSystem Rain(Transform? parent = null)
-    {
-        var go = new GameObject("fx_rain", parent);
-        var p = go.AddComponent<ParticleSystem>();
-        p.EmissionRate = 0;
-        p.MaxParticles = 900;
-        p.Shape = EmitterShape.Box;
-        p.ShapeSize = new Vector3(Area, 1f, Area);
-        p.Direction = -Vector3.UnitY;
-        p.SpreadAngle = 4f;
-        p.MinSpeed = 11f;
-        p.MaxSpeed = 14f;
-        p.MinLifetime = p.MaxLifetime = 0.9f;
-        p.StartSize = p.EndSize = 0.03f;
-        p.StretchSeconds = 0.05f;
-        p.StartColor = new Color(200, 215, 235, 170);
-        p.EndColor = new Color(200, 215, 235, 120);
-        p.Blend = BlendMode.Transparent;
-        go.SetActive(false);
-        return p;
-    }
+    /// <summary>Fast, thin, stretched drops.</summary>
+    public static ParticleSystem Rain(Transform? parent = null) =>
+        Falling("fx_rain", parent, maxParticles: 900, spread: 4f, speed: (11f, 14f), lifetime: 0.9f, size: 0.03f,
+            start: new Color(200, 215, 235, 170), end: new Color(200, 215, 235, 120), stretch: 0.05f);
 
-    public static ParticleSystem Snow(Transform? parent = null)
+    /// <summary>Slow, drifting flakes.</summary>
+    public static ParticleSystem Snow(Transform? parent = null) =>
+        Falling("fx_snow", parent, maxParticles: 1600, spread: 25f, speed: (1.2f, 2f), lifetime: 6f, size: 0.07f,
+            start: new Color(250, 250, 255, 230), end: new Color(250, 250, 255, 230), stretch: 0f);
+
+    private static ParticleSystem Falling(string name, Transform? parent, int maxParticles, float spread,
+        (float Min, float Max) speed, float lifetime, float size, Color start, Color end, float stretch)
     {
-        var go = new GameObject("fx_snow", parent);
+        var go = new GameObject(name, parent);
         var p = go.AddComponent<ParticleSystem>();
         p.EmissionRate = 0;
-        p.MaxParticles = 1600;
+        p.MaxParticles = maxParticles;
         p.Shape = EmitterShape.Box;
         p.ShapeSize = new Vector3(Area, 1f, Area);
         p.Direction = -Vector3.UnitY;
-        p.SpreadAngle = 25f;
-        p.MinSpeed = 1.2f;
-        p.MaxSpeed = 2f;
-        p.MinLifetime = p.MaxLifetime = 6f;
-        p.StartSize = p.EndSize = 0.07f;
-        p.StartColor = p.EndColor = new Color(250, 250, 255, 230);
+        p.SpreadAngle = spread;
+        p.MinSpeed = speed.Min;
+        p.MaxSpeed = speed.Max;
+        p.MinLifetime = p.MaxLifetime = lifetime;
+        p.StartSize = p.EndSize = size;
+        p.StretchSeconds = stretch;
+        p.StartColor = start;
+        p.EndColor = end;
         p.Blend = BlendMode.Transparent;
         go.SetActive(false);
         return p;
