@@ -22,11 +22,13 @@ public sealed class TestTrackDriver : VehicleInputSource
     public override void GetInput(out float throttle, out float brake, out float steering, out float handbrake,
         out float clutch, out bool startEngine, out int targetGear)
     {
+        // The desktop key table decides which keys drive; only the track's restart key is its own.
         var keys = GameEngine.Current.Platform.Input.KeysDown;
-        bool up = keys.Contains(Key.W) || keys.Contains(Key.Up);
-        bool down = keys.Contains(Key.S) || keys.Contains(Key.Down);
-        bool left = keys.Contains(Key.A) || keys.Contains(Key.Left);
-        bool right = keys.Contains(Key.D) || keys.Contains(Key.Right);
+        bool Held(string action) => KeyBindings.KeysFor(action).Any(keys.Contains);
+        bool up = Held(KeyBindings.Throttle);
+        bool down = Held(KeyBindings.Brake);
+        bool left = Held(KeyBindings.SteerLeft);
+        bool right = Held(KeyBindings.SteerRight);
         float speed = Vehicle?.ForwardSpeed ?? 0f;
         int gear = Drivetrain?.Gear ?? Engine.Vehicles.Drivetrain.Neutral;
 
@@ -41,7 +43,7 @@ public sealed class TestTrackDriver : VehicleInputSource
         throttle = pressingOn ? 1f : 0f;
         brake = braking ? 1f : 0f;
         steering = (right ? 1f : 0f) - (left ? 1f : 0f);
-        handbrake = keys.Contains(Key.Space) ? 1f : 0f;
+        handbrake = Held(KeyBindings.Handbrake) ? 1f : 0f;
         clutch = 0f;
         startEngine = false;
         targetGear = reversing ? Engine.Vehicles.Drivetrain.Reverse
