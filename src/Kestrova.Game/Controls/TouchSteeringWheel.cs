@@ -97,6 +97,11 @@ public class TouchSteeringWheel : Component
                 wheelTempAngle = FingerAngle(t.Position);
                 touchId = t.FingerId;
             }
+            if (KeysTurn(input))
+            {
+                WriteSteering();
+                return;
+            }
             if (!IsCentred(wheelAngle))
             {
                 float step = wheelFreeSpeed * Time.Delta;
@@ -110,6 +115,19 @@ public class TouchSteeringWheel : Component
             }
         }
         WriteSteering();
+    }
+
+    /// <summary>Degrees per second the desktop's steering keys turn the wheel.</summary>
+    public const float KeyTurnSpeed = 600f;
+
+    // On the desktop the steering keys turn the wheel as a hand would; let go, it returns by itself.
+    private bool KeysTurn(InputSystem? input)
+    {
+        if (input == null) return false;
+        float dir = (input.GetAction(KeyBindings.SteerLeft) ? 1f : 0f) - (input.GetAction(KeyBindings.SteerRight) ? 1f : 0f);
+        if (dir == 0) return false;
+        wheelAngle = Math.Clamp(wheelAngle + dir * KeyTurnSpeed * Time.Delta, -maximumAngle, maximumAngle);
+        return true;
     }
 
     private void WriteSteering()

@@ -51,14 +51,9 @@ public static class GameplayScene
         controller.fx_snow = controller.snow_system.GameObject;
 
         var hud = new GameObject("HUD");
-        controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<Controls.TouchSteeringWheel>();
+        controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<TouchSteeringWheel>();
         controller.steering_wheel.main = controller;
-        controllerObject.AddComponent<Controls.DesktopDriving>().main = controller;
-        SceneWidgets.Button(hud.Transform, "btn_mainmenu", "MAIN MENU", new RectF(1020, 24, 236, 64), KeyBindings.Back, () =>
-        {
-            Level.loadGame = 0;
-            GameEngine.Current.Scenes.LoadScene(LoadGameplay.SceneName);
-        });
-        SceneWidgets.Button(hud.Transform, "btn_camera", "CAMERA", new RectF(1020, 100, 236, 64), KeyBindings.Camera, cameraRig.NextCamera);
+        Hud.DrivingHud.Build(hud.Transform, controller);
+        Hud.HudPanels.Build(hud.Transform, controller);
     }
 }

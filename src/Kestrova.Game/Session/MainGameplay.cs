@@ -46,6 +46,9 @@ public partial class MainGameplay : Component
 
     public int curr_speed_limit = 50;
 
+    /// <summary>Shown in place of the score in a free ride.</summary>
+    public const string FreeRideLabel = "免费乘车";
+
     /// <summary>The map scene loaded for this drive, or null before it is asked for.</summary>
     public SceneLoadOperation? mapLoad { get; private set; }
 
@@ -80,6 +83,7 @@ public partial class MainGameplay : Component
     private IEnumerator SetUp()
     {
         paused = false;
+        Engine.Audio.AudioListener.Volume = 0f;
         ApplyDeviceGraphics(Level.GetDeviceRange());
         if (Level.multiplayer != 0 && Level.multiplayer != 1) yield break;
 
@@ -108,25 +112,85 @@ public partial class MainGameplay : Component
             main_camera_controller.UpdateTargets();
         }
         Weather();
+        if (camera_shutter != null) camera_shutter.IgnoreListenerPause = true;
         SecondStage();
     }
 
     protected override void OnLateUpdate()
     {
-        if (!go) return;
-        // The dome is only as large as the view, so it travels with the vehicle.
-        if (sky_transform != null && tempVehicle != null) sky_transform.Position = tempVehicle.Transform.Position;
-        UpdatePrecipitation();
+        if (go) HudPass();
     }
 
     private void SecondStage()
     {
+        if (Level.multiplayer == 1) SetUpMultiplayer();
         Time.Scale = 1f;
+        if (val_speed_metric != null) val_speed_metric.Text = SpeedUnit;
+        SetEngineSound(false);
+
+        if (Level.GetCategory() == 0 && Gearbox is { } d)
+        {
+            init_hp = d.MaxPower;
+            init_torque = d.MaxTorque;
+            init_gearup_rpm = d.ShiftUpRpm;
+            init_geardown_rpm = d.ShiftDownRpm;
+            init_shift_time = d.ShiftTime;
+            sport_mode = true;
+            SportMode();
+            led_sport_on?.SetActive(false);
+        }
+        else btn_sportmode?.SetActive(false);
+
+        controller_connected = GameObject.Engine.GetSystem<Engine.Input.InputSystem>()?.JoystickNames.Count > 0;
+        if (controller_connected)
+        {
+            HideMainPanels(true);
+            Panel_ControllerMapping?.Show(true);
+        }
+        if (steering_wheel != null) steering_wheel.visible = false;
+
+        if (Level.GetSetDrivingPopup() == 1 || controller_connected)
+        {
+            if (Level.multiplayer == 1 || Level.map != 0 || Level.map_level != 0) SetGUISteering();
+            else
+            {
+                HideMainPanels(false);
+                ShowTutorial(0);
+            }
+        }
+        else
+        {
+            HideMainPanels(false);
+            Panel_DrivingMode?.Show(true);
+        }
+
+        if (Level.freeride == 1)
+        {
+            btn_seatbelt?.SetActive(false);
+            val_time?.GameObject.SetActive(false);
+            val_time2?.GameObject.SetActive(false);
+            if (val_xp != null) val_xp.Text = FreeRideLabel;
+            if (val_xp2 != null) val_xp2.Text = FreeRideLabel;
+        }
+        bool exam = map_level?.exam == true;
+        if (exam)
+        {
+            HideMainPanels(false);
+            Panel_Exam?.Show(true);
+        }
+        foreach (var o in new[] { txt_mistakes0, txt_mistakes1, val_mistakes_exam0?.GameObject, val_mistakes_exam1?.GameObject }) o?.SetActive(exam);
+        btn_handbrake?.SetActive(Level.freeride == 1 || Level.multiplayer == 1);
         curr_speed_limit = Level.GetSpeed() == 1 ? 30 : 50;
-        transition2?.SetActive(false);
+        HideForMultiplayer();
+
+        last_update_fwgear = initial_last_update = Time.Scaled;
         Controls.InputController.RestartPressed();
+        fade_to_black = true;
         go = true;
     }
+
+    partial void SetUpMultiplayer();
+    partial void HideForMultiplayer();
 
     /// <summary>Applies the view distances and effects of a device class to the main camera, the sky and the scene.</summary>
     public void ApplyDeviceGraphics(int deviceClass)
