@@ -87,6 +87,10 @@ public partial class MainGameplay : Component
     public void LeaveDrive(int loadGame)
     {
         StopMusic();
+        // A drive left from the pause panel must not leave the next scene frozen and silent.
+        paused = false;
+        Time.Scale = 1f;
+        AudioListener.Paused = false;
         Level.loadGame = loadGame;
         GameObject.Engine.Scenes.LoadScene(LoadGameplay.SceneName);
     }

@@ -11,6 +11,9 @@ public partial class MainGameplay
     /// <summary>Index of the tutorial panel on screen.</summary>
     public int curr_tut;
 
+    /// <summary>The drive is the tutorial: the first career level of map 0, the one that shows the hint panels.</summary>
+    public static bool IsTutorial => Level.multiplayer != 1 && Level.freeride != 1 && Level.map == 0 && Level.map_level == 0;
+
     /// <summary>Shows or hides the driving HUD.</summary>
     public void HideMainPanels(bool on)
     {
@@ -77,7 +80,7 @@ public partial class MainGameplay
         Level.SetSetDrivingPopup(1);
         Slide(Panel_DrivingMode, false);
         vController?.RefreshSteeringMode();
-        if (Level.multiplayer == 1 || Level.map != 0 || Level.map_level != 0)
+        if (!IsTutorial)
         {
             HideMainPanels(true);
             SetGUISteering();

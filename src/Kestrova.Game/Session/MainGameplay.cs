@@ -151,7 +151,7 @@ public partial class MainGameplay : Component
 
         if (Level.GetSetDrivingPopup() == 1 || controller_connected)
         {
-            if (Level.multiplayer == 1 || Level.map != 0 || Level.map_level != 0) SetGUISteering();
+            if (!IsTutorial) SetGUISteering();
             else
             {
                 HideMainPanels(false);

@@ -3,6 +3,7 @@ using Kestrova.Engine;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World;
 
@@ -18,6 +19,7 @@ public sealed class DriveCameraTests
     {
         using var f = new GameFixture(0.035f);
         Assert.Empty(WorldContent.Register(f.Engine).Errors);
+        Level.SetSetDrivingPopup(1);   // a player who has picked a steering mode before
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         f.FramesUntil(() => mg.go, 200);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World;
 
@@ -16,6 +17,7 @@ public sealed class KeyboardDriveTests
     {
         using var f = new GameFixture(0.035f);
         Assert.Empty(WorldContent.Register(f.Engine, ShippedAssets.Folder()).Errors);
+        Level.SetSetDrivingPopup(1);   // a player who has picked a steering mode before
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         f.FramesUntil(() => mg.go, 200);

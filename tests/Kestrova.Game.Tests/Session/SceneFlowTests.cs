@@ -76,9 +76,11 @@ public sealed class SceneFlowTests
         Assert.NotNull(GameObject.Find(MainLoader.ObjectName));
 
         f.Frames(1);
-        f.Platform.Input.KeysDown.Add(Kestrova.Engine.Input.Key.Escape);
+        GameObject.FindFirstObjectOfType<MainGameplay>()!.Pause(true);
         f.Frames(1);
-        f.Platform.Input.KeysDown.Clear();
+        var toMenu = GameObject.FindObjectsOfType<Kestrova.Game.Controls.InputController>().Single(c => c.main_menu);
+        toMenu.OnPress(true);
+        toMenu.OnPress(false);
         Assert.Equal(0, Level.loadGame);
         f.FramesUntil(() => f.Engine.Scenes.ActiveScene.Name == Intro.MainMenuScene, 10);
     }
