@@ -112,7 +112,13 @@ public static class VehicleTemplateFactory
     {
         var vehicle = root.AddComponent<Kestrova.Game.Vehicles.Vehicle>();
         vehicle.category = (int)category;
-        root.AddComponent<Kestrova.Game.Controls.VehicleController>().vehicle = vehicle;
+        var bridge = root.AddComponent<Kestrova.Game.Controls.VehicleController>();
+        bridge.vehicle = vehicle;
+        vehicle.vehicleController = bridge;
+        root.AddComponent<Kestrova.Engine.Vehicles.EngineSound>().Cylinders = category == VehicleCategory.Car ? 4 : 6;
+        var starter = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
+        starter.Clip = Kestrova.Engine.Audio.SoundEffects.Starter();
+        vehicle.start_engine = starter;
     }
 
     /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>
