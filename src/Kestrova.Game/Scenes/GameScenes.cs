@@ -17,5 +17,6 @@ public static class GameScenes
         engine.Scenes.Register(LoadGameplay.SceneName, LoadingScene.Build);
         engine.Scenes.Register(LoadGameplay.GameplayScene, GameplayScene.Build);
         TestTrackScene.Register(engine);
+        SkidMarkTemplate.Register(engine);
     }
 }

@@ -45,6 +45,7 @@ public static class GameplayScene
         controller.main_camera_controller = cameraRig;
         controller.sky_transform = skyObject.Transform;
         controller.sky_script = sky;
+        controller.skidmarks = SkidMarkTemplate.Path;
         controller.rain_system = WeatherEffects.Rain();
         controller.fx_rain = controller.rain_system.GameObject;
         controller.snow_system = WeatherEffects.Snow();

@@ -151,10 +151,7 @@ public static class TestTrackScene
         car.GameObject.AddComponent<EngineSound>();
         WheelVisuals(car, rig);
 
-        var marks = new GameObject("skid marks").AddComponent<SkidMarks>();
-        var markMaterial = Paint("skid", new Color(20, 20, 20, 180));
-        markMaterial.Blend = BlendMode.Transparent;
-        Show(marks.GameObject, marks.Mesh, markMaterial);
+        var marks = SkidMarkTemplate.Create().GetComponent<SkidMarks>();
         car.SkidMarks = marks;
         return car;
     }

@@ -40,7 +40,5 @@ public partial class MainGameplay
             vController.gas = 0f;
         }
         if (vehicle != null) vehicle.main = this;
-        // The HUD's steering set-up will decide this once it exists; until then the wheel shows only in its own mode.
-        if (steering_wheel != null) steering_wheel.visible = Level.GetDrivingMode() == TouchSteeringWheel.WheelMode;
     }
 }

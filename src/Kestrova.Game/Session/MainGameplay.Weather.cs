@@ -65,6 +65,7 @@ public partial class MainGameplay
         }
         isRaining = row.Rain;
         isSnowing = row.Snow;
+        vehicle?.Raining(row.Rain || row.Snow);
     }
 
     /// <summary>Keeps rain and snow falling around the vehicle while they last and lets them stop when they end.</summary>

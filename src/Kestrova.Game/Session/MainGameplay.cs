@@ -21,6 +21,8 @@ public partial class MainGameplay : Component
     public Camera? main_camera;
     /// <summary>The rig on the main camera that switches the vehicle views.</summary>
     public Controls.CameraController? main_camera_controller;
+    /// <summary>Template of the skid-mark renderer handed to the vehicle's physics, or null for none.</summary>
+    public string? skidmarks;
     /// <summary>The HUD dashboard shown outside the cabin, and the one shown from the driver's seat.</summary>
     public GameObject? dashboard_ext;
     public GameObject? dashboard_int;
@@ -124,6 +126,8 @@ public partial class MainGameplay : Component
     private void SecondStage()
     {
         if (Level.multiplayer == 1) SetUpMultiplayer();
+        if (skidmarks != null && tempVehicle?.GetComponent<Engine.Vehicles.VehiclePhysics>() is { } physics)
+            physics.SkidMarks = Resources.Instantiate(skidmarks, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity)?.GetComponent<Engine.Vehicles.SkidMarks>();
         Time.Scale = 1f;
         if (val_speed_metric != null) val_speed_metric.Text = SpeedUnit;
         SetEngineSound(false);
@@ -189,7 +193,14 @@ public partial class MainGameplay : Component
         go = true;
     }
 
-    partial void SetUpMultiplayer();
+    /// <summary>A multiplayer drive starts from the room's spawn point of this player and offers the chat.</summary>
+    private void SetUpMultiplayer()
+    {
+        var spawns = map_level?.multiplayer_spawnpoints ?? Array.Empty<Transform>();
+        if (Level.mp_spawnpos >= 0 && Level.mp_spawnpos < spawns.Length) spawnPos = spawns[Level.mp_spawnpos];
+        btn_chat?.SetActive(true);
+    }
+
     partial void HideForMultiplayer();
 
     /// <summary>Applies the view distances and effects of a device class to the main camera, the sky and the scene.</summary>
