@@ -17,7 +17,7 @@ public sealed class DriveFixture : IDisposable
     /// <summary>Starts a drive ("career:0:1", "freeride:0" …) with a vehicle ("car:0" …) and runs until it is set up.</summary>
     /// <param name="drivingMode">The steering mode already chosen in the profile, or null for a first drive that asks for one.</param>
     /// <param name="beforeLoad">Profile changes to make before the drive starts.</param>
-    public DriveFixture(string drive, string vehicle = "car:0", int? drivingMode = 1, Action? beforeLoad = null)
+    public DriveFixture(string drive, string vehicle = "car:0", int? drivingMode = 1, Action<GameFixture>? beforeLoad = null)
     {
         Game = new GameFixture(Step);
         Game.Engine.Resources.ContentRoot = ShippedAssets.Folder();
@@ -28,7 +28,7 @@ public sealed class DriveFixture : IDisposable
             Level.SetDrivingMode(mode);
             Level.SetSetDrivingPopup(1);
         }
-        beforeLoad?.Invoke();
+        beforeLoad?.Invoke(Game);
         Game.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse(drive)!, VehicleChoice.TryParse(vehicle)));
         Main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         Game.FramesUntil(() => Main.go, 300);
