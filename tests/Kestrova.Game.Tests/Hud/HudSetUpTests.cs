@@ -124,6 +124,10 @@ public sealed class HudSetUpTests
         Assert.False(mg.Panel_Left!.active);
         Assert.False(mg.Panel_Right!.active);
 
+        // The mapping panel's OK is highlighted, so the confirm button closes it.
+        var ui = d.Engine.GetSystem<Kestrova.Engine.UI.UiSystem>()!;
+        Assert.Equal("btn_ok", ui.Hovered?.GameObject.Name);
+
         // The controller's throttle drives the bridge directly.
         var pad = d.Game.Platform.Input.Gamepads[0];
         pad.Axes[(int)PadAxis.RightTrigger] = 0.7f;

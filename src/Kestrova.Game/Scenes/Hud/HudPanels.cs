@@ -47,10 +47,11 @@ public static class HudPanels
         mg.Panel_Pause = panel;
         var card = Card(panel.Transform, 820, 560).Transform;
         Label(card, "title", Anchor.Top, 0, 24, 600, 56, "PAUSED", 46, Color.White, FontWeight.Bold);
-        Control(card, "btn_resume", Anchor.TopLeft, 40, 110, 280, 76, "RESUME", UiIcon.Play, null, mg, c => c.resume = true, SceneWidgets.ButtonYellow)
-            .ContentColor = new Color(30, 30, 40);
-        Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
-        Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
+        var resume = Control(card, "btn_resume", Anchor.TopLeft, 40, 110, 280, 76, "RESUME", UiIcon.Play, null, mg, c => c.resume = true, SceneWidgets.ButtonYellow);
+        resume.ContentColor = new Color(30, 30, 40);
+        var restart = Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
+        var menu = Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
+        NavigableWithController(panel.GameObject, resume, restart, menu);
         Label(card, "keys_title", Anchor.TopLeft, 350, 104, 440, 30, "KEYS", 22, Amber, FontWeight.Bold, TextAlign.Left);
         var rows = KeyRows();
         int half = (rows.Count + 1) / 2;
@@ -59,6 +60,14 @@ public static class HudPanels
             float x = 350 + (i / half) * 225, y = 140 + (i % half) * 27;
             Label(card, "key" + i, Anchor.TopLeft, x, y, 220, 26, rows[i], 16, new Color(215, 222, 235), FontWeight.Regular, TextAlign.Left);
         }
+    }
+
+    /// <summary>Lets a game controller step through a panel's controls, starting on the first one when the panel shows.</summary>
+    private static void NavigableWithController(GameObject panel, params UiButton[] controls)
+    {
+        var order = panel.AddComponent<GamepadButtons>();
+        order.buttons = controls.Select(c => c.GameObject).ToArray();
+        panel.AddComponent<HighlightFirstOnShow>().buttons = order;
     }
 
     /// <summary>The desktop keys as the pause panel lists them: one line per action, its keys joined.</summary>
@@ -112,8 +121,9 @@ public static class HudPanels
         Label(card, "title", Anchor.Top, 0, 24, 640, 44, title, 32, Amber, FontWeight.Bold);
         var body = Label(card, "text", Anchor.Top, 0, 82, 620, 110, text, 24, Color.White);
         body.MaxLines = 3;
-        Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, KeyBindings.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow)
-            .ContentColor = new Color(30, 30, 40);
+        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, KeyBindings.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow);
+        ok.ContentColor = new Color(30, 30, 40);
+        NavigableWithController(panel.GameObject, ok);
         return panel;
     }
 
@@ -137,8 +147,9 @@ public static class HudPanels
         int half = (lines.Count + 1) / 2;
         for (int i = 0; i < lines.Count; i++)
             Label(card, "line" + i, Anchor.TopLeft, 40 + (i / half) * 330, 80 + (i % half) * 30, 320, 28, lines[i], 18, Color.White, FontWeight.Regular, TextAlign.Left);
-        Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, KeyBindings.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow)
-            .ContentColor = new Color(30, 30, 40);
+        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, KeyBindings.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow);
+        ok.ContentColor = new Color(30, 30, 40);
+        NavigableWithController(panel.GameObject, ok);
         return panel;
     }
 
