@@ -134,6 +134,10 @@ public partial class MainGameplay
         gear == Drivetrain.Reverse ? "R" : gear == Drivetrain.Neutral ? "N"
         : manual ? (gear - 1).ToString(CultureInfo.InvariantCulture) : "D";
 
+    /// <summary>The speed watch's rule: a speed in the player's unit beyond the limit and its tolerance.</summary>
+    public static bool IsSpeeding(float speed, int limit, bool mph) =>
+        speed > limit + (mph ? SpeedToleranceMph : SpeedToleranceKmh);
+
     /// <summary>The unit word of the player's speed unit.</summary>
     public static string SpeedUnit => Level.GetSpeed() == 1 ? "MPH" : "KM/H";
 
@@ -197,9 +201,7 @@ public partial class MainGameplay
     {
         if (now - last_update_speedlimit <= SpeedWatchInterval || vController == null) return;
         last_update_speedlimit = now;
-        bool mph = Level.GetSpeed() == 1;
-        float allowed = curr_speed_limit + (mph ? SpeedToleranceMph : SpeedToleranceKmh);
-        if (vController.vehicleSpeed > allowed)
+        if (IsSpeeding(vController.vehicleSpeed, curr_speed_limit, Level.GetSpeed() == 1))
             PopupXP(Localization.Get("speedlimit") + " " + curr_speed_limit.ToString(CultureInfo.InvariantCulture) + SpeedUnit, -ScoreValues.Speeding);
     }
 }

@@ -30,4 +30,12 @@ public sealed class HudTextTests
     [InlineData(4, false, "D")]
     public void TheGearReadoutNamesReverseNeutralAndTheGear(int gear, bool manual, string expected) =>
         Assert.Equal(expected, MainGameplay.GearText(gear, manual));
+
+    [Theory]
+    [InlineData(54f, 50, false, false)]
+    [InlineData(54.5f, 50, false, true)]
+    [InlineData(32f, 30, true, false)]
+    [InlineData(32.5f, 30, true, true)]
+    public void TheSpeedWatchLetsTheToleranceOfTheUnitGo(float speed, int limit, bool mph, bool speeding) =>
+        Assert.Equal(speeding, MainGameplay.IsSpeeding(speed, limit, mph));
 }
