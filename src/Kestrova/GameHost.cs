@@ -37,6 +37,8 @@ public static class GameHost
         using var store = SqliteSettingsStore.OpenInFolder(dataDir);
         Settings.Store = store;
         Level.ResetSessionGlobals();
+        UserMusicFolder.CommandLine = options.MusicDir;
+        FramesPerSecond.Requested = options.Fps;
 
         IPlatform platform;
         try

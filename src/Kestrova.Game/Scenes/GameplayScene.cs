@@ -56,5 +56,7 @@ public static class GameplayScene
         controller.steering_wheel.main = controller;
         Hud.DrivingHud.Build(hud.Transform, controller);
         Hud.HudPanels.Build(hud.Transform, controller);
+        MusicPanel.Build(hud.Transform, controller);
+        FramesPerSecond.AddIfRequested();
     }
 }

@@ -23,6 +23,12 @@ public sealed class LaunchOptions
     /// <summary>The vehicle for the drive.</summary>
     public VehicleChoice? Vehicle { get; private set; }
 
+    /// <summary>The folder whose MP3 files the drive's music player plays, instead of the desktop's music folder.</summary>
+    public string? MusicDir { get; private set; }
+
+    /// <summary>Show the frame rate at the top left of a drive.</summary>
+    public bool Fps { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -34,6 +40,8 @@ public sealed class LaunchOptions
         new("--data-dir", "DIR", "where the profile, log and screenshots live (default: $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova)", (o, v) => o.DataDir = NonEmpty("--data-dir", v!)),
         new("--drive", "WHERE", "start straight in a drive: " + DriveTarget.Forms, (o, v) => o.Drive = DriveOf(v!)),
         new("--vehicle", "CATEGORY:INDEX", "the vehicle for --drive: car, bus or truck (or 0-2) and its number", (o, v) => o.Vehicle = VehicleOf(v!)),
+        new("--music-dir", "DIR", "the music player's folder of MP3 files (default: XDG_MUSIC_DIR of user-dirs.dirs, or ~/Music)", (o, v) => o.MusicDir = NonEmpty("--music-dir", v!)),
+        new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 

@@ -1,0 +1,52 @@
+using System.Globalization;
+using Kestrova.Engine;
+using Kestrova.Engine.Rendering;
+using Kestrova.Engine.UI;
+
+namespace Kestrova.Game.Session;
+
+/// <summary>A frame-rate readout at the top left of the screen, for diagnosis; the Gameplay scene adds it with --fps.</summary>
+public sealed class FramesPerSecond : Component
+{
+    /// <summary>How much of each new frame time goes into the smoothed one.</summary>
+    public const float Smoothing = 0.1f;
+
+    /// <summary>A dark blue that reads over the bright sky.</summary>
+    public static readonly Color TextColor = new(0, 0, 128, 255);
+
+    /// <summary>Set from --fps: the Gameplay scene shows the readout.</summary>
+    public static bool Requested;
+
+    /// <summary>The smoothed frame time in seconds; 0 until the first frame.</summary>
+    public float deltaTime;
+
+    /// <summary>Adds the readout to the scene being built when --fps asked for it.</summary>
+    public static FramesPerSecond? AddIfRequested() =>
+        Requested ? new GameObject(nameof(FramesPerSecond)).AddComponent<FramesPerSecond>() : null;
+
+    // Real frame time, so that the readout still counts frames while a paused drive stops game time.
+    protected override void OnUpdate() => deltaTime += (Time.UnscaledDelta - deltaTime) * Smoothing;
+
+    protected override void OnGui()
+    {
+        var p = GameObject.Engine.Platform;
+        var (rect, size) = Layout(p.ScreenWidth, p.ScreenHeight);
+        Gui.Label(rect, Text(deltaTime), size, TextColor);
+    }
+
+    /// <summary>The readout's box (the screen's width, a fiftieth of its height) and its text size, that same height.</summary>
+    public static (RectF Rect, int FontSize) Layout(int screenWidth, int screenHeight)
+    {
+        int h = 2 * screenHeight / 100;
+        return (new RectF(0, 0, screenWidth, h), h);
+    }
+
+    /// <summary>Whole frames per second for a smoothed frame time.</summary>
+    public static string Text(float deltaTime)
+    {
+        if (!(deltaTime > 0)) return "0";
+        // A frame time held as a float is never exactly 1/60 s; a rate a hair under a whole number is that number.
+        double rate = 1.0 / deltaTime;
+        return ((long)Math.Floor(Math.Min(rate + 1e-4, int.MaxValue))).ToString(CultureInfo.InvariantCulture);
+    }
+}
