@@ -36,11 +36,28 @@ public sealed class LaunchOptionsTests
     [InlineData("--vehicle wants CATEGORY:INDEX", "--drive", "freeride:0", "--vehicle", "plane:1")]
     [InlineData("--vehicle needs --drive", "--vehicle", "car:1")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--music-dir needs a value", "--music-dir")]
+    [InlineData("--music-dir wants a non-empty value", "--music-dir=")]
+    [InlineData("--fps takes no value", "--fps=1")]
     public void MistakesGiveOneClearLine(string expected, params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
         Assert.Contains(expected, e.Message);
         Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void TheMusicFolderAndTheFrameRateAreReadWithOrWithoutADrive()
+    {
+        var o = LaunchOptions.Parse(new[] { "--music-dir", "/home/anna/My Music", "--fps" });
+        Assert.Equal("/home/anna/My Music", o.MusicDir);
+        Assert.True(o.Fps);
+        Assert.Null(o.Drive);
+
+        var d = LaunchOptions.Parse(new[] { "--drive", "freeride:0", "--music-dir=songs" });
+        Assert.Equal("songs", d.MusicDir);
+        Assert.False(d.Fps);
+        Assert.Null(LaunchOptions.Parse(Array.Empty<string>()).MusicDir);
     }
 
     [Theory]
@@ -69,7 +86,7 @@ public sealed class LaunchOptionsTests
     public void UsageListsEveryOption()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--vehicle CATEGORY:INDEX", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--vehicle CATEGORY:INDEX", "--music-dir DIR", "--fps", "--help" })
             Assert.Contains(name, usage);
     }
 }
