@@ -1,15 +1,16 @@
-using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
+using Kestrova.Game.Controls;
 using Kestrova.Game.Session;
+using static Kestrova.Game.Scenes.Hud.HudKit;
 
 namespace Kestrova.Game.Scenes;
 
 /// <summary>
 /// The drive's music bar: one row at the top centre with the song's name and the scan, previous, play,
-/// stop and next buttons, and the player behind it reading the user's music folder. It sits below the
+/// stop and next controls, and the player behind it reading the user's music folder. It sits below the
 /// cabin view's strip of readouts and clear of the corners, where the pedals, the steering and the
 /// score live.
 /// </summary>
@@ -21,42 +22,27 @@ public static class MusicPanel
     /// <summary>Room for the song's name at the bar's left.</summary>
     public const float NameWidth = 200f;
 
-    /// <summary>Size of the square buttons, the wider scan button and the gaps between them.</summary>
+    /// <summary>Size of the square controls, the wider scan control, the gaps between them and the bar's margin.</summary>
     public const float ButtonSize = 40f, ScanWidth = 68f, Gap = 6f, Inset = 12f;
 
     /// <summary>What the label says before the first scan.</summary>
     public const string Prompt = "MUSIC";
 
-    public static readonly Color Backing = new(12, 18, 30, 200);
-    public static readonly Color ButtonFace = new(34, 44, 62, 230);
-    public static readonly Color Ink = Color.White;
+    /// <summary>Draws under the HUD's centred cards, so that the pause card covers the bar and takes its clicks.</summary>
+    public const int BelowCards = -1;
 
     /// <summary>Builds the bar under the HUD and gives the session controller its player.</summary>
     public static MusicPlayer Build(Transform hud, MainGameplay mg)
     {
-        var bar = new GameObject("Panel_Music", hud).AddComponent<UiPanel>();
-        bar.Anchor = Anchor.Top;
-        bar.Size = new Vector2(Width, Height);
-        bar.Transform.LocalPosition = new Vector3(0, -Top, 0);
-        bar.Color = Backing;
-        bar.CornerRadius = Height / 2;
+        var bar = Backdrop(hud, "Panel_Music", Anchor.Top, 0, Top, Width, Height, Glass, Height / 2);
         bar.Shadow = false;
         bar.Border = false;
-        // The bar's gaps must not swallow a finger meant for the camera.
-        bar.BlocksInput = false;
+        bar.SortOrder = BelowCards;
 
-        var name = new GameObject("song_name", bar.Transform).AddComponent<UiLabel>();
-        name.Anchor = Anchor.Left;
-        name.Size = new Vector2(NameWidth, ButtonSize);
-        name.Transform.LocalPosition = new Vector3(Inset + 8, 0, 0);
-        name.Text = Prompt;
-        name.FontSize = 18;
-        name.Weight = FontWeight.Bold;
-        name.Align = TextAlign.Left;
+        var name = Label(bar.Transform, "song_name", Anchor.Left, Inset + 8, 0, NameWidth, ButtonSize, Prompt, 18, Color.White, FontWeight.Bold, TextAlign.Left);
         name.MaxLines = 1;
         // A file may be called anything, brackets included: show it as it is.
         name.SupportsMarkup = false;
-        name.Color = Ink;
 
         var source = bar.GameObject.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
@@ -67,31 +53,24 @@ public static class MusicPanel
         player.myPath = UserMusicFolder.Resolve();
         mg.musicplayer = player;
 
-        // Right to left from the bar's right end: next, stop, play, previous, then scan.
+        // Right to left from the bar's right end.
+        var t = bar.Transform;
         float right = Inset;
-        right = Button(bar.Transform, "btn_music_next", right, ButtonSize, null, UiIcon.ArrowRight, player.Next);
-        right = Button(bar.Transform, "btn_music_stop", right, ButtonSize, null, UiIcon.RoundedBox, player.Stop);
-        right = Button(bar.Transform, "btn_music_play", right, ButtonSize, null, UiIcon.Play, player.Play);
-        right = Button(bar.Transform, "btn_music_prev", right, ButtonSize, null, UiIcon.ArrowLeft, player.Prev);
-        Button(bar.Transform, "btn_music_scan", right, ScanWidth, "SCAN", null, player.ScanSongs);
+        right = Button(t, "btn_music_next", right, ButtonSize, "", UiIcon.ArrowRight, mg, c => c.music_next = true);
+        right = Button(t, "btn_music_stop", right, ButtonSize, "", UiIcon.RoundedBox, mg, c => c.music_stop = true);
+        right = Button(t, "btn_music_play", right, ButtonSize, "", UiIcon.Play, mg, c => c.music_play = true);
+        right = Button(t, "btn_music_prev", right, ButtonSize, "", UiIcon.ArrowLeft, mg, c => c.music_prev = true);
+        Button(t, "btn_music_scan", right, ScanWidth, "SCAN", null, mg, c => c.music_scan = true);
         return player;
     }
 
-    /// <summary>Places one button with its right edge at an inset from the bar's right and returns the inset for the next.</summary>
-    private static float Button(Transform bar, string objectName, float right, float width, string? caption, UiIcon? icon, Action action)
+    /// <summary>Places one control with its right edge at an inset from the bar's right and returns the inset for the next.</summary>
+    private static float Button(Transform bar, string objectName, float right, float width, string caption, UiIcon? icon,
+        MainGameplay mg, Action<InputController> flag)
     {
-        var go = new GameObject(objectName, bar);
-        var button = go.AddComponent<UiButton>();
-        button.Anchor = Anchor.Right;
-        button.Size = new Vector2(width, ButtonSize);
-        go.Transform.LocalPosition = new Vector3(-right, 0, 0);
-        button.Caption = caption ?? "";
-        button.Icon = icon;
-        button.FontSize = 16;
-        button.Color = ButtonFace;
-        button.ContentColor = Ink;
-        button.CornerRadius = ButtonSize / 2;
-        go.AddComponent<PressAction>().action = action;
+        var b = Control(bar, objectName, Anchor.Right, right, 0, width, ButtonSize, caption, icon, null, mg, flag);
+        b.FontSize = 16;
+        b.CornerRadius = ButtonSize / 2;
         return right + width + Gap;
     }
 }

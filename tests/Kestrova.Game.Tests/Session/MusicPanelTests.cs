@@ -71,10 +71,18 @@ public sealed class MusicPanelTests
         var own = ButtonNames.Select(n => mg.musicplayer.Transform.Find(n)!.GameObject.GetComponent<UiButton>()!).ToList();
         foreach (var b in own)
             Assert.True(Inside(b.ScreenRect, bar), $"{b.Name} at {b.ScreenRect} sticks out of the bar at {bar}");
-        var others = f.Engine.GetSystem<UiSystem>()!.DrawOrder.Where(w => w.IsControl && w.IsActiveAndEnabled && !own.Contains(w)).ToList();
+        var ui = f.Engine.GetSystem<UiSystem>()!;
+        var others = ui.DrawOrder.Where(w => w.IsControl && w.IsActiveAndEnabled && !own.Contains(w)).ToList();
         Assert.NotEmpty(others);
         foreach (var w in others)
             Assert.False(Overlap(w.ScreenRect, bar), $"{w.Name} at {w.ScreenRect} is under the music bar at {bar}");
+
+        // The pause card covers the bar and takes the clicks meant for it.
+        var play = own.Single(b => b.Name == "btn_music_play");
+        Assert.Same(play, ui.HitTest(play.ScreenRect.Center));
+        mg.Pause(true);
+        f.Frames(60);
+        Assert.NotSame(play, ui.HitTest(play.ScreenRect.Center));
     }
 
     private static void Click(MusicPlayer player, string button)
