@@ -3,6 +3,7 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Menu;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
 
@@ -28,30 +29,39 @@ public static class MusicPanel
     /// <summary>What the label says before the first scan.</summary>
     public const string Prompt = "MUSIC";
 
-    /// <summary>Draws under the HUD's centred cards, so that the pause card covers the bar and takes its clicks.</summary>
+    /// <summary>Draws under the HUD's centred cards, so that a card that comes up covers the bar and takes its clicks.</summary>
     public const int BelowCards = -1;
 
-    /// <summary>Builds the bar under the HUD and gives the session controller its player.</summary>
+    /// <summary>
+    /// Builds the bar under the HUD and gives the session controller its player. The bar comes and goes with
+    /// the touch controls on the right (hidden while paused, while a card asks something, with a game
+    /// controller); the player lives on its own object, so hiding the bar never stops the music.
+    /// </summary>
     public static MusicPlayer Build(Transform hud, MainGameplay mg)
     {
-        var bar = Backdrop(hud, "Panel_Music", Anchor.Top, 0, Top, Width, Height, Glass, Height / 2);
+        var panel = Panel(hud, "Panel_Music", startHidden: false);
+        panel.GetComponent<UiPanel>()!.SortOrder = BelowCards;
+        var bar = Backdrop(panel.Transform, "bar", Anchor.Top, 0, Top, Width, Height, Glass, Height / 2);
         bar.Shadow = false;
         bar.Border = false;
-        bar.SortOrder = BelowCards;
 
         var name = Label(bar.Transform, "song_name", Anchor.Left, Inset + 8, 0, NameWidth, ButtonSize, Prompt, 18, Color.White, FontWeight.Bold, TextAlign.Left);
         name.MaxLines = 1;
         // A file may be called anything, brackets included: show it as it is.
         name.SupportsMarkup = false;
 
-        var source = bar.GameObject.AddComponent<AudioSource>();
+        var playerObject = new GameObject("musicplayer", hud);
+        var source = playerObject.AddComponent<AudioSource>();
         source.SpatialBlend = 0f;
-        var player = bar.GameObject.AddComponent<MusicPlayer>();
+        var player = playerObject.AddComponent<MusicPlayer>();
         player.main = mg;
         player.song_name = name;
         player.audiosource_player = source;
         player.myPath = UserMusicFolder.Resolve();
         mg.musicplayer = player;
+        var follow = playerObject.AddComponent<PanelFollower>();
+        follow.leader = mg.Panel_Right;
+        follow.follower = panel;
 
         // Right to left from the bar's right end.
         var t = bar.Transform;
