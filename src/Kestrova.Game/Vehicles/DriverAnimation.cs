@@ -42,8 +42,6 @@ public sealed class DriverAnimation : Component
         Apply();
     }
 
-    protected override void OnCreated() => rest = steered.Select(t => t.LocalRotation).ToArray();
-
     protected override void OnUpdate()
     {
         if (!state_enabled || speed == 0f) return;
@@ -53,7 +51,9 @@ public sealed class DriverAnimation : Component
 
     private void Apply()
     {
-        if (!state_enabled || rest.Length != steered.Length) return;
+        if (!state_enabled) return;
+        // The rest pose is whatever the parts showed before the first pose.
+        if (rest.Length != steered.Length) rest = steered.Select(t => t.LocalRotation).ToArray();
         float turn = (Math.Clamp(normalizedTime, 0f, 1f) * 2f - 1f) * lock_degrees * weight;
         // Turning the wheel to the right is clockwise seen from the driver, a negative roll about +Z.
         var roll = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -turn * MathUtil.Deg2Rad);

@@ -120,6 +120,63 @@ public static class PropMeshes
         return m.Mesh;
     }
 
+    public static readonly Color SignalRed = new(235, 35, 30), SignalYellow = new(245, 175, 20), SignalGreen = new(40, 215, 90);
+    private static readonly Color HousingBlack = new(30, 32, 34), Backplate = new(18, 18, 20), Visor = new(45, 47, 50);
+
+    /// <summary>Material slots of <see cref="SignalHeadEU"/>: post, housing, then red, yellow and green lamps.</summary>
+    public const int EuSlotCount = 5;
+
+    /// <summary>
+    /// A European signal head on its own post, one lamp colour per material slot so that a head can
+    /// light its lamps by colour: 0 post, 1 housing, 2 red, 3 yellow, 4 green.
+    /// </summary>
+    public static Mesh SignalHeadEU(float height)
+    {
+        var m = new ShapeBuilder("signal_head_eu");
+        m.Cylinder(new Vector3(0, height / 2, -0.15f), Vector3.UnitY, 0.06f, height / 2, 6, Pole, Pole);
+        Slot(m);
+        m.Box(new Vector3(0, height, 0), new Vector3(0.17f, 0.5f, 0.12f), Quaternion.Identity, HousingBlack);
+        foreach (var colour in new[] { SignalRed, SignalYellow, SignalGreen })
+        {
+            Slot(m);
+            Disc(m, HeadLampCentre(height, colour == SignalRed ? 0 : colour == SignalYellow ? 1 : 2), 0.12f, 12, colour, 0);
+        }
+        return m.Mesh;
+    }
+
+    /// <summary>Centre of lamp 0 (red), 1 (yellow) or 2 (green) of a head whose housing is centred at a height.</summary>
+    public static Vector3 HeadLampCentre(float height, int lamp) => new(0, height + 0.32f - lamp * 0.32f, 0.13f);
+
+    /// <summary>
+    /// An American signal head: post, housing and backplate, then the lamps. The six-slot model orders
+    /// them green, red, yellow (slots 3, 4, 5); the seven-slot model has a visor in slot 3 and the lamps
+    /// in 4, 5, 6 as green, red, yellow.
+    /// </summary>
+    public static Mesh SignalHeadUS(float height, bool withVisor)
+    {
+        var m = new ShapeBuilder(withVisor ? "signal_head_us_visor" : "signal_head_us");
+        m.Cylinder(new Vector3(0, height / 2, -0.2f), Vector3.UnitY, 0.08f, height / 2, 6, Pole, Pole);
+        Slot(m);
+        m.Box(new Vector3(0, height, 0), new Vector3(0.19f, 0.55f, 0.13f), Quaternion.Identity, new Color(200, 170, 40));
+        Slot(m);
+        m.Box(new Vector3(0, height, -0.14f), new Vector3(0.32f, 0.68f, 0.01f), Quaternion.Identity, Backplate);
+        if (withVisor)
+        {
+            Slot(m);
+            for (int lamp = 0; lamp < 3; lamp++)
+                m.Box(HeadLampCentre(height, lamp) + new Vector3(0, 0.14f, 0.06f), new Vector3(0.15f, 0.01f, 0.08f), Quaternion.Identity, Visor);
+        }
+        foreach (var (colour, lamp) in new[] { (SignalGreen, 2), (SignalRed, 0), (SignalYellow, 1) })
+        {
+            Slot(m);
+            Disc(m, HeadLampCentre(height, lamp) + new Vector3(0, 0, 0.01f), 0.13f, 12, colour, 0);
+        }
+        return m.Mesh;
+    }
+
+    /// <summary>Starts the next sub-mesh, drawn with the next material slot.</summary>
+    private static void Slot(ShapeBuilder m) => m.Mesh.SubMeshStarts.Add(m.Mesh.Indices.Count);
+
     public static Mesh BarrierArm()
     {
         var m = new ShapeBuilder("barrier_arm");

@@ -5,6 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
+using Kestrova.Game.Vehicles;
 using Kestrova.World.Building;
 using Kestrova.World.Vehicles;
 
@@ -122,14 +123,23 @@ public static class MapSceneFactory
         foreach (var j in build.Junctions)
         {
             var junction = SceneBuild.Child(parent.Transform, "Semafor_" + j.Node, build.Network.Nodes[j.Node].Position);
+            var parts = new List<SemaforPart>();
             foreach (var a in j.Approaches)
             {
-                var part = SceneBuild.Volume(junction.Transform, a.StopLine);
-                var head = SceneBuild.Mesh(part.Transform, "SignalHead", PropMeshes.SignalHousing(), GameLayers.StreetObjects, true, a.Head.Position, a.Head.Yaw);
-                foreach (var (name, lamp, colour) in new[] { ("Red", 0, LampRed), ("Yellow", 1, LampYellow), ("Green", 2, LampGreen) })
-                    SceneBuild.Mesh(head.Transform, name, PropMeshes.SignalLamp(colour), GameLayers.StreetObjects, false,
-                        head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw, WorldMaterials.Lamp);
+                // The approach's own object carries the stop-line volume, so its tag is what the part sets.
+                var approach = SceneBuild.Volume(junction.Transform, a.StopLine);
+                var part = approach.AddComponent<SemaforPart>();
+                var head = SceneBuild.Mesh(approach.Transform, "SignalHead", PropMeshes.SignalHousing(), GameLayers.StreetObjects, true, a.Head.Position, a.Head.Yaw);
+                VehicleLight Lamp(string name, int lamp, Color colour) =>
+                    SignalLamps.Bulb(head, name, PropMeshes.SignalLamp(colour), head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw, colour);
+                part.reds = new[] { Lamp("Red", 0, LampRed) };
+                part.yellows = new[] { Lamp("Yellow", 1, LampYellow) };
+                part.greens = new[] { Lamp("Green", 2, LampGreen) };
+                parts.Add(part);
             }
+            var semafor = junction.AddComponent<Semafor>();
+            semafor.semafoare = parts.ToArray();
+            semafor.greenTime = j.GreenTime;
         }
         foreach (var stop in build.StopSigns)
         {

@@ -59,7 +59,8 @@ public static class VehicleTemplateFactory
                 continue;
             }
             int layer = part.Kind is PartKind.Interior or PartKind.Driver && use == VehicleUse.Driving ? GameLayers.PlayerCabin : root.Layer;
-            var piece = SceneBuild.Mesh(bodyParent.Transform, part.Name, part.Mesh, layer, false, material: WorldMaterials.ForPart(part.Kind, paint));
+            var piece = SceneBuild.Mesh(bodyParent.Transform, part.Name, part.Mesh, layer, false, part.Pivot?.Position ?? default, material: WorldMaterials.ForPart(part.Kind, paint));
+            if (part.Pivot is { } pivot) piece.Transform.LocalRotation = pivot.Rotation;
             if (part.Kind == PartKind.Interior) interior.Add(piece);
             else if (part.Kind == PartKind.Driver) driver = piece;
             else exterior.Add(piece);
@@ -75,14 +76,8 @@ public static class VehicleTemplateFactory
             var rig = rigWheels.FirstOrDefault(r => MathF.Sign(r.Transform.LocalPosition.X) == MathF.Sign(w.Position.X) && MathF.Abs(r.Transform.LocalPosition.Z - w.Position.Z) < 0.5f);
             if (rig != null) rig.Visual = visual.Transform;
         }
-        var lamps = SceneBuild.Child(root.Transform, "Lamps", default, 0, root.Layer);
-        foreach (var l in model.Lamps)
-        {
-            bool onTrailer = l.Name.StartsWith("Trailer", StringComparison.Ordinal);
-            if (onTrailer && use == VehicleUse.Driving) continue;
-            SceneBuild.Mesh(onTrailer ? root.Transform.Find("Trailer")! : lamps.Transform, l.Name, l.Mesh, root.Layer, false, material: WorldMaterials.Lamp);
-        }
-        Plate(root, "numberplate", model.PlateRear, 180);
+        var lamps = VehicleFittings.Lamps(root, model, withTrailer: use != VehicleUse.Driving);
+        var rearPlate = Plate(root, "numberplate", model.PlateRear, 180);
         Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
         var lookAt = SceneBuild.Child(cams.Transform, "LookAt", new Vector3(0, entry.Height * LookAtHeightShare, 0));
@@ -103,15 +98,18 @@ public static class VehicleTemplateFactory
             views.needs_human_hide = true;
             views.viewDistance = MathF.Max(MinOrbitDistance, entry.Length + OrbitClearance);
         }
-        if (use == VehicleUse.Driving) AddPlayerControls(root, entry.Category);
+        if (use == VehicleUse.Driving) AddPlayerControls(root, model, lamps, rearPlate);
         return root;
     }
 
-    /// <summary>The player's vehicle component and the bridge from the controls to the physics.</summary>
-    private static void AddPlayerControls(GameObject root, VehicleCategory category)
+    /// <summary>The player's vehicle component with its lamps and fittings, and the bridge from the controls to the physics.</summary>
+    private static void AddPlayerControls(GameObject root, VehicleModel model, Dictionary<LampKind, List<Kestrova.Game.Vehicles.VehicleLight>> lamps, SegmentTextMesh plate)
     {
         var vehicle = root.AddComponent<Kestrova.Game.Vehicles.Vehicle>();
+        var category = model.Entry.Category;
         vehicle.category = (int)category;
+        vehicle.nameplate_text = plate;
+        VehicleFittings.FitPlayerVehicle(root, model, vehicle, lamps);
         var bridge = root.AddComponent<Kestrova.Game.Controls.VehicleController>();
         bridge.vehicle = vehicle;
         vehicle.vehicleController = bridge;
@@ -122,7 +120,7 @@ public static class VehicleTemplateFactory
     }
 
     /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>
-    private static void Plate(GameObject root, string name, Vector3 position, float yaw)
+    private static SegmentTextMesh Plate(GameObject root, string name, Vector3 position, float yaw)
     {
         var plate = SceneBuild.Child(root.Transform, name, position, yaw, root.Layer);
         var text = SceneBuild.Child(plate.Transform, "text", plate.Transform.TransformPoint(new Vector3(0, 0, PlateTextLift)), yaw, root.Layer);
@@ -131,6 +129,7 @@ public static class VehicleTemplateFactory
         lettering.Color = PlateInk;
         lettering.SetText(Level.GetLicensePlateText());
         text.GetComponent<MeshRenderer>()!.SharedMaterial = WorldMaterials.Surface;
+        return lettering;
     }
 
     private const float PlateTextLift = 0.012f, PlateLetterHeight = 0.075f;

@@ -60,6 +60,7 @@ public static class VehicleModelBuilder
         parts.Add(new ModelPart("Glass", glass.Mesh, PartKind.Glass));
         parts.Add(new ModelPart("Trim", trim.Mesh, PartKind.Trim));
         parts.Add(Interior(entry));
+        parts.Add(SteeringWheel(entry));
         parts.Add(Driver(entry));
         parts.AddRange(Mirrors(entry, cabin));
 
@@ -72,7 +73,7 @@ public static class VehicleModelBuilder
         Wheels(entry, wheels);
         var hitch = new Vector3(0, 1.2f, -entry.Wheelbase / 2 + 0.3f);
         if (entry.HasTrailer) parts.Add(Trailer(entry, hitch, wheels, lamps));
-        return new VehicleModel(entry, parts, wheels, lamps, plateFront, plateRear, hitch);
+        return new VehicleModel(entry, parts, wheels, lamps, plateFront, plateRear, hitch, Wipers(entry, cabin));
     }
 
     private static void Extras(CatalogueVehicle entry, ShapeBuilder body, ShapeBuilder trim, List<ModelPart> parts)
@@ -128,12 +129,61 @@ public static class VehicleModelBuilder
         m.Box(new Vector3(0, dashY, dashZ), new Vector3(entry.Width / 2 - 0.08f, 0.1f, 0.18f), Quaternion.Identity, Trim);
         // Gauge faces on the dashboard, seen from the driver's seat.
         m.Box(new Vector3(eye.X, dashY + 0.11f, dashZ - 0.12f), new Vector3(0.16f, 0.05f, 0.01f), Quaternion.Identity, new Color(15, 15, 18));
-        var wheelCentre = new Vector3(eye.X, eye.Y - 0.35f, dashZ - 0.3f);
-        m.Cylinder(wheelCentre, new Vector3(0, 0.35f, 1), 0.19f, 0.015f, 12, Trim, Trim);
-        m.Cylinder(wheelCentre, new Vector3(0, 0.35f, 1), 0.05f, 0.03f, 6, new Color(80, 80, 84), new Color(80, 80, 84));
         m.Box(new Vector3(eye.X, eye.Y - 0.75f, eye.Z - 0.3f), new Vector3(0.25f, 0.08f, 0.25f), Quaternion.Identity, Seat);
         m.Box(new Vector3(eye.X, eye.Y - 0.35f, eye.Z - 0.55f), new Vector3(0.25f, 0.35f, 0.06f), Quaternion.Identity, Seat);
         return new ModelPart("Interior", m.Mesh, PartKind.Interior);
+    }
+
+    /// <summary>The steering column leans back towards the driver by this much (its axis, forward-up).</summary>
+    private static readonly Vector3 ColumnAxis = Vector3.Normalize(new Vector3(0, 0.35f, 1));
+
+    /// <summary>The steering wheel around its own hub, so the driver's steering can turn it about the column.</summary>
+    private static ModelPart SteeringWheel(CatalogueVehicle entry)
+    {
+        var eye = entry.CabinAnchor;
+        float dashZ = eye.Z + (entry.Category == VehicleCategory.Car ? 0.75f : 0.7f);
+        var hub = new Vector3(eye.X, eye.Y - 0.35f, dashZ - 0.3f);
+        var m = new ShapeBuilder("steering_wheel");
+        m.Cylinder(Vector3.Zero, Vector3.UnitZ, 0.19f, 0.015f, 12, Trim, Trim);
+        m.Cylinder(Vector3.Zero, Vector3.UnitZ, 0.05f, 0.03f, 6, new Color(80, 80, 84), new Color(80, 80, 84));
+        // A spoke across the rim makes its turn visible.
+        m.Box(new Vector3(0, 0, -0.01f), new Vector3(0.18f, 0.018f, 0.01f), Quaternion.Identity, new Color(80, 80, 84));
+        var turn = Kestrova.Engine.MathUtil.LookRotation(ColumnAxis, Vector3.UnitY);
+        return new ModelPart("SteeringWheel", m.Mesh, PartKind.Interior, new PartPivot(hub, turn));
+    }
+
+    /// <summary>Arms lie this far out from the glass, so they never sink into it.</summary>
+    private const float WiperLift = 0.03f;
+
+    /// <summary>
+    /// Two arms at the foot of the windscreen. A car's and a lorry's both park pointing to the kerb side;
+    /// a bus's park towards each other and sweep as mirror images.
+    /// </summary>
+    private static List<WiperPart> Wipers(CatalogueVehicle entry, Vector2[] cabin)
+    {
+        float W = entry.Width;
+        float lowY = cabin.Min(p => p.Y), highY = cabin.Max(p => p.Y);
+        var foot = cabin.Where(p => p.Y < lowY + 0.05f).MaxBy(p => p.X);
+        var head = cabin.Where(p => p.Y > highY - 0.05f).MaxBy(p => p.X);
+        // Side-view coordinates are (z, y); the glass runs from its foot up to its head.
+        var along = Vector3.Normalize(new Vector3(0, head.Y - foot.Y, head.X - foot.X));
+        var outward = Vector3.Normalize(Vector3.Cross(along, Vector3.UnitX));
+        if (outward.Z < 0) outward = -outward;
+        var rotation = Kestrova.Engine.MathUtil.LookRotation(outward, along);
+        bool bus = entry.Category == VehicleCategory.Bus;
+        float length = bus ? W * 0.38f : W * 0.36f;
+        var glassFoot = new Vector3(0, foot.Y, foot.X) + along * 0.06f + outward * WiperLift;
+        var result = new List<WiperPart>();
+        var spindles = bus ? new[] { (-W * 0.42f, 1f), (W * 0.42f, -1f) } : new[] { (-W * 0.32f, 1f), (W * 0.04f, 1f) };
+        for (int i = 0; i < spindles.Length; i++)
+        {
+            var (x, pointing) = spindles[i];
+            var m = new ShapeBuilder("wiper" + i);
+            m.Box(new Vector3(pointing * length / 2, 0, 0), new Vector3(length / 2, 0.012f, 0.012f), Quaternion.Identity, Tyre);
+            m.Box(new Vector3(0, 0, 0), new Vector3(0.025f, 0.025f, 0.02f), Quaternion.Identity, Trim);
+            result.Add(new WiperPart("Wiper" + i, m.Mesh, new PartPivot(glassFoot with { X = x }, rotation)));
+        }
+        return result;
     }
 
     private static ModelPart Driver(CatalogueVehicle entry)
