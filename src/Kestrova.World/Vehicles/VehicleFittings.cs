@@ -16,7 +16,7 @@ namespace Kestrova.World.Vehicles;
 internal static class VehicleFittings
 {
     /// <summary>The beam's opening, its width over its height, and how strongly it lights the road.</summary>
-    private const float BeamFieldOfView = 55f, BeamAspect = 2.2f, BeamIntensity = 2.2f;
+    private const float BeamFieldOfView = 40f, BeamAspect = 1.5f, BeamIntensity = 10f;
     /// <summary>Rear-view pictures are small; the mirrors cover a few hundred pixels at most.</summary>
     private const int MirrorTextureWidth = 256, MirrorTextureHeight = 160;
     private const float MirrorFieldOfView = 32f, MirrorFarClip = 160f;
