@@ -199,7 +199,7 @@ public partial class Vehicle
     }
 
     /// <summary>Next wiper setting.</summary>
-    public void WiperSwitch() => wipers?.Switch();
+    public void WiperSwitch() => wipers?.WiperSwitch();
 
     /// <summary>Told when rain starts or stops; nothing on the vehicle depends on it.</summary>
     public void Raining(bool on) { }

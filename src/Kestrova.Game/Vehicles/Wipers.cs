@@ -28,7 +28,7 @@ public sealed class Wipers : Component
     private float lastSweep;
 
     /// <summary>Next setting: off, slow, fast, off.</summary>
-    public void Switch()
+    public void WiperSwitch()
     {
         wipering = (wipering + 1) % 3;
         returned_wipers = false;
