@@ -74,8 +74,8 @@ public enum JunctionControl { None, Lights, Stop }
 /// <summary>Traffic control at a node; <see cref="Approaches"/> are road ids in the order they get green, or that must stop.</summary>
 public sealed record JunctionDef(string Node, JunctionControl Control, int GreenTime, IReadOnlyList<string> Approaches, string Path);
 
-/// <summary>A zebra crossing <see cref="At"/> metres from the road's from-node.</summary>
-public sealed record CrossingDef(string Road, float At, string Path);
+/// <summary>A zebra crossing <see cref="At"/> metres from the road's from-node; <see cref="Signals"/> "eu" or "us" gives it signal heads of that kind.</summary>
+public sealed record CrossingDef(string Road, float At, string Path, string? Signals = null);
 
 public enum TravelDirection { Forward, Backward }
 

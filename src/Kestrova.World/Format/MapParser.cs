@@ -158,7 +158,7 @@ public static class MapParser
 
     private static CrossingDef ReadCrossing(JsonCursor c, HashSet<string> roads)
     {
-        var x = new CrossingDef(RoadRef(c.Get("road"), roads), c.Get("at").Float(0, 20000), c.Path);
+        var x = new CrossingDef(RoadRef(c.Get("road"), roads), c.Get("at").Float(0, 20000), c.Path, c.Opt("signals")?.OneOf("eu", "us"));
         c.EndObject();
         return x;
     }

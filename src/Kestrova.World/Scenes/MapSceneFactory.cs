@@ -59,6 +59,7 @@ public static class MapSceneFactory
         foreach (var v in build.Volumes) SceneBuild.Volume(rules.Transform, v);
         Junctions(build, root.Transform);
         Crossings(build, root.Transform);
+        CrossingSignals.Build(build, root.Transform);
         Signs(build, root.Transform);
         OneWays(build, root.Transform);
         Railways(build, root.Transform);
