@@ -162,8 +162,10 @@ public static class VehicleModelBuilder
     private static List<WiperPart> Wipers(CatalogueVehicle entry, Vector2[] cabin)
     {
         float W = entry.Width;
-        float lowY = cabin.Min(p => p.Y), highY = cabin.Max(p => p.Y);
-        var foot = cabin.Where(p => p.Y < lowY + 0.05f).MaxBy(p => p.X);
+        // The glass's foot is the front-most point of the glasshouse (the lower one where the front is
+        // upright); its head the front-most point of the roof line.
+        float highY = cabin.Max(p => p.Y);
+        var foot = cabin.OrderByDescending(p => MathF.Round(p.X, 2)).ThenBy(p => p.Y).First();
         var head = cabin.Where(p => p.Y > highY - 0.05f).MaxBy(p => p.X);
         // Side-view coordinates are (z, y); the glass runs from its foot up to its head.
         var along = Vector3.Normalize(new Vector3(0, head.Y - foot.Y, head.X - foot.X));

@@ -1,0 +1,98 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Rendering;
+using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
+using Kestrova.Game.Vehicles;
+using Kestrova.World.Format;
+using Kestrova.World.Scenes;
+
+namespace Kestrova.World.Tests;
+
+public sealed class SignalContentTests : IDisposable
+{
+    private readonly HeadlessPlatform platform = new();
+    private readonly GameEngine engine;
+
+    public SignalContentTests()
+    {
+        engine = new GameEngine(platform);
+        engine.Lifecycle.RethrowExceptions = true;
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private GameObject Town(string? text = null)
+    {
+        var root = MapSceneFactory.Create(Fixtures.Build(text ?? Fixtures.SmallTown), "map9");
+        engine.RunFrame(platform.NextFrame());
+        return root;
+    }
+
+    [Fact]
+    public void A_lit_junction_gets_a_controller_whose_parts_are_its_stop_line_volumes_in_green_order()
+    {
+        var root = Town();
+        var semafor = Assert.Single(root.GetComponentsInChildren<Semafor>());
+        Assert.Equal(11, semafor.greenTime);
+        Assert.Equal(new[] { "SemaforPart_J_0", "SemaforPart_J_1", "SemaforPart_J_2", "SemaforPart_J_3" }, semafor.semafoare.Select(p => p.Name));
+        Assert.All(semafor.semafoare, p =>
+        {
+            Assert.True(p.GetComponent<BoxCollider>()!.IsTrigger);
+            Assert.Equal(GameLayers.RuleVolumes, p.GameObject.Layer);
+            Assert.Single(p.greens);
+            Assert.Single(p.yellows);
+            Assert.Single(p.reds);
+        });
+    }
+
+    [Fact]
+    public void Every_junction_head_of_map_0_shows_one_lit_lamp_that_agrees_with_its_tag()
+    {
+        engine.Resources.ContentRoot = Fixtures.Assets;
+        WorldContent.Register(engine, Fixtures.Assets);
+        engine.Scenes.LoadSceneNow("map0", additive: true);
+        for (int frame = 0; frame < 3; frame++) engine.RunFrame(platform.NextFrame());
+        var parts = GameObject.FindObjectsOfType<SemaforPart>();
+        Assert.Equal(Fixtures.Map0.Junctions.Sum(j => j.Approaches.Count), parts.Length);
+        foreach (var p in parts)
+        {
+            var lit = p.greens.Concat(p.yellows).Concat(p.reds).Where(l => l.IsOn).ToList();
+            var lamp = Assert.Single(lit);
+            Assert.Equal(p.reds.Contains(lamp) ? RuleTags.LightRed : RuleTags.LightGreen, p.Tag);
+            Assert.True(lamp.flares.All(f => f.ActiveSelf));
+        }
+        Assert.All(GameObject.FindObjectsOfType<Semafor>(), s => Assert.Single(s.semafoare, p => p.isOn));
+        // Two crossings of map 0 are signalled, with four European heads each.
+        Assert.Equal(8, GameObject.FindObjectsOfType<TrafficLightsEU>().Length);
+    }
+
+    [Theory]
+    [InlineData("eu", typeof(TrafficLightsEU), 5)]
+    [InlineData("us", typeof(TrafficLightsUS), 7)]
+    public void A_signalled_crossing_gets_heads_for_both_directions_of_traffic_and_for_the_walkers(string kind, Type head, int slots)
+    {
+        var root = Town(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = kind));
+        var heads = root.GetComponentsInChildren<TrafficLights>();
+        Assert.Equal(4, heads.Length);
+        Assert.All(heads, h => Assert.IsType(head, h));
+        Assert.All(heads, h => Assert.Equal(slots, h.GetComponent<MeshRenderer>()!.MaterialCount));
+        Assert.Equal(2, heads.Count(h => h.crossway_direction == Crossway_Direction.DIRECTION1));
+        // The traffic sees red while the walkers see green, and only the traffic heads light the street.
+        var traffic = heads.First(h => h.crossway_direction == Crossway_Direction.DIRECTION1);
+        var walkers = heads.First(h => h.crossway_direction == Crossway_Direction.DIRECTION2);
+        Assert.True(traffic.lightsource_red1!.Enabled);
+        Assert.False(traffic.lightsource_green1!.Enabled);
+        Assert.Null(walkers.lightsource_green1);
+        Assert.Empty(walkers.GetComponentsInChildren<Light>());
+    }
+
+    [Fact]
+    public void Crossings_without_signals_get_no_heads_and_an_unknown_kind_is_refused()
+    {
+        Assert.Empty(Town().GetComponentsInChildren<TrafficLights>());
+        var e = Assert.Throws<ContentFormatException>(() => Fixtures.Parse(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = "uk")));
+        Assert.Contains("$.crossings[0].signals", e.Message);
+    }
+}
