@@ -46,7 +46,10 @@ public partial class Vehicle
 
     private Rigidbody? body;
     private Drivetrain? drivetrain;
+    private VehiclePhysics? physics;
     private readonly Random airRandom = new();
+    /// <summary>Only the better device classes pose the driver; the class does not change during a drive.</summary>
+    private bool poseDriver;
 
     private Rigidbody? Body => body ??= GetComponent<Rigidbody>();
     private Drivetrain? Gearbox => drivetrain ??= vehicleController?.Gearbox ?? GetComponent<Drivetrain>();
@@ -66,6 +69,8 @@ public partial class Vehicle
         smoke_system2?.Stop();
         if (projection_light?.GetComponent<Projector>() is { } projector) projector.IgnoreLayers = new LayerMask(BeamIgnoreMask);
         driver_anim?.SetState(DriverAnimation.SteerState, true, 1f, 0f);
+        poseDriver = Level.GetDeviceRange() > 0;
+        physics = GetComponent<VehiclePhysics>();
         if (sound_reverse != null) sound_reverse.Volume = ReverseBeeperVolume;
         nameplate_text?.SetText(Level.GetLicensePlateText());
         prevPosition = Transform.Position;
@@ -85,8 +90,8 @@ public partial class Vehicle
 
     private void PoseDriver()
     {
-        if (driver_anim == null || Level.GetDeviceRange() <= 0) return;
-        float steering = Math.Clamp(GetComponent<VehiclePhysics>()?.LastInputs.Steering ?? 0f, -1f, 1f);
+        if (driver_anim == null || !poseDriver) return;
+        float steering = Math.Clamp(physics?.LastInputs.Steering ?? 0f, -1f, 1f);
         driver_anim.Pose(steering * 0.5f + 0.5f);
     }
 
