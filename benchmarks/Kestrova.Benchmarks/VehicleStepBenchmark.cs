@@ -1,23 +1,27 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Hosting;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Storage;
-using Kestrova.Game;
+using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
-using Kestrova.Game.Scenes;
-using Kestrova.Game.Session;
 using Kestrova.Game.Vehicles;
 using Kestrova.World;
+using Kestrova.World.Scenes;
+using Kestrova.World.Vehicles;
 
 namespace Kestrova.Benchmarks;
 
 /// <summary>
-/// What the player's vehicle adds to a headless drive frame on map 0 with its lamps busy (low beam,
-/// a flashing turn signal, brake lamps), against the same frame with the vehicle's step switched off.
+/// The player vehicle's own step after every frame (flasher, cancel, odometer, exhaust, cruise hold)
+/// with its lamps busy. A drive has one such vehicle; the frame of a hundred parked copies, less the
+/// same frame with their step switched off, gives the cost of one step without the noise of a full drive.
 /// </summary>
 public sealed class VehicleStepBenchmark : IBenchmark
 {
+    private const int Copies = 100;
+
     public string Name => "vehicle-step";
-    public string Description => "headless ms per drive frame on map 0 with the vehicle's lamps busy, and without its step (goal: step < 0.05 ms)";
+    public string Description => "ms of the player vehicle's per-frame step with low beam, a flashing signal and brake lamps (goal < 0.01 ms)";
 
     public void Run(string[] args)
     {
@@ -26,20 +30,30 @@ public sealed class VehicleStepBenchmark : IBenchmark
         Level.ResetSessionGlobals();
         var platform = new HeadlessPlatform();
         using var engine = new GameEngine(platform);
-        engine.Resources.ContentRoot = assets;
-        GameServices.Install(engine);
-        GameScenes.Register(engine);
-        WorldContent.Register(engine, assets);
-        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), new VehicleChoice(0, 0)));
-        var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
-        for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());
-        var vehicle = GameObject.FindFirstObjectOfType<Vehicle>()!;
-        vehicle.Headlights(Vehicle.LowBeam);
-        vehicle.TurnSignals(-1);
-        vehicle.StopLights(true);
-        double with = Measure.Median("drive frame, vehicle step on", () => engine.RunFrame(platform.NextFrame()), 300, 1500);
-        vehicle.Enabled = false;
-        double without = Measure.Median("drive frame, vehicle step off", () => engine.RunFrame(platform.NextFrame()), 300, 1500);
-        Console.WriteLine($"vehicle step: about {with - without:F3} ms per frame");
+        engine.Lifecycle.RethrowExceptions = true;
+        var catalogue = VehicleCatalogue.Load(Path.Combine(assets, WorldContent.CatalogueFile));
+        var model = VehicleModelBuilder.Build(catalogue.Vehicles[0]);
+        var vehicles = new List<Vehicle>();
+        for (int i = 0; i < Copies; i++)
+        {
+            var root = VehicleTemplateFactory.Create(model, VehicleUse.Driving);
+            // Parked: the physics would only add its own noise to what is measured here.
+            foreach (var physics in root.GetComponentsInChildren<VehiclePhysics>()) physics.Enabled = false;
+            root.GetComponent<Rigidbody>()!.IsKinematic = true;
+            root.Transform.Position = new System.Numerics.Vector3(i * 5f, 0, 0);
+            vehicles.Add(root.GetComponent<Vehicle>()!);
+        }
+        engine.RunFrame(platform.NextFrame());
+        foreach (var v in vehicles)
+        {
+            v.Headlights(Vehicle.LowBeam);
+            v.TurnSignals(-1);
+            v.StopLights(true);
+        }
+        void Frame() => engine.RunFrame(platform.NextFrame());
+        double on = Measure.Median($"frame with {Copies} vehicles stepping", Frame, 200, 1000);
+        foreach (var v in vehicles) v.Enabled = false;
+        double off = Measure.Median($"frame with {Copies} vehicles not stepping", Frame, 200, 1000);
+        Console.WriteLine($"one vehicle step: {(on - off) / Copies * 1000:F1} µs ({engine.Lifecycle.ExceptionCount} exceptions)");
     }
 }

@@ -57,13 +57,13 @@ public partial class Vehicle
         {
             Turn(blinkers_left, on);
             trailer?.blinkers_left?.TurnLight(on);
-            Paint(hud?.blink_left, on ? hud!.color_green : hud?.color_white);
+            Paint(hud?.blink_left, HudColour(on));
         }
         else if (dir == 1)
         {
             Turn(blinkers_right, on);
             trailer?.blinkers_right?.TurnLight(on);
-            Paint(hud?.blink_right, on ? hud!.color_green : hud?.color_white);
+            Paint(hud?.blink_right, HudColour(on));
         }
         else if (dir == 0)
         {
@@ -71,8 +71,8 @@ public partial class Vehicle
             Turn(blinkers_right, false);
             trailer?.blinkers_left?.TurnLight(false);
             trailer?.blinkers_right?.TurnLight(false);
-            Paint(hud?.blink_left, hud?.color_white);
-            Paint(hud?.blink_right, hud?.color_white);
+            Paint(hud?.blink_left, HudColour(false));
+            Paint(hud?.blink_right, HudColour(false));
             leftBlinkers = rightBlinkers = false;
         }
     }
@@ -83,7 +83,7 @@ public partial class Vehicle
         if (hazards)
         {
             Hazards();
-            Paint(main?.hazards, main?.color_white);
+            Paint(main?.hazards, HudColour(false));
         }
         if (dir == -1)
         {
@@ -111,7 +111,7 @@ public partial class Vehicle
         Turn(blinkers_right, on);
         trailer?.blinkers_left?.TurnLight(on);
         trailer?.blinkers_right?.TurnLight(on);
-        Paint(main?.hazards, on ? main!.color_red : main?.color_white);
+        Paint(main?.hazards, HudColour(on, main?.color_red));
     }
 
     /// <summary>Toggles the hazard lights.</summary>
@@ -228,6 +228,9 @@ public partial class Vehicle
     {
         foreach (var lamp in group) lamp?.TurnLight(on);
     }
+
+    /// <summary>The HUD's colour for a lit (green, or the given colour) or dark (white) icon; none without a HUD.</summary>
+    private Color? HudColour(bool lit, Color? litColour = null) => main == null ? null : !lit ? main.color_white : litColour ?? main.color_green;
 
     private static void Paint(UiSprite? sprite, Color? colour)
     {

@@ -82,8 +82,12 @@ public sealed class LampRig : IDisposable
     /// <summary>Game seconds since the flasher's current cycle began.</summary>
     public float FlasherPhase => Time.Scaled - Vehicle.last_update_blinkers;
 
-    /// <summary>Runs frames until the flasher's cycle is at least this far on.</summary>
-    public void FramesToPhase(float seconds) => Game.FramesUntil(() => FlasherPhase >= seconds && FlasherPhase < seconds + 0.05f);
+    /// <summary>Runs at least one frame, then until the flasher's cycle is at least this far on.</summary>
+    public void FramesToPhase(float seconds)
+    {
+        Game.Frames();
+        Game.FramesUntil(() => FlasherPhase >= seconds && FlasherPhase < seconds + 0.05f);
+    }
 
     public void Seconds(float s) => Game.Frames((int)MathF.Round(s / 0.02f));
 

@@ -126,7 +126,11 @@ public sealed class TurnSignalTests
     {
         using var rig = new LampRig(withHud: false);
         rig.Vehicle.TurnSignals(1);
+        rig.FramesToPhase(0.8f);
+        Assert.True(LampRig.Lit(rig.Right));
         rig.Vehicle.Hazards();
+        rig.FramesToPhase(0.8f);
+        Assert.True(LampRig.Lit(rig.Left) && LampRig.Lit(rig.Right));
         rig.Vehicle.TurnSignals(0);
         rig.Seconds(1f);
         Assert.False(rig.Vehicle.hazards);
