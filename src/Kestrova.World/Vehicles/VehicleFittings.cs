@@ -33,9 +33,9 @@ internal static class VehicleFittings
             bool onTrailer = l.Name.StartsWith("Trailer", StringComparison.Ordinal);
             if (onTrailer && !withTrailer) continue;
             var holder = onTrailer ? root.Transform.Find("Trailer")! : parent.Transform;
-            var lamp = SceneBuild.Mesh(holder, l.Name, l.Mesh, root.Layer, false, material: WorldMaterials.Lamp);
+            var lamp = SceneBuild.Mesh(holder, l.Name, l.Mesh, root.Layer, false, material: VehicleLampLooks.Off);
             var light = lamp.AddComponent<VehicleLight>();
-            light.matOff = WorldMaterials.Lamp;
+            light.matOff = VehicleLampLooks.Off;
             light.matOn = VehicleLampLooks.Lit(VehicleLampLooks.LightColour(l.Kind));
             light.has_flares = true;
             light.flares = new[] { Flare(lamp, l) };
