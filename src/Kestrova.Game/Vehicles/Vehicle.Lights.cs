@@ -162,7 +162,8 @@ public partial class Vehicle
         Turn(rear_lights, on);
         trailer?.rear_lights?.TurnLight(on);
         if (category != 0) Loop(sound_reverse, on);
-        Send(rearlights: on ? 1 : 0);
+        if (reversingSent != on) Send(rearlights: on ? 1 : 0);
+        reversingSent = on;
     }
 
     /// <summary>Brake lamps.</summary>
@@ -170,8 +171,12 @@ public partial class Vehicle
     {
         Turn(stops, on);
         trailer?.stops?.TurnLight(on);
-        Send(stoplights: on ? 1 : 0);
+        // A controller's brake axis switches the lamps every frame; the room hears only the changes.
+        if (brakingSent != on) Send(stoplights: on ? 1 : 0);
+        brakingSent = on;
     }
+
+    private bool? brakingSent, reversingSent;
 
     /// <summary>Sounds or silences the horn.</summary>
     public void Horn(bool on)

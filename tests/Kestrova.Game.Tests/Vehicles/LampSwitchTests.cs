@@ -115,7 +115,7 @@ public sealed class LampSwitchTests
         { "left", v => v.TurnSignals(-1), (-50, -1, -50, -50, -50) },
         { "high beam", v => v.Headlights(2), (-50, -50, 2, -50, -50) },
         { "brake", v => v.StopLights(true), (-50, -50, -50, 1, -50) },
-        { "reverse off", v => v.RearLights(false), (-50, -50, -50, -50, 0) },
+        { "reverse", v => v.RearLights(true), (-50, -50, -50, -50, 1) },
         { "hazards on", v => v.Hazards(), (-50, 20, -50, -50, -50) },
     };
 
@@ -132,6 +132,20 @@ public sealed class LampSwitchTests
         Level.multiplayer = 1;
         change(rig.Vehicle);
         Assert.True(message == Assert.Single(rig.Sink.Sent), what);
+    }
+
+    [Fact]
+    public void Brake_and_reversing_lamps_held_on_every_frame_are_sent_once()
+    {
+        using var rig = new LampRig();
+        Level.multiplayer = 1;
+        for (int i = 0; i < 5; i++)
+        {
+            rig.Vehicle.StopLights(true);
+            rig.Vehicle.RearLights(true);
+        }
+        rig.Vehicle.StopLights(false);
+        Assert.Equal(new[] { (-50, -50, -50, 1, -50), (-50, -50, -50, -50, 1), (-50, -50, -50, 0, -50) }, rig.Sink.Sent);
     }
 
     [Fact]
