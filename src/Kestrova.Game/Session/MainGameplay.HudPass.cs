@@ -144,7 +144,14 @@ public partial class MainGameplay
     /// <summary>The red of a lost score: the message queue's red.</summary>
     private Engine.Rendering.Color ScoreRed => color_red;
 
-    partial void TintRearCameras();
+    /// <summary>The rear-view mirrors' cameras clear to the colour of the sky behind the vehicle.</summary>
+    private void TintRearCameras()
+    {
+        if (sky_script == null || vehicle == null) return;
+        var sky = sky_script.SampleColor();
+        if (vehicle.RearCamL != null) vehicle.RearCamL.BackgroundColor = sky;
+        if (vehicle.RearCamR != null) vehicle.RearCamR.BackgroundColor = sky;
+    }
 
     private void ShowScore()
     {
