@@ -44,7 +44,8 @@ internal sealed class RaylibEffects : IDisposable
             foreach (var g in queue.Glows)
             {
                 var c = g.Color;
-                float k = Math.Clamp(g.Intensity, 0f, 1f);
+                float k = Math.Clamp(g.Intensity, 0f, 1f) * g.VisibilityFrom(queue.CameraPosition);
+                if (k <= 0.004f) continue;
                 Quad(g.Transform.Position, right * (g.Size / 2), up * (g.Size / 2), new Rendering.Color((byte)(c.R * k), (byte)(c.G * k), (byte)(c.B * k), c.A));
             }
             Rlgl.End();

@@ -55,6 +55,8 @@ internal static class VehicleFittings
         glow.Color = VehicleLampLooks.LightColour(l.Kind);
         glow.Size = VehicleLampLooks.FlareSize(l.Kind, half);
         glow.Intensity = VehicleLampLooks.FlareIntensity(l.Kind);
+        // A lamp's halo is seen from in front of the lamp, not through the body behind it.
+        glow.Facing = l.Facing;
         return flare;
     }
 
