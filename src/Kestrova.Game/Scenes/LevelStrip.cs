@@ -57,6 +57,8 @@ public static class LevelStrip
             float sx = (s - 1) * 34f;
             off[s] = Sprite(t, "star_off_" + s, Anchor.Bottom, sx, 12, 30, 30, UiIcon.Star, StarEmpty).GameObject;
             on[s] = Sprite(t, "star_on_" + s, Anchor.Bottom, sx, 12, 30, 30, UiIcon.Star, StarGold).GameObject;
+            // As built a button shows no star earned; a won level without a star record keeps this.
+            on[s].SetActive(false);
         }
         (b.star_off_0, b.star_off_1, b.star_off_2) = (off[0], off[1], off[2]);
         (b.star_on_0, b.star_on_1, b.star_on_2) = (on[0], on[1], on[2]);
