@@ -59,11 +59,11 @@ public static class ResultPanel
         foreach (var b in new[] { "btn_restart", "btn_nextlevel", "btn_mainmenu" })
             if (t.Find(b)?.GameObject.GetComponent<UiButton>() is { } button) button.FontSize = 26;
 
-        var share = Control(t, "btn_sharegoogle", Anchor.TopRight, 24, 24, 120, 48, Localization.Get("share"), null, null, mg, c => c.share_google = true);
-        var post = Control(t, "btn_sharefb", Anchor.TopLeft, 24, 24, 120, 48, Localization.Get("post"), null, null, mg, c => c.share_fb = true);
-        share.FontSize = post.FontSize = 18;
+        // The desktop has one share page, so both share buttons of the panel are this one control.
+        var share = Control(t, "btn_share", Anchor.TopRight, 24, 24, 120, 48, Localization.Get("share"), null, null, mg, c => c.share_google = true);
+        share.FontSize = 18;
         mg.btn_sharegoogle = share.GameObject;
-        mg.btn_sharefb = post.GameObject;
+        mg.btn_sharefb = share.GameObject;
 
         mg.level_complete = Sound(t, "level_complete", SoundEffects.Chime(0.16f, 523f, 659f, 784f, 1047f));
         mg.level_failed = Sound(t, "level_failed", SoundEffects.Chime(0.3f, 392f, 330f, 262f));
