@@ -84,7 +84,6 @@ public partial class MainGameplay
 
         SetText(val_finish_mistakes, tot_mistakes.ToString(CultureInfo.InvariantCulture));
         SetText(val_finish_time, ClockText(tot_seconds));
-        AddDrivenDistance();
         Level.SetTotalTime(Level.GetTotalTime() + tot_seconds);
         HideMainPanels(false);
         Panel_LevelComplete?.Show(true);
@@ -101,9 +100,6 @@ public partial class MainGameplay
             vController.gas = 0f;
         }
     }
-
-    /// <summary>Adds the kilometres of this drive to the player's total.</summary>
-    partial void AddDrivenDistance();
 
     private void Won()
     {

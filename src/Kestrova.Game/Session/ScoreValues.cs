@@ -24,7 +24,6 @@ public static class ScoreValues
     public const int BlinkerMissed = 20;
     public const int TunnelLightsOff = 30;
     public const int ParkedForward = 25;
-    public const int Crash = 100;
 
     /// <summary>A stop line passed faster than this, in km/h whatever the player's unit, was not a stop.</summary>
     public const float StopLineMaxKmh = 20f;

@@ -116,8 +116,9 @@ public partial class Vehicle
             mg.PopupXP(Localization.Get("parkreverse"), -ScoreValues.ParkedForward);
             return;
         }
-        // Only a judged drive has a score to add to; free rides and rooms keep theirs at zero.
-        if (MainGameplay.IsCareer) mg.curr_xp += ScoreValues.FinishReached;
+        // Only a judged drive has a score to add to; free rides and rooms keep theirs at zero. Rolling
+        // back and forth over the line while the win is pending restarts the wait but pays nothing more.
+        if (MainGameplay.IsCareer && !mg.enteredfinish) mg.curr_xp += ScoreValues.FinishReached;
         mg.EnteredFinish();
     }
 

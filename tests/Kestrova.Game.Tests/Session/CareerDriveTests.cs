@@ -45,7 +45,8 @@ public sealed class CareerDriveTests
         Assert.Equal(20000 + ScoreValues.FinishReached, mg.curr_xp);
         Assert.Equal(0, mg.tot_mistakes);
         Seconds(f, 1.0f);
-        mg.vehicle.Entered(FinishVolume(mg));   // back in again: the wait starts over
+        mg.vehicle.Entered(FinishVolume(mg));   // back in again: the wait starts over, the bonus is not paid twice
+        Assert.Equal(20000 + ScoreValues.FinishReached, mg.curr_xp);
         Seconds(f, MainGameplay.FinishDelay - 0.15f);
         Assert.False(mg.win_or_fail);
         Seconds(f, 0.2f);
