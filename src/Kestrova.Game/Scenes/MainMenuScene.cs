@@ -65,7 +65,9 @@ public static class MainMenuScene
             tabs[i].FontSize = 22;
         }
 
-        SceneWidgets.Button(root, "btn_freeride", Localization.Get("freeride"), new RectF(330, 572, 290, 92), null, () => Start(DriveKind.FreeRide, 0));
+        var free = SceneWidgets.Button(root, "btn_freeride", Localization.Get("freeride"), new RectF(330, 572, 290, 92), null, () => Start(DriveKind.FreeRide, 0));
+        free.Color = TabIdle;
+        free.ContentColor = Color.White;
         var drive = SceneWidgets.Button(root, "btn_drive", Localization.Get("drive"), new RectF(660, 572, 290, 92), KeyBindings.Confirm, () =>
         {
             var levels = Level.GetCategory() == 0 ? cars : big;
@@ -73,9 +75,6 @@ public static class MainMenuScene
             if (levels[chosen].can_play) Start(DriveKind.Career, chosen);
         });
         drive.Icon = UiIcon.Play;
-        var free = root.Find("btn_freeride")!.GameObject.GetComponent<UiButton>()!;
-        free.Color = TabIdle;
-        free.ContentColor = Color.White;
 
         Choose(Math.Clamp(Level.GetCategory(), 0, 2));
     }

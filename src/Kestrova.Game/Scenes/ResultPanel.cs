@@ -23,6 +23,9 @@ public static class ResultPanel
     /// <summary>How far above its place a star starts its drop, and how long the drop takes.</summary>
     public const float StarDrop = 90f, StarPopSeconds = 0.45f;
 
+    /// <summary>Caption size of the three big buttons.</summary>
+    private const float ButtonText = 26f;
+
     private static readonly Color StarGold = new(255, 200, 40);
     private static readonly Color StarEmpty = new(255, 255, 255, 46);
     private static readonly Color CardFace = new(18, 26, 42, 248);
@@ -51,13 +54,13 @@ public static class ResultPanel
         mg.txt_received_coins = coins.GameObject;
         coins.GameObject.SetActive(false);
 
-        mg.btn_restart = Control(t, "btn_restart", Anchor.BottomLeft, 36, 36, 236, 92, Localization.Get("restart"), null, null, mg, c => c.restart = true).GameObject;
+        var restart = Control(t, "btn_restart", Anchor.BottomLeft, 36, 36, 236, 92, Localization.Get("restart"), null, null, mg, c => c.restart = true);
         var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, KeyBindings.Confirm, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
+        var menu = Control(t, "btn_mainmenu", Anchor.BottomRight, 36, 36, 236, 92, Localization.Get("mainmenu"), null, null, mg, c => c.main_menu = true);
+        restart.FontSize = next.FontSize = menu.FontSize = ButtonText;
         next.ContentColor = new Color(30, 30, 40);
+        mg.btn_restart = restart.GameObject;
         mg.btn_nextlevel = next.GameObject;
-        Control(t, "btn_mainmenu", Anchor.BottomRight, 36, 36, 236, 92, Localization.Get("mainmenu"), null, null, mg, c => c.main_menu = true);
-        foreach (var b in new[] { "btn_restart", "btn_nextlevel", "btn_mainmenu" })
-            if (t.Find(b)?.GameObject.GetComponent<UiButton>() is { } button) button.FontSize = 26;
 
         // The desktop has one share page, so both share buttons of the panel are this one control.
         var share = Control(t, "btn_share", Anchor.TopRight, 24, 24, 120, 48, Localization.Get("share"), null, null, mg, c => c.share_google = true);
