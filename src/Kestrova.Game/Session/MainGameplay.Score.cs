@@ -84,6 +84,7 @@ public partial class MainGameplay
 
         SetText(val_finish_mistakes, tot_mistakes.ToString(CultureInfo.InvariantCulture));
         SetText(val_finish_time, ClockText(tot_seconds));
+        Level.SetTotalDistance(Level.GetTotalDistance() + (vehicle?.distance_in_game_km ?? 0f));
         Level.SetTotalTime(Level.GetTotalTime() + tot_seconds);
         HideMainPanels(false);
         Panel_LevelComplete?.Show(true);

@@ -114,13 +114,17 @@ public sealed class LevelEndTests
     {
         using var f = new JudgingFixture();
         Level.SetTotalTime(100);
+        Level.SetTotalDistance(12.5f);
+        f.Vehicle.distance_in_game_km = 3.25f;
         f.Main.curr_xp = 4000;
         f.Main.tot_mistakes = 4;
         f.Main.tot_seconds = 125;
         f.Main.WinFail(false);
 
         Assert.Equal((0, 0, MainGameplay.LevelLocked, 0), (Level.GetTotalXP(), Level.GetLevelStars(Cat, Map, Lev), Level.GetLevelInfo(Cat, Map, Lev), Level.GetMoney()));
+        // The driving statistics count every drive, lost ones too.
         Assert.Equal(225, Level.GetTotalTime());
+        Assert.Equal(15.75f, Level.GetTotalDistance(), 3);
         Assert.Equal(Localization.Get("levelfail"), f.Main.winfail_title!.Text);
         Assert.Equal(f.Popup.color_red, f.Main.winfail_title.Color);
         Assert.Equal("0000 XP", f.Main.val_finish_xp!.Text);
