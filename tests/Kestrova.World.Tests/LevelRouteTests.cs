@@ -77,7 +77,10 @@ public class LevelRouteTests
         var level = Level(path);
         Assert.True(level.Xp3 <= level.ReachableXp, $"{path}: {level.Xp3} > {level.ReachableXp}");
         Assert.True(level.Xp3 > level.Xp2 && level.Xp2 > level.Xp1 && level.Xp1 > 0);
-        Assert.True(level.Xp1 > ScoreValues.FinishReached, "one star must need more than just arriving");
+        Assert.True(level.Xp1 > LevelBuilder.ArrivalXp, "one star must need more than just arriving");
+        // Judged the way a won drive is judged: a careful drive earns three stars, a bare arrival none.
+        Assert.Equal(3, MainGameplay.StarsFor(level.ReachableXp, level.Xp3, level.Xp2, level.Xp1));
+        Assert.Equal(0, MainGameplay.StarsFor(LevelBuilder.ArrivalXp, level.Xp3, level.Xp2, level.Xp1));
     }
 
     [Fact]
@@ -151,7 +154,7 @@ public class LevelRouteTests
         var levels = LevelBuilder.Build(LevelParser.Parse("town-levels.json", TownLevels), Fixtures.Build());
         var bus = Assert.Single(levels, l => l.TemplatePath == "Levels/buses_trucks/map9/level0");
         Assert.Equal(RuleTags.BlinkerRight, Assert.Single(bus.Volumes).Tag);
-        // Belt, finish, the green at J, the turn signal and the headlights in the tunnel of J-E1.
-        Assert.Equal(ScoreValues.SeatbeltFastened + ScoreValues.FinishReached + ScoreValues.GreenLight + ScoreValues.BlinkerUsed + ScoreValues.TunnelLightsOn, bus.ReachableXp);
+        // The win, belt, finish, the green at J, the turn signal and the headlights in the tunnel of J-E1.
+        Assert.Equal(ScoreValues.WinBonus + ScoreValues.SeatbeltFastened + ScoreValues.FinishReached + ScoreValues.GreenLight + ScoreValues.BlinkerUsed + ScoreValues.TunnelLightsOn, bus.ReachableXp);
     }
 }

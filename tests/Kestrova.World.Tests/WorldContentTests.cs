@@ -165,5 +165,23 @@ public sealed class WorldContentTests : IDisposable
             Assert.Equal("2D5DA8", $"{paint.Color.R:X2}{paint.Color.G:X2}{paint.Color.B:X2}");
         }
     }
-}
 
+    [Fact]
+    public void Each_one_way_street_of_map_zero_disarms_its_own_far_end_from_its_entry()
+    {
+        engine.Scenes.LoadSceneNow("map0", additive: true);
+        var streets = GameObject.Find("map0")!.GetComponentsInChildren<SensUnic>();
+        Assert.NotEmpty(streets);
+        foreach (var street in streets)
+        {
+            var entry = street.Transform.Children.Select(c => c.GameObject).Single(c => c.Tag == RuleTags.OneWay);
+            var noEntry = street.interzis_to_disable!;
+            Assert.Equal(RuleTags.NoEntry, noEntry.Tag);
+            Assert.True(noEntry.IsTrigger);
+            Assert.Same(street.Transform, noEntry.Transform.Parent);
+            Assert.True(Vector3.Distance(entry.Transform.Position, noEntry.Transform.Position) > 10f, "the two ends of the street lie apart");
+            street.DisableIntersiz();
+            Assert.Equal(RuleTags.Untagged, noEntry.Tag);
+        }
+    }
+}

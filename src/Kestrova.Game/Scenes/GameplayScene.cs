@@ -58,5 +58,7 @@ public static class GameplayScene
         Hud.HudPanels.Build(hud.Transform, controller);
         MusicPanel.Build(hud.Transform, controller);
         FramesPerSecond.AddIfRequested();
+        PopupLabel.Build(hud.Transform, controller);
+        ResultPanel.Build(hud.Transform, controller);
     }
 }

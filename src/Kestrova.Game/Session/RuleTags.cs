@@ -22,6 +22,9 @@ public static class RuleTags
     public const string Barrier = "barrier";
     public const string Train = "train";
     public const string LimitEnd = "limit_end";
+    public const string Tumbleweed = "tumbleweed";
+    /// <summary>What every American limit tag begins with.</summary>
+    public const string UsLimitPrefix = "us_";
 
     /// <summary>European speed-limit tags by km/h value.</summary>
     public static readonly int[] EuLimits = { 20, 30, 50, 70, 90, 100 };
@@ -33,5 +36,5 @@ public static class RuleTags
     public static string Limit(int kmh) => "limit" + kmh;
 
     /// <summary>The tag a sign carries when the player drives in mph.</summary>
-    public static string UsLimit(int mph) => "us_" + mph;
+    public static string UsLimit(int mph) => UsLimitPrefix + mph;
 }

@@ -79,7 +79,8 @@ public static class LevelBuilder
             throw new ContentFormatException(doc.File, def.Path + ".end", "the finish must lie at least 20 m ahead of the start");
 
         var volumes = new List<RuleVolume>();
-        int reachable = ScoreValues.SeatbeltFastened + ScoreValues.FinishReached;
+        // What the win counts: the bonus for winning and every reward a careful driver collects on the way.
+        int reachable = ScoreValues.WinBonus + ScoreValues.SeatbeltFastened + ScoreValues.FinishReached;
         if (ScoreValues.IsNight(def.Hour)) reachable += ScoreValues.HeadlightsOnAtNight;
         var lit = map.Junctions.ToDictionary(j => j.Node, j => j.Approaches.Select(a => a.Road).ToHashSet());
         for (int i = 0; i + 1 < legs.Count; i++)
@@ -122,7 +123,7 @@ public static class LevelBuilder
         else
         {
             // One star always asks for more than just arriving; the steps stay at least 50 apart.
-            one = Math.Max(RoundDown(reachable * StarShares[2]), ScoreValues.FinishReached + StarStep);
+            one = Math.Max(RoundDown(reachable * StarShares[2]), ArrivalXp + StarStep);
             two = Math.Max(RoundDown(reachable * StarShares[1]), one + StarStep);
             three = Math.Max(RoundDown(reachable * StarShares[0]), two + StarStep);
         }
@@ -157,6 +158,9 @@ public static class LevelBuilder
     }
 
     private const int StarStep = 50;
+
+    /// <summary>What a win is worth for merely reaching the finish.</summary>
+    public const int ArrivalXp = ScoreValues.WinBonus + ScoreValues.FinishReached;
 
     private static int RoundDown(float xp) => (int)(xp / StarStep) * StarStep;
 }

@@ -187,7 +187,9 @@ public static class MapSceneFactory
         {
             var street = SceneBuild.Child(parent.Transform, "SensUnic_" + o.Road, o.Entry.Centre, o.Entry.Yaw);
             SceneBuild.Volume(street.Transform, o.Entry);
-            SceneBuild.Volume(street.Transform, o.NoEntry);
+            var noEntry = SceneBuild.Volume(street.Transform, o.NoEntry);
+            // Coming in the right way disarms the far end, where the vehicle will drive out.
+            street.AddComponent<SensUnic>().interzis_to_disable = noEntry.GetComponent<Collider>();
             var a = SceneBuild.Mesh(street.Transform, "OneWaySign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, o.EntrySign.Position, o.EntrySign.Yaw);
             SceneBuild.Mesh(a.Transform, "Face", PropMeshes.OneWaySign(), GameLayers.StreetObjects, false, o.EntrySign.Position, o.EntrySign.Yaw);
             var b = SceneBuild.Mesh(street.Transform, "NoEntrySign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, o.NoEntrySign.Position, o.NoEntrySign.Yaw);
