@@ -27,7 +27,8 @@ public static class PopupLabel
         popup.color_red = mg.color_red;
         popup.color_green = mg.color_green;
 
-        var label = Label(group.Transform, "txt_popup", Anchor.Top, 0, 22, 720, 104, "", 36, Color.White, FontWeight.Bold);
+        // Below the music bar at the top centre, above the road ahead.
+        var label = Label(group.Transform, "txt_popup", Anchor.Top, 0, 156, 720, 104, "", 36, Color.White, FontWeight.Bold);
         label.MaxLines = 2;
         label.DropShadow = true;
         var rest = new Vector2(label.Transform.LocalPosition.X, label.Transform.LocalPosition.Y);

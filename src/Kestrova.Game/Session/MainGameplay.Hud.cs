@@ -43,6 +43,8 @@ public partial class MainGameplay
     public GameObject? btn_handbrake;
     public GameObject? btn_chat;
     public GameObject? btn_take_screenshot;
+    /// <summary>The pause panel's restart, hidden with the result panel's in a room.</summary>
+    public GameObject? btn_restart_pause;
 
     // Readouts.
     public HudDial? rpm_needle;

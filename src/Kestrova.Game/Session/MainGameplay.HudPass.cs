@@ -142,7 +142,7 @@ public partial class MainGameplay
     public static string SpeedUnit => Level.GetSpeed() == 1 ? "MPH" : "KM/H";
 
     /// <summary>The red of a lost score: the message queue's red.</summary>
-    private Engine.Rendering.Color ScoreRed => color_red;
+    private Engine.Rendering.Color ScoreRed => popup?.color_red ?? color_red;
 
     /// <summary>The rear-view mirrors' cameras clear to the colour of the sky behind the vehicle.</summary>
     private void TintRearCameras()

@@ -201,7 +201,13 @@ public partial class MainGameplay : Component
         btn_chat?.SetActive(true);
     }
 
-    partial void HideForMultiplayer();
+    // A room cannot be restarted by one of its players.
+    private void HideForMultiplayer()
+    {
+        if (Level.multiplayer != 1) return;
+        btn_restart?.SetActive(false);
+        btn_restart_pause?.SetActive(false);
+    }
 
     /// <summary>Applies the view distances and effects of a device class to the main camera, the sky and the scene.</summary>
     public void ApplyDeviceGraphics(int deviceClass)

@@ -52,6 +52,7 @@ public sealed class HudSetUpTests
         Assert.Equal(exam, mg.val_mistakes_exam0!.GameObject.ActiveSelf);
         Assert.Equal(exam, mg.txt_mistakes0!.ActiveSelf);
         Assert.Equal(Level.multiplayer == 1, mg.btn_chat!.ActiveSelf);
+        Assert.Equal(Level.multiplayer != 1, mg.btn_restart_pause!.ActiveSelf);
         Assert.Equal(0, d.Engine.Lifecycle.ExceptionCount);
     }
 

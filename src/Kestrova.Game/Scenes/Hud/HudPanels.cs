@@ -50,6 +50,7 @@ public static class HudPanels
         var resume = Control(card, "btn_resume", Anchor.TopLeft, 40, 110, 280, 76, "RESUME", UiIcon.Play, null, mg, c => c.resume = true, SceneWidgets.ButtonYellow);
         resume.ContentColor = new Color(30, 30, 40);
         var restart = Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
+        mg.btn_restart_pause = restart.GameObject;
         var menu = Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
         NavigableWithController(panel.GameObject, resume, restart, menu);
         Label(card, "keys_title", Anchor.TopLeft, 350, 104, 440, 30, "KEYS", 22, Amber, FontWeight.Bold, TextAlign.Left);
