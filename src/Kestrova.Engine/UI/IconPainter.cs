@@ -9,6 +9,8 @@ public enum UiIcon
     RoundedBox, Circle, Ring,
     ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Pause, Play, Close, Check, Star, Lock, Plus, Minus, Menu,
+    /// <summary>A triangle outline, the warning sign of hazard lights.</summary>
+    Warning,
 }
 
 /// <summary>Draws an icon into a box.</summary>
@@ -68,6 +70,16 @@ public static class IconPainter
             case UiIcon.Minus:
                 g.Line(m + new Vector2(-s * 0.65f, 0), m + new Vector2(s * 0.65f, 0), c, stroke);
                 break;
+            case UiIcon.Warning:
+            {
+                var top = m + new Vector2(0, -s * 0.8f);
+                var left = m + new Vector2(-s * 0.85f, s * 0.65f);
+                var right = m + new Vector2(s * 0.85f, s * 0.65f);
+                g.Line(top, left, c, stroke * 0.8f);
+                g.Line(left, right, c, stroke * 0.8f);
+                g.Line(right, top, c, stroke * 0.8f);
+                break;
+            }
             case UiIcon.Menu:
                 for (int i = -1; i <= 1; i++)
                     g.Line(m + new Vector2(-s * 0.65f, i * s * 0.45f), m + new Vector2(s * 0.65f, i * s * 0.45f), c, stroke * 0.8f);

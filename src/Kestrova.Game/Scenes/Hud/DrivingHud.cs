@@ -62,7 +62,7 @@ public static class DrivingHud
         Label(t, "rpm_caption", Anchor.TopLeft, 12, 96, 118, 20, "x1000 RPM", 12, Dim);
 
         mg.blink_left = Sprite(t, "blink_left", Anchor.TopLeft, 146, 10, 30, 30, UiIcon.ArrowLeft, mg.color_white);
-        mg.hazards = Sprite(t, "hazards", Anchor.TopLeft, 182, 10, 30, 30, UiIcon.ArrowUp, mg.color_white);
+        mg.hazards = Sprite(t, "hazards", Anchor.TopLeft, 182, 10, 30, 30, UiIcon.Warning, mg.color_white);
         mg.headlights_indicator = Place(new GameObject("headlights_indicator", t).AddComponent<HudDial>(), Anchor.TopLeft, 218, 10, 30, 30);
         mg.headlights_indicator.Angle = MainGameplay.HeadlightPointerAngles[0];
         mg.headlights_indicator.Thickness = 3f;
@@ -165,7 +165,7 @@ public static class DrivingHud
         const float w = 92, h = 64, gap = 8, left = 16;
         float Col(int i) => left + i * (w + gap);
         Control(t, "btn_blink_left", Anchor.BottomLeft, Col(0), 320, w, h, "", UiIcon.ArrowLeft, KeyBindings.BlinkLeft, mg, c => c.blink_left = true);
-        Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "HAZARD", null, KeyBindings.Hazards, mg, c => c.hazards = true);
+        Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "", UiIcon.Warning, KeyBindings.Hazards, mg, c => c.hazards = true).ContentColor = new Color(255, 90, 70);
         Control(t, "btn_blink_right", Anchor.BottomLeft, Col(2), 320, w, h, "", UiIcon.ArrowRight, KeyBindings.BlinkRight, mg, c => c.blink_right = true);
         Control(t, "btn_lights", Anchor.BottomLeft, Col(0), 392, w, h, "LIGHTS", null, KeyBindings.LightsSwitch, mg, c => c.lights_switch = true);
         Control(t, "btn_horn", Anchor.BottomLeft, Col(1), 392, w, h, "HORN", null, KeyBindings.Horn, mg, c => c.horn = true);
