@@ -124,7 +124,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
             Rlgl.Scissor(x, y, w, h);
             var bg = camera.BackgroundColor;
             Rlgl.ClearColor(bg.R, bg.G, bg.B, bg.A);
-            Rlgl.ClearScreenBuffers();
+            RaylibGl.ClearAll();
             Rlgl.DisableScissorTest();
         }
 

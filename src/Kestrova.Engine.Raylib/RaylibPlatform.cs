@@ -71,7 +71,8 @@ public sealed class RaylibPlatform : IPlatform
     public void BeginDraw(EngineColor clear)
     {
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(clear.R, clear.G, clear.B, clear.A));
+        Rlgl.ClearColor(clear.R, clear.G, clear.B, clear.A);
+        RaylibGl.ClearAll();
     }
 
     public void EndDraw() => Raylib_cs.Raylib.EndDrawing();
