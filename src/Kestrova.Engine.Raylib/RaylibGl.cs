@@ -11,8 +11,9 @@ internal static unsafe class RaylibGl
     private const uint ColorBufferBit = 0x4000, DepthBufferBit = 0x0100, StencilBufferBit = 0x0400;
 
     private static bool loaded;
-    private static delegate* unmanaged<uint, void> clear;
-    private static delegate* unmanaged<int, void> clearStencil;
+    // The addresses of glad's pointer variables. The pointers themselves are read at each call: a new
+    // window may load the GL library again at another address, and raylib then fills them anew.
+    private static nint clearSlot, clearStencilSlot;
 
     /// <summary>
     /// Clears colour, depth and stencil to the clear colour set before. The depth buffer shares its words
@@ -22,7 +23,9 @@ internal static unsafe class RaylibGl
     public static void ClearAll()
     {
         Load();
-        if (clear == null)
+        var clear = clearSlot != 0 ? *(delegate* unmanaged<uint, void>*)clearSlot : null;
+        var clearStencil = clearStencilSlot != 0 ? *(delegate* unmanaged<int, void>*)clearStencilSlot : null;
+        if (clear == null || clearStencil == null)
         {
             Raylib_cs.Rlgl.ClearScreenBuffers();
             return;
@@ -36,14 +39,8 @@ internal static unsafe class RaylibGl
         if (loaded) return;
         loaded = true;
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, DllImportSearchPath.SafeDirectories | DllImportSearchPath.AssemblyDirectory, out var lib)) return;
-        var c = Entry(lib, "glad_glClear");
-        var s = Entry(lib, "glad_glClearStencil");
-        if (c == 0 || s == 0) return;
-        clear = (delegate* unmanaged<uint, void>)c;
-        clearStencil = (delegate* unmanaged<int, void>)s;
+        // glad keeps each entry point in an exported pointer variable, filled when a window is opened.
+        NativeLibrary.TryGetExport(lib, "glad_glClear", out clearSlot);
+        NativeLibrary.TryGetExport(lib, "glad_glClearStencil", out clearStencilSlot);
     }
-
-    // glad keeps each entry point in an exported pointer variable, filled when the window was opened.
-    private static nint Entry(nint lib, string name) =>
-        NativeLibrary.TryGetExport(lib, name, out var slot) ? *(nint*)slot : 0;
 }
