@@ -2,8 +2,6 @@ using System.Numerics;
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Rendering;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Kestrova.Engine.Raylib;
 
@@ -26,8 +24,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     private RaylibWorldShader shader;
     private readonly RaylibEffects effects;
     private readonly RaylibTextLabels labels = new();
-    private RlMaterial material;
-    private Matrix4x4[] instanceBuffer = new Matrix4x4[256];
+    private readonly RaylibInstancedDraw instanced = new();
     private readonly Texture2D whiteTexture;
     private RenderWorld? currentWorld;
     private readonly Dictionary<RaylibWorldShader, (uint Points, uint Spots)> framed = new();
@@ -38,8 +35,6 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         this.engine = engine;
         shaders = new RaylibWorldShaders(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
         shader = shaders.Get(0, 0, false);
-        material = Raylib_cs.Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         effects = new RaylibEffects();
     }
@@ -144,6 +139,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
 
         currentWorld = world;
         framed.Clear();
+        instanced.Begin(queue.VisibleCount + queue.Transparent.Count);
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
 
         Rlgl.DisableDepthMask();
@@ -153,6 +149,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
             DrawSingle(t);
             Raylib_cs.Raylib.EndBlendMode();
         }
+        instanced.End();
         labels.Draw(queue.Labels);
         effects.Draw(queue, camera);
         Rlgl.DrawRenderBatchActive();
@@ -212,20 +209,17 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
 
     private void DrawCopies(Raylib_cs.Mesh[] chunks, Rendering.Material mat, int layer, List<Matrix4x4> matrices, (uint Points, uint Spots) lights)
     {
-        if (instanceBuffer.Length < matrices.Count) instanceBuffer = new Matrix4x4[Math.Max(matrices.Count, instanceBuffer.Length * 2)];
-        for (int i = 0; i < matrices.Count; i++) instanceBuffer[i] = Matrix4x4.Transpose(matrices[i]);
         UseShaderFor(lights.Points, lights.Spots);
         shader.SetMaterial(mat, layer);
         var c = mat.Color;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(c.R, c.G, c.B, c.A);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = mat.Texture != null ? textures.Get(mat.Texture) : whiteTexture;
+        uint texture = mat.Texture != null ? textures.Get(mat.Texture).Id : whiteTexture.Id;
         if (mat.DoubleSided) Rlgl.DisableBackfaceCulling();
-        fixed (Matrix4x4* m = instanceBuffer)
-            foreach (var chunk in chunks)
-            {
-                Raylib_cs.Raylib.DrawMeshInstanced(chunk, material, m, matrices.Count);
-                LastDrawCalls++;
-            }
+        var copies = RaylibInstancedDraw.Span(matrices);
+        foreach (var chunk in chunks)
+        {
+            instanced.Draw(chunk, shader.Shader, new Vector4(c.Rf, c.Gf, c.Bf, c.Af), texture, copies);
+            LastDrawCalls++;
+        }
         if (mat.DoubleSided) Rlgl.EnableBackfaceCulling();
     }
 
@@ -259,11 +253,11 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
             framed[program] = (pm, sm);
         }
         shader = program;
-        material.Shader = program.Shader;
     }
 
     public void Dispose()
     {
+        instanced.Dispose();
         effects.Dispose();
         labels.Dispose();
         meshes.Dispose();
