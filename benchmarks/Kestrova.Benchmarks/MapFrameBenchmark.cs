@@ -10,7 +10,8 @@ namespace Kestrova.Benchmarks;
 /// <summary>
 /// Frame time in a 1280×720 window on map 0, looking east down the tram boulevard (its longest street)
 /// from its west end, by day and by night with the street lamps lit, with the session's view distances
-/// of the best device class. Goal: under 12 ms. The window keeps its 60 fps cap, so 16.7 ms is the floor.
+/// of the best device class. Goal: under 12 ms. The 60 fps wait is switched off; the processor time per
+/// frame, over all threads, is printed beside the median.
 /// </summary>
 public sealed class MapFrameBenchmark : IBenchmark
 {
@@ -61,15 +62,19 @@ public sealed class MapFrameBenchmark : IBenchmark
             foreach (var l in lamps) l.Enabled = night;
             for (int i = 0; i < Warmup; i++) engine.RunFrame(1f / 60);
             var times = new double[Frames];
+            var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
             for (int i = 0; i < Frames; i++)
             {
                 long t0 = Stopwatch.GetTimestamp();
                 engine.RunFrame(1f / 60);
                 times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             }
+            // The processor time of all the process's threads (the software renderer's too) moves less with the
+            // machine's load than the wall-clock time does, so it shows a change of work more clearly.
+            double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
             Array.Sort(times);
             Console.WriteLine($"{label}: median {times[Frames / 2]:F2} ms (p10 {times[Frames / 10]:F2}, p90 {times[Frames * 9 / 10]:F2}), " +
-                $"{renderer.LastDrawCalls} draw calls, {renderer.LastVisibleObjects} visible objects");
+                $"{cpu:F1} ms of processor time, {renderer.LastDrawCalls} draw calls, {renderer.LastVisibleObjects} visible objects");
             if (shots != null)
             {
                 Directory.CreateDirectory(shots);
