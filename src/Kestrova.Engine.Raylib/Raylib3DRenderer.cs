@@ -140,7 +140,11 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         currentWorld = world;
         framed.Clear();
         instanced.Begin(queue.VisibleCount + queue.Transparent.Count);
+        // rlgl leaves blending on for its own drawing; an opaque surface covers what is behind it anyway,
+        // and a software renderer that blends reads and mixes every pixel it writes.
+        Rlgl.DisableColorBlend();
         foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         foreach (var t in queue.Transparent)
