@@ -247,7 +247,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         return (pm, sm);
     }
 
-    /// <summary>Switches to the smallest program that takes these lights, handing it them on its first use in this camera.</summary>
+    /// <summary>Switches to the program that takes these lights, handing it them on its first use in this camera.</summary>
     private void UseShaderFor(uint pm, uint sm)
     {
         var program = shaders.Get(System.Numerics.BitOperations.PopCount(pm), System.Numerics.BitOperations.PopCount(sm), currentWorld!.Settings.Fog);

@@ -10,8 +10,11 @@ namespace Kestrova.Engine.Raylib;
 /// </summary>
 internal sealed class RaylibWorldShader : IDisposable
 {
-    /// <summary>Slots of the smallest program that takes a number of lights: 0, 2, 4, 8, …</summary>
-    public static int SlotsFor(int lights) => lights <= 0 ? 0 : Math.Max(2, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)lights));
+    /// <summary>
+    /// Slots of the program that takes a number of lights: exactly that many. Each slot costs every pixel
+    /// of the surface on a software renderer, lit or not, so a spare slot is not worth the program it saves.
+    /// </summary>
+    public static int SlotsFor(int lights) => Math.Max(0, lights);
 
     private readonly int unlit, emission, cameraPos, sunDirection, sunColor, ambientColor, uvScale, uvOffset;
     private readonly int pointPosition, pointColor, pointInvRange;

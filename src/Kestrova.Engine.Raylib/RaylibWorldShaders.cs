@@ -15,7 +15,7 @@ internal sealed class RaylibWorldShaders : IDisposable
         Get(0, 0, false);
     }
 
-    /// <summary>The smallest program that takes this many point and spot lights, with or without fog.</summary>
+    /// <summary>The program that takes this many point and spot lights, with or without fog.</summary>
     public RaylibWorldShader Get(int points, int spots, bool fog)
     {
         var key = (RaylibWorldShader.SlotsFor(Math.Min(points, RenderQueue.MaxPointLights)), RaylibWorldShader.SlotsFor(Math.Min(spots, RenderQueue.MaxSpotLights)), fog);
