@@ -30,6 +30,9 @@ public abstract class SlidingPanel : Component
     /// <summary>Puts the panel where its opening slide starts.</summary>
     protected virtual void BeforeShowSlide(GameObject root) { }
 
+    /// <summary>True while the panel slides out: it still counts as open until the slide has finished.</summary>
+    public bool IsClosing => closing != null;
+
     protected SlideAnimation? Anim => anim ??= main_obj?.GetComponent<SlideAnimation>();
 
     protected override void OnStart() => anim = main_obj?.GetComponent<SlideAnimation>();

@@ -126,11 +126,12 @@ public partial class MainGameplay
         val_gear_man?.GameObject.SetActive(shown == manual_gearbox);
     }
 
-    /// <summary>Slides a panel in or out unless it already is where it is asked to be.</summary>
+    /// <summary>Slides a panel in or out unless it already is, or is on its way, where it is asked to be.</summary>
     private static void Slide(FlyPanel? panel, bool on)
     {
         if (panel == null) return;
-        if (on && !panel.active) panel.Show(true);
-        else if (!on && panel.active) panel.Hide(true);
+        // A panel still sliding out counts as open; asking for it back must bring it back.
+        if (on && (!panel.active || panel.IsClosing)) panel.Show(true);
+        else if (!on && panel.active && !panel.IsClosing) panel.Hide(true);
     }
 }

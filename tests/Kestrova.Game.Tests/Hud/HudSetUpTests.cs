@@ -89,6 +89,20 @@ public sealed class HudSetUpTests
     }
 
     [Fact]
+    public void ChoosingASteeringModeWhileTheHudIsStillSlidingAwayBringsItBack()
+    {
+        using var d = new DriveFixture("career:0:2", drivingMode: null);
+        var mg = d.Main;
+        Assert.True(mg.Panel_Right!.IsClosing);
+        d.Tap(c => c.options_tilt);
+        d.Seconds(1f);
+        Assert.True(mg.Panel_Right.active);
+        Assert.True(mg.Panel_Left!.active);
+        Assert.True(mg.Panel_Dashboard!.active);
+        Assert.False(mg.Panel_DrivingMode!.active);
+    }
+
+    [Fact]
     public void TheTutorialShowsItsHintsOneAfterAnotherAndTheLastOneBringsTheHudBack()
     {
         using var d = new DriveFixture("career:0:0");
