@@ -170,10 +170,11 @@ public sealed class AutopilotDriver : Component
         float front = FrontAlong;
         float target = rules!.LimitSpeed(front);
         float horizon = SpeedPlanner.StoppingDistance(target, SpeedPlanner.PlannedDeceleration) + 10f;
-        for (float k = 0; k < horizon; k += 2f)
+        // Bends count from under the vehicle's tail: it keeps to the bend's speed until it is through.
+        for (float k = -shape!.Length; k < horizon; k += 2f)
         {
-            float bend = SpeedPlanner.ForBend(r.MaxCurvature(along + k, along + k + 2f, 6f));
-            target = MathF.Min(target, SpeedPlanner.ToReach(bend, k - 3f));
+            float bend = SpeedPlanner.ForBend(r.MaxCurvature(along + k, along + k + 2f, 6f), SpeedPlanner.LateralFor(shape!.Wheelbase));
+            target = MathF.Min(target, SpeedPlanner.ToReach(bend, MathF.Max(0f, k - 3f)));
         }
         if (parking != null && parking.Shift != 0f)
             target = MathF.Min(target, SpeedPlanner.ToReach(SpeedPlanner.MetresPerSecond(18f), parking.OutStart - along));

@@ -26,5 +26,5 @@ public static class PurePursuit
     }
 
     /// <summary>How far ahead to aim: further at speed, never closer than the vehicle's own length allows.</summary>
-    public static float LookAhead(float speed, float wheelbase) => Math.Clamp(1.6f * wheelbase + 0.45f * MathF.Abs(speed), 4f, 22f);
+    public static float LookAhead(float speed, float wheelbase) => Math.Clamp(0.9f * wheelbase + 0.4f * MathF.Abs(speed), 4f, 20f);
 }

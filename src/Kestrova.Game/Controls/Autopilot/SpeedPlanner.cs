@@ -9,8 +9,11 @@ public static class SpeedPlanner
     /// <summary>Sideways acceleration allowed in bends, m/s².</summary>
     public const float LateralAcceleration = 1.8f;
 
+    /// <summary>Sideways acceleration allowed in bends for a vehicle of this wheelbase: long ones swing wide and take corners slower.</summary>
+    public static float LateralFor(float wheelbase) => LateralAcceleration * Math.Clamp(3f / wheelbase, 0.45f, 1f);
+
     /// <summary>The slowest a bend asks for, m/s: the tightest corners are still taken at a walk.</summary>
-    public const float SlowestBend = 2.5f;
+    public const float SlowestBend = 2f;
 
     /// <summary>The fastest speed from which the vehicle stops within <paramref name="distance"/> metres.</summary>
     public static float ToStopWithin(float distance, float deceleration = PlannedDeceleration) =>
