@@ -23,8 +23,7 @@ public static class DriveReport
     public static int StarsOf(MainGameplay? main)
     {
         if (main?.map_level is not { } level || ResultOf(main) != Win) return 0;
-        int xp = main.curr_xp;
-        return xp >= level.xp_3_stars ? 3 : xp >= level.xp_2_stars ? 2 : xp >= level.xp_1_stars ? 1 : 0;
+        return MainGameplay.StarsFor(main.curr_xp, level.xp_3_stars, level.xp_2_stars, level.xp_1_stars);
     }
 
     /// <summary>The report as one JSON object.</summary>

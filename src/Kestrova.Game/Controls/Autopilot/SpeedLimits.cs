@@ -5,9 +5,6 @@ namespace Kestrova.Game.Controls.Autopilot;
 /// <summary>Reads the limit a speed sign's tag sets, in km/h, as the vehicle's trigger reaction applies it.</summary>
 public static class SpeedLimits
 {
-    /// <summary>The limit beyond an end-of-limits sign, in km/h and in mph.</summary>
-    public const int EndKmh = 120, EndMph = 75;
-
     private const string UsPrefix = "us_";
 
     /// <summary>True for the tags of speed signs in either unit.</summary>
@@ -18,7 +15,7 @@ public static class SpeedLimits
     /// <summary>The limit in km/h that a tag sets, or null when it sets none.</summary>
     public static float? KmhOf(string tag, bool mph)
     {
-        if (tag == RuleTags.LimitEnd) return mph ? EndMph / VehicleController.KmhToMph : EndKmh;
+        if (tag == RuleTags.LimitEnd) return mph ? ScoreValues.LimitEndMph / VehicleController.KmhToMph : ScoreValues.LimitEndKmh;
         foreach (int kmh in RuleTags.EuLimits)
             if (tag == RuleTags.Limit(kmh)) return kmh;
         foreach (int m in RuleTags.UsLimits)
