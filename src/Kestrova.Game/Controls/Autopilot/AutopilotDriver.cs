@@ -242,7 +242,9 @@ public sealed class AutopilotDriver : Component
         float rearAlong = r.Project(new Vector3(rearAxle.X, 0, rearAxle.Y), along).S;
         float look = PurePursuit.LookAhead(speed, s.Wheelbase);
         float aimAt = reversing ? rearAlong - look : rearAlong + look;
-        var aim = RoutePath.Flat(r.PointAt(aimAt, parking?.OffsetAt(aimAt) ?? 0f));
+        // Back into the finish it is straight down the lane; the sideways swing was only for passing it.
+        float aimOffset = reversing ? 0f : parking?.OffsetAt(aimAt) ?? 0f;
+        var aim = RoutePath.Flat(r.PointAt(aimAt, aimOffset));
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
 

@@ -14,6 +14,9 @@ public static class RouteEvents
     /// <summary>Metres between the samples taken along the route.</summary>
     public const float SampleStep = 0.5f;
 
+    /// <summary>Metres the route is followed on, straight, beyond its last point: the finish box reaches past it.</summary>
+    public const float BeyondEnd = 20f;
+
     /// <summary>A volume laid for the other direction or a crossing street meets the route at more than this angle.</summary>
     public const float MaxMisalignment = 45f;
 
@@ -41,13 +44,14 @@ public static class RouteEvents
         {
             if (!box.IsTrigger || KindOf(box.GameObject) is not { } kind) continue;
             float? enter = null;
-            for (float s = 0; s <= route.Length + SampleStep; s += SampleStep)
+            float last = route.Length + BeyondEnd;
+            for (float s = 0; s <= last + SampleStep; s += SampleStep)
             {
-                bool inside = Contains(box, route.PointAt(Math.Min(s, route.Length)));
+                bool inside = s <= last && Contains(box, route.PointAt(s));
                 if (inside && enter == null) enter = s;
-                if ((!inside || s > route.Length) && enter is { } e)
+                if (!inside && enter is { } e)
                 {
-                    if (Aligned(kind, box, route, e)) found.Add(new RouteEvent(kind, e, Math.Min(s, route.Length), box.GameObject));
+                    if (Aligned(kind, box, route, e)) found.Add(new RouteEvent(kind, e, s, box.GameObject));
                     enter = null;
                 }
             }
