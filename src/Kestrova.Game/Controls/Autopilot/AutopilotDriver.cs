@@ -40,7 +40,7 @@ public sealed class AutopilotDriver : Component
     /// <summary>Distance of the vehicle's centre along the route, and its offset from the line (right positive).</summary>
     public float along { get; private set; }
     public float offset { get; private set; }
-    /// <summary>The largest offset from the driving line seen on straight road so far, metres.</summary>
+    /// <summary>The largest offset from the driving line seen on straight road so far, metres: how well it keeps its lane.</summary>
     public float worstOffset { get; private set; }
 
     private ControlPresser? presser;
@@ -257,7 +257,6 @@ public sealed class AutopilotDriver : Component
         if (want != 0 && blinking != want) presser!.Tap(want < 0 ? c => c.blink_left : c => c.blink_right);
         else if (want == 0 && blinking != 0) presser!.Tap(blinking < 0 ? c => c.blink_left : c => c.blink_right);
         wantedSignal = want;
-        if (policy.UseHeadlights && rules.TunnelAhead(FrontAlong) && main.headlights_phase == 0) presser!.Tap(c => c.lights_switch);
     }
 
     // A manual gearbox is shifted by the gear buttons at the engine speeds the automatic would use.

@@ -17,9 +17,6 @@ public sealed class ControlPresser
         controls = hud?.GetComponentsInChildren<InputController>(includeInactive: true) ?? Array.Empty<InputController>();
     }
 
-    /// <summary>Number of presses made so far.</summary>
-    public int Presses { get; private set; }
-
     /// <summary>The control carrying a flag, or null when the HUD has none.</summary>
     public InputController? Find(Func<InputController, bool> flag) => Array.Find(controls, c => flag(c));
 
@@ -32,7 +29,6 @@ public sealed class ControlPresser
         if (Find(flag) is not { } c) return false;
         if (held.Add(c))
         {
-            Presses++;
             c.OnPress(true);
         }
         return true;
@@ -50,15 +46,5 @@ public sealed class ControlPresser
         if (!Hold(flag)) return false;
         Release(flag);
         return true;
-    }
-
-    /// <summary>Lifts every finger, as when the drive is over.</summary>
-    public void ReleaseAll()
-    {
-        foreach (var c in held.ToArray())
-        {
-            held.Remove(c);
-            c.OnPress(false);
-        }
     }
 }

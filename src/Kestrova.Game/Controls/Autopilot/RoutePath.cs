@@ -26,9 +26,6 @@ public sealed class RoutePath
     /// <summary>Length of the route in metres.</summary>
     public float Length => along[^1];
 
-    /// <summary>Number of points kept.</summary>
-    public int Count => points.Length;
-
     /// <summary>A point on the ground plane as (x, z).</summary>
     public static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 

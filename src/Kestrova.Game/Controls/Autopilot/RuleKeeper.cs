@@ -186,7 +186,4 @@ public sealed class RuleKeeper
             if (e.Kind == RouteEventKind.Tunnel && front >= e.Enter - TunnelLead && front <= e.Exit + 1f) return true;
         return false;
     }
-
-    /// <summary>The events passed by so far, for the log and the tests.</summary>
-    public IReadOnlyCollection<RouteEvent> Done => done;
 }

@@ -30,6 +30,5 @@ public static class SpeedPlanner
     /// <summary>Metres needed to stop from a speed.</summary>
     public static float StoppingDistance(float speed, float deceleration) => speed * speed / (2f * deceleration);
 
-    public static float Kmh(float metresPerSecond) => metresPerSecond * 3.6f;
-    public static float MetresPerSecond(float kmh) => kmh / 3.6f;
+    public static float MetresPerSecond(float kmh) => kmh / VehicleController.MetresPerSecondToKmh;
 }
