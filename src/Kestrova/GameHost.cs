@@ -3,6 +3,7 @@ using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Raylib;
 using Kestrova.Engine.Storage;
 using Kestrova.Game;
+using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
@@ -31,6 +32,11 @@ public static class GameHost
         {
             Console.Error.WriteLine($"kestrova: cannot use the data folder: {e.Message}");
             return 1;
+        }
+        if (options.Report != null && DriveReport.ProblemWith(options.Report) is { } reportProblem)
+        {
+            Console.Error.WriteLine("kestrova: " + reportProblem);
+            return 2;
         }
         Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
         Log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
@@ -64,6 +70,8 @@ public static class GameHost
             GameScenes.Register(engine);
             var content = WorldContent.Register(engine, AssetsRoot);
             foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
+            AutopilotDriver.Requested = options.Autopilot;
+            AutopilotDriver.QuitWhenDriveEnds = options.Autopilot != null;
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
@@ -72,6 +80,18 @@ public static class GameHost
             if (options.Screenshot != null)
                 capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
             engine.Run(options.Frames, capture);
+            if (options.Report != null)
+            {
+                try
+                {
+                    DriveReport.Write(options.Report, GameObject.FindFirstObjectOfType<MainGameplay>());
+                }
+                catch (IOException e)
+                {
+                    Console.Error.WriteLine("kestrova: " + e.Message);
+                    return 2;
+                }
+            }
             if (screenshotError != null)
             {
                 Console.Error.WriteLine("kestrova: " + screenshotError);

@@ -4,6 +4,7 @@ using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 
@@ -50,6 +51,12 @@ public static class GameplayScene
         controller.fx_rain = controller.rain_system.GameObject;
         controller.snow_system = WeatherEffects.Snow();
         controller.fx_snow = controller.snow_system.GameObject;
+        if (AutopilotDriver.Requested is { } policy)
+        {
+            var pilot = controllerObject.AddComponent<AutopilotDriver>();
+            pilot.main = controller;
+            pilot.policy = policy;
+        }
 
         var hud = new GameObject("HUD");
         controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<TouchSteeringWheel>();

@@ -29,6 +29,12 @@ public sealed class LaunchOptions
     /// <summary>Show the frame rate at the top left of a drive.</summary>
     public bool Fps { get; private set; }
 
+    /// <summary>The built-in driver's policy for the drive, or null to drive yourself.</summary>
+    public Controls.Autopilot.DrivingPolicy? Autopilot { get; private set; }
+
+    /// <summary>Write the drive's report as JSON to this file at the end.</summary>
+    public string? Report { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -42,6 +48,8 @@ public sealed class LaunchOptions
         new("--vehicle", "CATEGORY:INDEX", "the vehicle for --drive: car, bus or truck (or 0-2) and its number", (o, v) => o.Vehicle = VehicleOf(v!)),
         new("--music-dir", "DIR", "the music player's folder of MP3 files (default: XDG_MUSIC_DIR of user-dirs.dirs, or ~/Music)", (o, v) => o.MusicDir = NonEmpty("--music-dir", v!)),
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
+        new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
+        new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -63,7 +71,8 @@ public sealed class LaunchOptions
             var rule = Array.Find(Rules, s => s.Name == arg)
                 ?? throw new LaunchOptionsException($"unknown option '{args[i]}' (see --help)");
             string? value = null;
-            if (rule.ValueName != null)
+            if (rule.Optional) value = inlineValue;
+            else if (rule.ValueName != null)
             {
                 value = inlineValue;
                 if (value == null)
@@ -77,6 +86,8 @@ public sealed class LaunchOptions
         }
         if (options.Vehicle != null && options.Drive == null)
             throw new LaunchOptionsException("--vehicle needs --drive");
+        if (options.Autopilot != null && options.Drive == null)
+            throw new LaunchOptionsException("--autopilot needs --drive");
         if (options.Headless && options.Screenshot != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         return options;
@@ -88,7 +99,7 @@ public sealed class LaunchOptions
         var lines = new List<string> { "usage: kestrova [options]", "", "options:" };
         foreach (var s in Rules)
         {
-            var left = s.ValueName == null ? s.Name : $"{s.Name} {s.ValueName}";
+            var left = s.ValueName == null ? s.Name : s.Optional ? $"{s.Name}[={s.ValueName}]" : $"{s.Name} {s.ValueName}";
             lines.Add($"  {left,-24} {s.Help}");
         }
         return string.Join(Environment.NewLine, lines);
@@ -108,7 +119,12 @@ public sealed class LaunchOptions
     private static VehicleChoice VehicleOf(string value) =>
         VehicleChoice.TryParse(value) ?? throw new LaunchOptionsException($"--vehicle wants CATEGORY:INDEX such as car:0 or truck:2, not '{value}'");
 
-    private sealed record OptionRule(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply);
+    private static Controls.Autopilot.DrivingPolicy PolicyOf(string? value) =>
+        value == null ? Controls.Autopilot.DrivingPolicy.Careful
+        : Controls.Autopilot.DrivingPolicy.Named(value) ?? throw new LaunchOptionsException($"--autopilot takes careful or careless, not '{value}'");
+
+    /// <summary>One option; an optional value is only given inline, as --name=value.</summary>
+    private sealed record OptionRule(string Name, string? ValueName, string Help, Action<LaunchOptions, string?> Apply, bool Optional = false);
 }
 
 /// <summary>A command-line mistake, with the one line to show the user.</summary>

@@ -21,6 +21,19 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("careful", "--autopilot")]
+    [InlineData("careful", "--autopilot=careful")]
+    [InlineData("careless", "--autopilot=careless")]
+    public void TheBuiltInDriverTakesItsPolicyInline(string policy, string option)
+    {
+        var o = LaunchOptions.Parse(new[] { "--headless", "--drive", "career:0:1", option, "--report", "r.json" });
+        Assert.Equal(policy, o.Autopilot?.Name);
+        Assert.Equal("r.json", o.Report);
+        Assert.Null(LaunchOptions.Parse(new[] { "--report=r.json" }).Autopilot);
+        Assert.Contains("--autopilot[=careless]", LaunchOptions.Usage());
+    }
+
+    [Theory]
     [InlineData("unknown option '--fly'", "--fly")]
     [InlineData("unknown option 'map0'", "map0")]
     [InlineData("--frames needs a value", "--frames")]
@@ -39,6 +52,10 @@ public sealed class LaunchOptionsTests
     [InlineData("--music-dir needs a value", "--music-dir")]
     [InlineData("--music-dir wants a non-empty value", "--music-dir=")]
     [InlineData("--fps takes no value", "--fps=1")]
+    [InlineData("--autopilot takes careful or careless, not 'wild'", "--drive", "career:0:1", "--autopilot=wild")]
+    [InlineData("unknown option 'careless'", "--drive", "career:0:1", "--autopilot", "careless")]
+    [InlineData("--autopilot needs --drive", "--autopilot")]
+    [InlineData("--report needs a value", "--report")]
     public void MistakesGiveOneClearLine(string expected, params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));

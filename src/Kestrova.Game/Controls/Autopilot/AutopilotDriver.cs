@@ -1,0 +1,282 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Profile;
+using Kestrova.Game.Session;
+
+namespace Kestrova.Game.Controls.Autopilot;
+
+/// <summary>
+/// The built-in driver. It sits beside the session controller and drives the level's route to its
+/// finish only through what a player can do: it presses the HUD's controls (belt, lights, signals,
+/// pedals, gearbox knob) and writes the steering request into the input bridge, as a wheel would.
+/// </summary>
+public sealed class AutopilotDriver : Component
+{
+    /// <summary>The policy of the next drive's driver, or null for no driver; the command line sets it.</summary>
+    public static DrivingPolicy? Requested;
+    /// <summary>Quit the game once the drive has ended; the command line sets it with the driver.</summary>
+    public static bool QuitWhenDriveEnds;
+
+    /// <summary>
+    /// Steering mode the driver picks: the on-screen wheel's, whose request reaches the wheels without the
+    /// buttons' slow response. The driver writes that request after the wheel's own update, as a hand on it would.
+    /// </summary>
+    public const int SteeringMode = TouchSteeringWheel.WheelMode;
+    /// <summary>Speed while reversing into a parking place, m/s.</summary>
+    public const float ReverseSpeed = 1.4f;
+
+    /// <summary>The session this driver drives in; set by the scene.</summary>
+    public MainGameplay? main;
+    public DrivingPolicy policy = DrivingPolicy.Careful;
+
+    /// <summary>Where the drive is: setting up, driving, parking, arrived.</summary>
+    public AutopilotPhase phase { get; private set; } = AutopilotPhase.Waiting;
+    /// <summary>The route, its rule volumes and the vehicle's measures, once the drive is set up.</summary>
+    public RoutePath? route { get; private set; }
+    public IReadOnlyList<RouteEvent> events { get; private set; } = Array.Empty<RouteEvent>();
+    public VehicleShape? shape { get; private set; }
+    /// <summary>Distance of the vehicle's centre along the route, and its offset from the line (right positive).</summary>
+    public float along { get; private set; }
+    public float offset { get; private set; }
+    /// <summary>The largest offset from the driving line seen on straight road so far, metres: how well it keeps its lane.</summary>
+    public float worstOffset { get; private set; }
+
+    private ControlPresser? presser;
+    private PedalDriver? pedals;
+    private RuleKeeper? rules;
+    private ReverseParking? parking;
+    private VehiclePhysics? physics;
+    private int wantedSignal;
+    private float phaseSince;
+
+    // After the frame's updates, so the request stands over the wheel's own for the next physics step.
+    protected override void OnLateUpdate()
+    {
+        if (main == null || !main.go) return;
+        if (main.win_or_fail)
+        {
+            if (phase != AutopilotPhase.Ended) Log.Write($"autopilot: the drive has ended after {main.tot_seconds} s");
+            phase = AutopilotPhase.Ended;
+            if (QuitWhenDriveEnds) GameObject.Engine.Platform.RequestQuit();
+            return;
+        }
+        if (phase == AutopilotPhase.Waiting && !Plan()) return;
+        float now = Time.Scaled;
+        Prepare(now);
+        if (phase is AutopilotPhase.Preparing or AutopilotPhase.Arrived) return;
+        Drive(now, Time.Delta);
+    }
+
+    private bool Plan()
+    {
+        var vehicleObject = main!.tempVehicle;
+        var bridge = main.vController;
+        physics = vehicleObject?.GetComponent<VehiclePhysics>();
+        var routeRoot = main.tempLevel?.Transform.Find("Route");
+        if (vehicleObject == null || bridge == null || physics == null || routeRoot == null || routeRoot.Children.Count < 2)
+        {
+            if (Time.FrameCount % 300 == 0) Log.Write("autopilot: no route or no vehicle to drive");
+            return false;
+        }
+        route = new RoutePath(routeRoot.Children.Select(c => c.Position));
+        var volumes = GameObject.FindObjectsOfType<BoxCollider>().Where(b => b.IsTrigger);
+        events = RouteEvents.Along(route, volumes);
+        shape = VehicleShape.Of(vehicleObject, physics);
+        presser = new ControlPresser(GameObject.Find("HUD"));
+        pedals = new PedalDriver(presser, bridge);
+        bool mph = Level.GetSpeed() == 1;
+        rules = new RuleKeeper(policy, events, shape.Length, mph, SpeedLimits.PlayerUnitToKmh(main.curr_speed_limit, mph));
+        var finish = events.LastOrDefault(e => e.Kind == RouteEventKind.Finish);
+        bool askReverse = events.Any(e => e.Kind == RouteEventKind.ReversePark) && Level.GetCategory() == 0;
+        if (finish != null && askReverse && policy.ParkInReverse)
+            parking = new ReverseParking(finish.Enter, finish.Exit, InnerEdge(finish), shape.Length, shape.HalfWidth);
+        along = route.Project(vehicleObject.Transform.Position, 0f).S;
+        phase = AutopilotPhase.Preparing;
+        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}");
+        return true;
+    }
+
+    // Offset right of the route line of the finish box's left edge, where the vehicle passes it.
+    private float InnerEdge(RouteEvent finish)
+    {
+        var box = finish.Volume.GetComponent<BoxCollider>()!;
+        float centre = route!.Project(box.Transform.Position, (finish.Enter + finish.Exit) / 2).Offset;
+        return centre - box.Size.X / 2;
+    }
+
+    // The drive's set-up as a player does it: steering mode, belt, engine, lights, drive engaged.
+    private void Prepare(float now)
+    {
+        var m = main!;
+        if (Level.GetSetDrivingPopup() != 1 || Level.GetDrivingMode() != SteeringMode) presser!.Tap(c => c.options_wheels);
+        if (policy.FastenBelt && !m.seatbelt_on) presser!.Tap(c => c.seatbelt);
+        if (!m.engine_on && !m.ignited_engine && m.doneOnce && now - phaseSince > 1f)
+        {
+            presser!.Tap(c => c.start_engine);
+            phaseSince = now;
+        }
+        if (m.engine_on && !m.ignited_engine)
+        {
+            bool wantLights = policy.UseHeadlights && (m.IsNight() || rules!.TunnelAhead(FrontAlong));
+            if (wantLights && m.headlights_phase == 0) presser!.Tap(c => c.lights_switch);
+        }
+        if (phase == AutopilotPhase.Preparing && m.engine_on && !m.ignited_engine && m.fwgearset)
+        {
+            phase = AutopilotPhase.Driving;
+            phaseSince = now;
+        }
+    }
+
+    private float FrontAlong => along + (shape?.Front ?? 0f);
+    private float RearAlong => along + (shape?.Rear ?? 0f);
+
+    private void Drive(float now, float dt)
+    {
+        var m = main!;
+        var body = m.tempVehicle!.Transform;
+        var bridge = m.vController!;
+        var s = shape!;
+        var r = route!;
+        (along, offset) = r.Project(body.Position, along);
+        float forwardSpeed = physics!.ForwardSpeed;
+        bool reversing = phase is AutopilotPhase.Reversing;
+        float speed = reversing ? -forwardSpeed : forwardSpeed;
+        bool standing = MathF.Abs(forwardSpeed) < PedalDriver.StandingSpeed;
+        float lineOffset = parking?.OffsetAt(along) ?? 0f;
+        if (MathF.Abs(lineOffset) < 0.01f && r.MaxCurvature(along - 5f, along + 5f) < 0.01f)
+            worstOffset = MathF.Max(worstOffset, MathF.Abs(offset));
+
+        rules!.WatchLights(now);
+        Signals();
+        float target = phase switch
+        {
+            AutopilotPhase.Driving => ForwardTarget(speed, standing, now),
+            AutopilotPhase.Engaging => Engage(standing),
+            AutopilotPhase.Reversing => ReverseTarget(),
+            _ => 0f,
+        };
+        if (phase == AutopilotPhase.Arrived) target = 0f;
+        pedals!.PedalTravel = m.acceleration_factor;
+        pedals.Drive(target, speed, dt);
+        bridge.steer = Steering(body, reversing, speed);
+        if (!reversing) ShiftManual(bridge);
+    }
+
+    private float ForwardTarget(float speed, bool standing, float now)
+    {
+        var r = route!;
+        float front = FrontAlong;
+        float target = rules!.LimitSpeed(front);
+        float horizon = SpeedPlanner.StoppingDistance(target, SpeedPlanner.PlannedDeceleration) + 10f;
+        // Bends count from under the vehicle's tail: it keeps to the bend's speed until it is through.
+        for (float k = -shape!.Length; k < horizon; k += 2f)
+        {
+            float bend = SpeedPlanner.ForBend(r.MaxCurvature(along + k, along + k + 2f, 6f), SpeedPlanner.LateralFor(shape!.Wheelbase));
+            target = MathF.Min(target, SpeedPlanner.ToReach(bend, MathF.Max(0f, k - 3f)));
+        }
+        if (parking != null && parking.Shift != 0f)
+            target = MathF.Min(target, SpeedPlanner.ToReach(SpeedPlanner.MetresPerSecond(18f), parking.OutStart - along));
+        // The end of this leg: the finish itself, or the place to reverse from.
+        float end = parking?.ParkCentre ?? FinishCentre();
+        if (end - along < 0.6f && standing)
+        {
+            phase = parking != null ? AutopilotPhase.Engaging : AutopilotPhase.Arrived;
+            phaseSince = now;
+            Log.Write($"autopilot: {(parking != null ? "stopped to reverse into the finish" : "stopped in the finish")} at {now:0.0} s");
+            return 0f;
+        }
+        target = MathF.Min(target, Approach(end - along));
+        if (rules.StopPoint(front, RearAlong, speed, standing, now) is { } stop) target = MathF.Min(target, Approach(stop - front));
+        return target;
+    }
+
+    // Into a stop: the calm braking curve, then a crawl for the last metres so the vehicle arrives.
+    private static float Approach(float distance) =>
+        distance <= 0.3f ? 0f : MathF.Max(0.5f, SpeedPlanner.ToStopWithin(distance - 0.3f));
+
+    private float FinishCentre()
+    {
+        var finish = events.LastOrDefault(e => e.Kind == RouteEventKind.Finish);
+        return finish != null ? (finish.Enter + finish.Exit) / 2 : route!.Length;
+    }
+
+    // Standing behind the finish: reverse engaged with the automatic knob, or with the gears down.
+    private float Engage(bool standing)
+    {
+        var m = main!;
+        var gearbox = m.vController!.Gearbox;
+        if (!standing) return 0f;
+        if (gearbox != null && gearbox.Gear == Drivetrain.Reverse && !gearbox.IsShifting)
+        {
+            phase = AutopilotPhase.Reversing;
+            return 0f;
+        }
+        if (gearbox != null && !gearbox.IsShifting)
+        {
+            if (m.transmission_mode == 0) { if (!m.gear_reverse) presser!.Tap(c => c.gear_change_auto); }
+            else presser!.Tap(c => c.gear_down);
+        }
+        return 0f;
+    }
+
+    private float ReverseTarget()
+    {
+        float aim = parking!.FinishCentre;
+        float left = along - aim;
+        if (left < 0.3f)
+        {
+            phase = AutopilotPhase.Arrived;
+            return 0f;
+        }
+        return MathF.Min(ReverseSpeed, MathF.Max(0.4f, SpeedPlanner.ToStopWithin(left - 0.3f, 0.8f)));
+    }
+
+    private float Steering(Transform body, bool reversing, float speed)
+    {
+        var s = shape!;
+        var r = route!;
+        var rearAxle = RoutePath.Flat(body.TransformPoint(new Vector3(0, 0, s.RearAxle)));
+        var forward = Vector2.Normalize(RoutePath.Flat(body.Forward));
+        float rearAlong = r.Project(new Vector3(rearAxle.X, 0, rearAxle.Y), along).S;
+        float look = PurePursuit.LookAhead(speed, s.Wheelbase);
+        float aimAt = reversing ? rearAlong - look : rearAlong + look;
+        // Back into the finish it is straight down the lane; the sideways swing was only for passing it.
+        float aimOffset = reversing ? 0f : parking?.OffsetAt(aimAt) ?? 0f;
+        var aim = RoutePath.Flat(r.PointAt(aimAt, aimOffset));
+        return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
+    }
+
+    // Signals go on before a turn's check and off once the turn is behind; an auto-cancelled signal is left off.
+    private void Signals()
+    {
+        if (rules!.WantedSignal(FrontAlong) is not { } want || want == wantedSignal) return;
+        var vehicle = main!.vehicle;
+        int blinking = vehicle == null ? 0 : vehicle.leftBlinkers ? -1 : vehicle.rightBlinkers ? 1 : 0;
+        if (want != 0 && blinking != want) presser!.Tap(want < 0 ? c => c.blink_left : c => c.blink_right);
+        else if (want == 0 && blinking != 0) presser!.Tap(blinking < 0 ? c => c.blink_left : c => c.blink_right);
+        wantedSignal = want;
+    }
+
+    // A manual gearbox is shifted by the gear buttons at the engine speeds the automatic would use.
+    private void ShiftManual(VehicleController bridge)
+    {
+        var m = main!;
+        if (m.transmission_mode != 1 || bridge.Gearbox is not { } d || d.IsShifting) return;
+        if (d.Gear >= Drivetrain.First && d.Gear + 1 < d.GearRatios.Length && d.Rpm > d.ShiftUpRpm) presser!.Tap(c => c.gear_up);
+        else if (d.Gear > Drivetrain.First && d.Rpm < d.ShiftDownRpm) presser!.Tap(c => c.gear_down);
+    }
+}
+
+/// <summary>Where the built-in driver is in its drive.</summary>
+public enum AutopilotPhase
+{
+    Waiting,
+    Preparing,
+    Driving,
+    Engaging,
+    Reversing,
+    Arrived,
+    Ended,
+}

@@ -1,0 +1,71 @@
+using System.Collections.Concurrent;
+using Kestrova.Engine;
+using Kestrova.Engine.Physics;
+using Kestrova.Engine.UI.Localisation;
+using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Session;
+
+namespace Kestrova.Game.Tests.Autopilot;
+
+/// <summary>What one headless drive of the built-in driver came to, kept once per level so several checks share a drive.</summary>
+public sealed record AutopilotOutcome(
+    string Drive,
+    string Vehicle,
+    AutopilotPhase Phase,
+    bool EndsInFinish,
+    float WorstOffset,
+    float FinishedAlong,
+    float RouteLength,
+    string Result,
+    int Stars,
+    IReadOnlyList<Judgement> Judgements,
+    IReadOnlyList<string> ExpectedPenalties,
+    int Exceptions,
+    double WallSeconds,
+    float GameSeconds);
+
+/// <summary>Runs each level once per policy and remembers the outcome.</summary>
+public static class AutopilotResults
+{
+    private static readonly ConcurrentDictionary<string, AutopilotOutcome> Cache = new();
+
+    public static AutopilotOutcome For(string drive, string vehicle, DrivingPolicy policy) =>
+        Cache.GetOrAdd(drive + "|" + vehicle + "|" + policy.Name, _ => Run(drive, vehicle, policy));
+
+    private static AutopilotOutcome Run(string drive, string vehicle, DrivingPolicy policy)
+    {
+        using var run = new AutopilotRun(drive, vehicle, policy);
+        run.UntilDone();
+        var pilot = run.Pilot;
+        var main = run.Main;
+        var finish = pilot.events.LastOrDefault(e => e.Kind == RouteEventKind.Finish)?.Volume.GetComponent<BoxCollider>();
+        bool inFinish = finish != null && RouteEvents.Contains(finish, main.tempVehicle!.Transform.Position);
+        float front = pilot.along + (pilot.shape?.Front ?? 0f);
+        return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
+            DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
+            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds);
+    }
+
+    /// <summary>
+    /// The judgements a careless drive must collect by the level's own volumes, for those the vehicle
+    /// reached: a missed signal at every turn check, a run stop line at every stop sign, the tunnel
+    /// mouths in the dark, and the belt and (at night) the headlights at the first press of the accelerator.
+    /// </summary>
+    private static List<string> ExpectedPenalties(AutopilotDriver pilot, float front, MainGameplay main)
+    {
+        var expected = new List<string> { Localization.Get("no_seatbelt") };
+        if (main.IsNight()) expected.Add(Localization.Get("headlights_off"));
+        foreach (var e in pilot.events.Where(e => e.Enter < front))
+        {
+            string? text = e.Kind switch
+            {
+                RouteEventKind.TurnLeft or RouteEventKind.TurnRight => Localization.Get("blinker_no"),
+                RouteEventKind.StopLine => "STOP!",
+                RouteEventKind.Tunnel => Localization.Get("headlights_off_t"),
+                _ => null,
+            };
+            if (text != null) expected.Add(text);
+        }
+        return expected;
+    }
+}

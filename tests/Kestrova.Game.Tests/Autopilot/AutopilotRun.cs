@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Kestrova.Engine;
+using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Session;
+using Kestrova.Game.Tests.Drive;
+
+namespace Kestrova.Game.Tests.Autopilot;
+
+/// <summary>A headless career drive handed to the built-in driver, run until it has ended or the driver has nothing more to do.</summary>
+public sealed class AutopilotRun : IDisposable
+{
+    /// <summary>Game seconds a drive may take before the run gives up on it.</summary>
+    public const float GameTimeLimit = 420f;
+
+    public AutopilotRun(string drive, string vehicle, DrivingPolicy policy)
+    {
+        AutopilotDriver.Requested = policy;
+        try { Drive = new DriveFixture(drive, vehicle); }
+        finally { AutopilotDriver.Requested = null; }
+        Pilot = GameObject.FindFirstObjectOfType<AutopilotDriver>()!;
+    }
+
+    public DriveFixture Drive { get; }
+    public MainGameplay Main => Drive.Main;
+    public AutopilotDriver Pilot { get; }
+    public double WallSeconds { get; private set; }
+    public float GameSeconds { get; private set; }
+
+    /// <summary>Runs frames until the drive has ended, the driver has parked for good, or the time limit.</summary>
+    public void UntilDone(float settle = 2.5f)
+    {
+        var clock = Stopwatch.StartNew();
+        float start = Time.Scaled;
+        float arrivedAt = -1f;
+        while (Time.Scaled - start < GameTimeLimit && !Main.win_or_fail)
+        {
+            Drive.Game.Frames();
+            if (Pilot.phase == AutopilotPhase.Arrived && arrivedAt < 0) arrivedAt = Time.Scaled;
+            // Arrived without the drive ending (the finish not counted): give the judging a moment, then stop.
+            if (arrivedAt >= 0 && Time.Scaled - arrivedAt > settle) break;
+        }
+        WallSeconds = clock.Elapsed.TotalSeconds;
+        GameSeconds = Time.Scaled - start;
+    }
+
+    public void Dispose() => Drive.Dispose();
+}
