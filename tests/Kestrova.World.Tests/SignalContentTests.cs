@@ -31,6 +31,17 @@ public sealed class SignalContentTests : IDisposable
     }
 
     [Fact]
+    public void A_stop_line_volume_keeps_clear_of_the_centre_line_so_a_vehicle_swinging_over_it_is_not_judged()
+    {
+        var build = Fixtures.Build(Fixtures.SmallTown);
+        var fromSouth = build.Junctions.Single().Approaches.Single(a => a.Road == "S1-J").StopLine;
+        // S1-J runs north along x = 0 with one lane each way: its own lane lies east of the centre line.
+        float inner = fromSouth.Centre.X - fromSouth.Size.X / 2, outer = fromSouth.Centre.X + fromSouth.Size.X / 2;
+        Assert.Equal(Kestrova.World.Building.Scale.CentreLineClearance, inner, 2);
+        Assert.True(outer > 2.5f, $"the volume ends {outer:0.00} m right of the centre line");
+    }
+
+    [Fact]
     public void A_lit_junction_gets_a_controller_whose_parts_are_its_stop_line_volumes_in_green_order()
     {
         var root = Town();

@@ -60,12 +60,12 @@ internal sealed class RuleObjectBuilder
             {
                 // Only the first approach starts green; the junction controller retags the rest as it cycles.
                 var tag = i == 0 ? RuleTags.LightGreen : RuleTags.LightRed;
-                var volume = VolumePlacer.OverLanes(leg, $"SemaforPart_{j.Node}_{i}", tag, line - StopVolumeDepth, line);
+                var volume = VolumePlacer.OverOwnLanes(leg, $"SemaforPart_{j.Node}_{i}", tag, line - StopVolumeDepth, line);
                 approaches.Add(new SignalApproach(leg.Road.Id, volume, VolumePlacer.RoadsideFacing(leg, line + 0.3f)));
             }
             else
             {
-                build.Volumes.Add(VolumePlacer.OverLanes(leg, $"Stop_{j.Node}_{leg.Road.Id}", RuleTags.Stop, line - 3f, line));
+                build.Volumes.Add(VolumePlacer.OverOwnLanes(leg, $"Stop_{j.Node}_{leg.Road.Id}", RuleTags.Stop, line - 3f, line));
                 build.StopSigns.Add(VolumePlacer.RoadsideFacing(leg, line));
             }
         }

@@ -20,6 +20,8 @@ public static class Scale
     public const float SignCentreHeight = 2.2f;
     public const float SignDiameter = 0.75f;
     public const float SignalHeadHeight = 3f;
+    /// <summary>Metres that stop-line volumes keep clear of the centre line.</summary>
+    public const float CentreLineClearance = 1f;
     public const float LampHeight = 6.5f;
     /// <summary>Spacing of waypoints along a lane; the traffic steers towards the next one.</summary>
     public const float WaypointSpacing = 12f;

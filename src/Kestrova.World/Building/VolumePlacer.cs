@@ -27,6 +27,17 @@ internal static class VolumePlacer
         return On(leg, name, tag, from, to, i, o);
     }
 
+    /// <summary>
+    /// A box over the lanes of the leg's own direction that stops short of the centre line, so that a long
+    /// vehicle sweeping the oncoming lanes as it turns is not taken for one crossing this line.
+    /// </summary>
+    public static RuleVolume OverOwnLanes(Leg leg, string name, string tag, float from, float to)
+    {
+        var (i, o) = Span(leg);
+        if (!leg.Road.Def.OneWay) i += Scale.CentreLineClearance;
+        return On(leg, name, tag, from, to, i, o);
+    }
+
     /// <summary>A box over the whole carriageway.</summary>
     public static RuleVolume OverRoad(Leg leg, string name, string tag, float from, float to)
     {

@@ -21,6 +21,8 @@ public sealed class RuleKeeper
     public const float SignalLead = 45f, SignalCancelAfter = 40f;
     /// <summary>Metres before a tunnel that the headlights go on.</summary>
     public const float TunnelLead = 40f;
+    /// <summary>Seconds to spare when the tail should clear a light's line before it turns red.</summary>
+    public const float ClearMargin = 1.5f;
     /// <summary>Where the front bumper stops before a stop line or a crossing.</summary>
     public const float LineGap = 0.4f, CrossingGap = 1.2f;
 
@@ -136,10 +138,11 @@ public sealed class RuleKeeper
         bool mustStop = red;
         if (!red)
         {
-            // Will the green last until the tail has cleared the line? The yellow looks the same as green here.
-            float left = greenLength - (now - since);
+            // Will the green last until the tail has cleared the line? The yellow looks the same as green here,
+            // so the junction's own clock is read where there is one, as a driver reads the yellow lamp.
+            float left = GreenLeft(e, now) ?? greenLength - (now - since);
             float toClear = e.Exit - front + vehicleLength + 1f;
-            float time = toClear / MathF.Max(speed, 2.5f) + (standing ? 2f : 0.5f);
+            float time = toClear / MathF.Max(speed, 2.5f) + (standing ? 2f : ClearMargin);
             mustStop = time > left;
         }
         if (!mustStop)
@@ -154,6 +157,17 @@ public sealed class RuleKeeper
             return null;
         }
         return line;
+    }
+
+    /// <summary>Seconds this approach keeps green and yellow, from its junction controller; null without one.</summary>
+    private static float? GreenLeft(RouteEvent e, float now)
+    {
+        if (e.Volume.GetComponent<Traffic.SemaforPart>() is not { } part) return null;
+        if (e.Volume.Transform.Parent?.GameObject.GetComponent<Traffic.Semafor>() is not { } junction) return null;
+        int turn = Array.IndexOf(junction.semafoare, part);
+        if (turn < 0) return null;
+        if (turn != junction.semOn) return 0f;
+        return junction.startTime + junction.greenTime - now;
     }
 
     private float? Crossing(RouteEvent e, float front, float rear, float speed)
