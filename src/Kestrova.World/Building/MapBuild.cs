@@ -20,7 +20,10 @@ public sealed class MapBuild
     /// <summary>True once the meshes and props have been made.</summary>
     public bool HasGeometry { get; internal set; }
 
-    /// <summary>Static geometry by group (asphalt, markings, pavement, buildings …) and layer.</summary>
+    /// <summary>
+    /// Static geometry: the colliding groups (asphalt, pavement, buildings …) as the physics sees them, and the
+    /// drawn sets (roads, buildings, windows, terrain) that join the groups of a tile sharing a layer and a material.
+    /// </summary>
     public List<StaticMesh> Meshes { get; } = new();
 
     /// <summary>Repeated objects (trees, lamp posts) drawn from one mesh each.</summary>
@@ -58,7 +61,8 @@ public sealed class MapBuild
             .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }));
 }
 
-public sealed record StaticMesh(string Group, Mesh Mesh, int Layer, bool Collides);
+/// <summary>A static map mesh: drawn, colliding, or both; a group that collides is drawn as part of a joined set.</summary>
+public sealed record StaticMesh(string Group, Mesh Mesh, int Layer, bool Collides, bool Drawn = true);
 
 public sealed record PropSet(string Name, Mesh Mesh, int Layer, List<Matrix4x4> Placements);
 

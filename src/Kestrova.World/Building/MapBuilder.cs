@@ -39,10 +39,24 @@ public static class MapBuilder
         new RoadSurfaceBuilder(net, batch).Build();
         new MarkingBuilder(net, batch).Build();
         new SceneryBuilder(net, build, batch).Build();
+        // The colliders keep their groups, so the physics is the same whatever is drawn together.
         foreach (var (group, mesh) in batch.Meshes())
-            build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides(group)));
+            if (Collides(group)) build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides: true, Drawn: false));
+        foreach (var (set, mesh) in batch.Joined(DrawSetOf))
+            build.Meshes.Add(new StaticMesh(set, mesh, LayerOf(set), Collides: false));
         build.HasGeometry = true;
     }
+
+    /// <summary>
+    /// The set a group is drawn with: one draw per set and tile, since on a software renderer each draw costs
+    /// far more than the vertices in it. Windows stay apart, on a material of their own.
+    /// </summary>
+    public static string DrawSetOf(string group) => group switch
+    {
+        "buildings" or "tunnel" => "buildings",
+        "windows" or "terrain" => group,
+        _ => "roads",
+    };
 
     private static int LayerOf(string group) => group switch
     {

@@ -27,6 +27,37 @@ public sealed class MeshBatch
         return list[^1];
     }
 
+    /// <summary>
+    /// The groups' meshes joined per tile by <paramref name="drawSetOf"/>, each joined mesh named after its set
+    /// and tile, none over <see cref="VertexLimit"/>; groups of one set must share a layer and a material.
+    /// </summary>
+    public IEnumerable<(string Set, Mesh Mesh)> Joined(Func<string, string> drawSetOf)
+    {
+        var sets = new Dictionary<(string Set, int Tx, int Tz), List<Mesh>>();
+        foreach (var ((group, tx, tz), list) in builders.OrderBy(kv => kv.Key.Group, StringComparer.Ordinal).ThenBy(kv => kv.Key.Tx).ThenBy(kv => kv.Key.Tz))
+        {
+            var key = (drawSetOf(group), tx, tz);
+            if (!sets.TryGetValue(key, out var joined)) sets[key] = joined = new List<Mesh>();
+            foreach (var part in list.Where(b => b.VertexCount > 0).Select(b => b.Mesh))
+            {
+                if (joined.Count == 0 || joined[^1].VertexCount + part.VertexCount > VertexLimit)
+                    joined.Add(new Mesh($"{key.Item1}_{tx}_{tz}_{joined.Count}"));
+                Append(joined[^1], part);
+            }
+        }
+        return sets.SelectMany(kv => kv.Value.Select(m => (kv.Key.Set, m)));
+    }
+
+    private static void Append(Mesh to, Mesh from)
+    {
+        int offset = to.VertexCount;
+        to.Positions.AddRange(from.Positions);
+        to.Normals.AddRange(from.Normals);
+        to.TexCoords.AddRange(from.TexCoords);
+        to.Colors.AddRange(from.Colors);
+        foreach (int i in from.Indices) to.Indices.Add(i + offset);
+    }
+
     /// <summary>Every non-empty mesh with the group it belongs to.</summary>
     public IEnumerable<(string Group, Mesh Mesh)> Meshes() =>
         builders.OrderBy(kv => kv.Key.Group, StringComparer.Ordinal).ThenBy(kv => kv.Key.Tx).ThenBy(kv => kv.Key.Tz)

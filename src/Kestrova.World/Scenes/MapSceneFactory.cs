@@ -31,7 +31,10 @@ public static class MapSceneFactory
 
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
         foreach (var m in build.Meshes)
-            SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
+        {
+            if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
+            else if (m.Collides) SceneBuild.Child(geometry.Transform, m.Mesh.Name, default, 0, m.Layer).AddComponent<MeshCollider>().Mesh = m.Mesh;
+        }
         Props(build, root.Transform);
         // Markers the Gameplay scene's loader turns into full furniture once its templates are loaded.
         var furniture = SceneBuild.Child(root.Transform, "Furniture");
