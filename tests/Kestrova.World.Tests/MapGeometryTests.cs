@@ -32,7 +32,9 @@ public sealed class MapGeometryTests : IDisposable
         Assert.All(drawn, m => Assert.False(m.Collides));
         Assert.All(drawn, m => Assert.InRange(m.Mesh.VertexCount, 1, MeshBatch.VertexLimit));
         Assert.Equal(new[] { "buildings", "roads", "terrain", "windows" }, drawn.Select(m => m.Group).Distinct().Order());
-        // One mesh per set and tile unless the tile outgrows the vertex limit.
+        // The ground is drawn in pieces of several tiles a side, but collides tile by tile as before.
+        Assert.True(drawn.Count(m => m.Group == "terrain") * 4 <= b.Meshes.Count(m => m.Group == "terrain" && m.Collides));
+        // One mesh per set and square unless it outgrows the vertex limit.
         Assert.All(drawn.GroupBy(m => m.Mesh.Name[..m.Mesh.Name.LastIndexOf('_')]), g =>
             Assert.True(g.Count() == 1 || g.Sum(m => m.Mesh.VertexCount) > MeshBatch.VertexLimit, g.Key));
         // Everything a collider has is drawn too (the drawn sets also hold the markings, rails and windows).

@@ -42,7 +42,7 @@ public static class MapBuilder
         // The colliders keep their groups, so the physics is the same whatever is drawn together.
         foreach (var (group, mesh) in batch.Meshes())
             if (Collides(group)) build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides: true, Drawn: false));
-        foreach (var (set, mesh) in batch.Joined(DrawSetOf))
+        foreach (var (set, mesh) in batch.Joined(DrawSetOf, JoinSpanOf))
             build.Meshes.Add(new StaticMesh(set, mesh, LayerOf(set), Collides: false));
         build.HasGeometry = true;
     }
@@ -57,6 +57,16 @@ public static class MapBuilder
         "windows" or "terrain" => group,
         _ => "roads",
     };
+
+    /// <summary>
+    /// Tiles a side that one drawn mesh of a set spans. The ground shows only in narrow strips between the
+    /// pavements and the buildings, so the lamps a wider piece of it meets cost little, while each tile of
+    /// it would cost a draw of its own.
+    /// </summary>
+    public static int JoinSpanOf(string set) => set == "terrain" ? TerrainJoinSpan : 1;
+
+    /// <summary>Tiles a side of one drawn piece of ground.</summary>
+    public const int TerrainJoinSpan = 4;
 
     private static int LayerOf(string group) => group switch
     {

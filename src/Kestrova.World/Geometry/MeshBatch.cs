@@ -28,15 +28,19 @@ public sealed class MeshBatch
     }
 
     /// <summary>
-    /// The groups' meshes joined per tile by <paramref name="drawSetOf"/>, each joined mesh named after its set
-    /// and tile, none over <see cref="VertexLimit"/>; groups of one set must share a layer and a material.
+    /// The groups' meshes joined by <paramref name="drawSetOf"/> over squares of <paramref name="tilesPerSide"/>
+    /// tiles a side (one by default), each joined mesh named after its set and square, none over
+    /// <see cref="VertexLimit"/>; groups of one set must share a layer and a material.
     /// </summary>
-    public IEnumerable<(string Set, Mesh Mesh)> Joined(Func<string, string> drawSetOf)
+    public IEnumerable<(string Set, Mesh Mesh)> Joined(Func<string, string> drawSetOf, Func<string, int>? tilesPerSide = null)
     {
         var sets = new Dictionary<(string Set, int Tx, int Tz), List<Mesh>>();
-        foreach (var ((group, tx, tz), list) in builders.OrderBy(kv => kv.Key.Group, StringComparer.Ordinal).ThenBy(kv => kv.Key.Tx).ThenBy(kv => kv.Key.Tz))
+        foreach (var ((group, gx, gz), list) in builders.OrderBy(kv => kv.Key.Group, StringComparer.Ordinal).ThenBy(kv => kv.Key.Tx).ThenBy(kv => kv.Key.Tz))
         {
-            var key = (drawSetOf(group), tx, tz);
+            string set = drawSetOf(group);
+            int side = Math.Max(1, tilesPerSide?.Invoke(set) ?? 1);
+            int tx = (int)MathF.Floor((float)gx / side), tz = (int)MathF.Floor((float)gz / side);
+            var key = (set, tx, tz);
             if (!sets.TryGetValue(key, out var joined)) sets[key] = joined = new List<Mesh>();
             foreach (var part in list.Where(b => b.VertexCount > 0).Select(b => b.Mesh))
             {
