@@ -1,6 +1,6 @@
 #version 330
 
-// POINT_LIGHTS, SPOT_LIGHTS and FOG are set by the renderer, which builds one program for each
+// POINT_LIGHTS, SPOT_LIGHTS, FOG and TEXTURED are set by the renderer, which builds one program for each
 // combination it needs: a software rasteriser runs both sides of a branch and every turn of a loop
 // bounded by a uniform, so what is not needed is left out of the program instead. Unused light
 // slots carry no colour.
@@ -49,7 +49,12 @@ float falloff(float dist, float invRange)
 
 void main()
 {
+#if TEXTURED
     vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#else
+    // Most of the world is coloured by its vertices; sampling a white texel would cost every pixel.
+    vec4 base = colDiffuse * fragColor;
+#endif
     vec3 light = fragLight;
 #if POINT_LIGHTS > 0 || SPOT_LIGHTS > 0
     vec3 n = normalize(fragNormal);

@@ -34,7 +34,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     {
         this.engine = engine;
         shaders = new RaylibWorldShaders(shaderFolder ?? Path.Combine(AppContext.BaseDirectory, "assets", "shaders"));
-        shader = shaders.Get(0, 0, false);
+        shader = shaders.Get(0, 0, false, false);
         whiteTexture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         effects = new RaylibEffects();
     }
@@ -213,7 +213,7 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
 
     private void DrawCopies(Raylib_cs.Mesh[] chunks, Rendering.Material mat, int layer, List<Matrix4x4> matrices, (uint Points, uint Spots) lights)
     {
-        UseShaderFor(lights.Points, lights.Spots);
+        UseShaderFor(lights.Points, lights.Spots, mat.Texture != null);
         shader.SetMaterial(mat, layer);
         var c = mat.Color;
         uint texture = mat.Texture != null ? textures.Get(mat.Texture).Id : whiteTexture.Id;
@@ -248,9 +248,9 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     }
 
     /// <summary>Switches to the program that takes these lights, handing it them on its first use in this camera.</summary>
-    private void UseShaderFor(uint pm, uint sm)
+    private void UseShaderFor(uint pm, uint sm, bool textured)
     {
-        var program = shaders.Get(System.Numerics.BitOperations.PopCount(pm), System.Numerics.BitOperations.PopCount(sm), currentWorld!.Settings.Fog);
+        var program = shaders.Get(System.Numerics.BitOperations.PopCount(pm), System.Numerics.BitOperations.PopCount(sm), currentWorld!.Settings.Fog, textured);
         if (!framed.TryGetValue(program, out var masks) || masks != (pm, sm))
         {
             program.SetFrame(queue, currentWorld, pm, sm);

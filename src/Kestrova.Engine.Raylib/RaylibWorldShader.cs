@@ -26,7 +26,7 @@ internal sealed class RaylibWorldShader : IDisposable
     private readonly LayerMask[] pointIgnore, spotIgnore;
     private int lastLayer = -1;
 
-    public unsafe RaylibWorldShader(string vs, string fs, int pointSlots, int spotSlots, bool fog)
+    public unsafe RaylibWorldShader(string vs, string fs, int pointSlots, int spotSlots, bool fog, bool textured)
     {
         Fog = fog;
         this.pointSlots = pointSlots;
@@ -35,7 +35,7 @@ internal sealed class RaylibWorldShader : IDisposable
         spotPositions = new Vector3[spotSlots]; spotDirections = new Vector3[spotSlots]; spotColors = new Vector3[spotSlots]; spotShown = new Vector3[spotSlots];
         pointIgnore = new LayerMask[pointSlots]; spotIgnore = new LayerMask[spotSlots];
         spotRanges = new float[spotSlots]; spotOuter = new float[spotSlots]; spotInner = new float[spotSlots];
-        fs = fs.Replace("#version 330\n", $"#version 330\n#define POINT_LIGHTS {pointSlots}\n#define SPOT_LIGHTS {spotSlots}\n#define FOG {(fog ? 1 : 0)}\n");
+        fs = fs.Replace("#version 330\n", $"#version 330\n#define POINT_LIGHTS {pointSlots}\n#define SPOT_LIGHTS {spotSlots}\n#define FOG {(fog ? 1 : 0)}\n#define TEXTURED {(textured ? 1 : 0)}\n");
         Shader = Raylib_cs.Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib_cs.Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile; see the log above");
         Shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Loc("mvp");
