@@ -22,7 +22,7 @@ public sealed class MapBuild
 
     /// <summary>
     /// Static geometry: the colliding groups (asphalt, pavement, buildings …) as the physics sees them, and the
-    /// drawn sets (roads, buildings, windows, terrain) that join the groups of a tile sharing a layer and a material.
+    /// drawn sets (roads, buildings, windows, terrain) that join the groups of a tile, or of a square of tiles, sharing a layer and a material.
     /// </summary>
     public List<StaticMesh> Meshes { get; } = new();
 

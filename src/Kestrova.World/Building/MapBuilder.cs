@@ -48,8 +48,8 @@ public static class MapBuilder
     }
 
     /// <summary>
-    /// The set a group is drawn with: one draw per set and tile, since on a software renderer each draw costs
-    /// far more than the vertices in it. Windows stay apart, on a material of their own.
+    /// The set a group is drawn with: one draw per set and square of <see cref="JoinSpanOf"/> tiles, since on a
+    /// software renderer each draw costs far more than the vertices in it. Windows stay apart, on a material of their own.
     /// </summary>
     public static string DrawSetOf(string group) => group switch
     {
