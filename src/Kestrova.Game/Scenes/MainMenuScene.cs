@@ -53,7 +53,7 @@ public static class MainMenuScene
             for (int i = 0; i < tabs.Length; i++)
             {
                 tabs[i].Color = i == category ? SceneWidgets.ButtonYellow : TabIdle;
-                tabs[i].ContentColor = i == category ? new Color(30, 30, 40) : Color.White;
+                tabs[i].ContentColor = i == category ? SceneWidgets.ButtonInk : Color.White;
             }
             menu.RefreshLevels();
             Select(menu, category == 0 ? cars : big, Level.map_level);

@@ -58,7 +58,7 @@ public static class ResultPanel
         var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, KeyBindings.Confirm, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
         var menu = Control(t, "btn_mainmenu", Anchor.BottomRight, 36, 36, 236, 92, Localization.Get("mainmenu"), null, null, mg, c => c.main_menu = true);
         restart.FontSize = next.FontSize = menu.FontSize = ButtonText;
-        next.ContentColor = new Color(30, 30, 40);
+        next.ContentColor = SceneWidgets.ButtonInk;
         mg.btn_restart = restart.GameObject;
         mg.btn_nextlevel = next.GameObject;
 

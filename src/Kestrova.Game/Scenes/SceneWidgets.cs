@@ -22,6 +22,9 @@ public static class SceneWidgets
     /// <summary>The warm yellow of the game's main buttons.</summary>
     public static readonly Color ButtonYellow = new(255, 196, 0);
 
+    /// <summary>The dark ink of captions and icons on the yellow buttons.</summary>
+    public static readonly Color ButtonInk = new(30, 30, 40);
+
     /// <summary>A button at a rectangle of the reference screen (from its top left); a key action presses it too.</summary>
     public static UiButton Button(Transform? parent, string name, string caption, RectF rect, string? keyAction, Action action)
     {
@@ -32,7 +35,7 @@ public static class SceneWidgets
         button.Size = new Vector2(rect.Width, rect.Height);
         button.Caption = caption;
         button.Color = ButtonYellow;
-        button.ContentColor = new Color(30, 30, 40);
+        button.ContentColor = ButtonInk;
         button.FontSize = rect.Height * 0.38f;
         button.KeyAction = keyAction;
         go.AddComponent<PressAction>().action = action;

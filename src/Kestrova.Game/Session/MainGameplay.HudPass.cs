@@ -37,6 +37,9 @@ public partial class MainGameplay
     /// <summary>0 automatic, 1 manual, 2 H-pattern shifter.</summary>
     public int transmission_mode;
 
+    // What the score and speed labels show now.
+    private int shownXp = int.MinValue, shownSpeed = int.MinValue;
+
     private void HudPass()
     {
         float now = Time.Scaled;
@@ -161,7 +164,9 @@ public partial class MainGameplay
             if (val_xp != null) val_xp.Color = colour;
             if (val_xp2 != null) val_xp2.Color = colour;
         }
-        if (Level.freeride == 1) return;
+        // The labels are written only when the number changes: formatting every frame is garbage for nothing.
+        if (Level.freeride == 1 || curr_xp == shownXp) return;
+        shownXp = curr_xp;
         var text = ScoreText(curr_xp);
         if (val_xp != null) val_xp.Text = text;
         if (val_xp2 != null) val_xp2.Text = text;
@@ -180,9 +185,14 @@ public partial class MainGameplay
     private void ShowSpeed()
     {
         if (vController == null) return;
-        var number = ((int)vController.vehicleSpeed).ToString(CultureInfo.InvariantCulture);
-        if (val_speed2 != null) val_speed2.Text = number;
-        if (val_speed != null) val_speed.Text = number + SpeedUnit;
+        int speed = (int)vController.vehicleSpeed;
+        if (speed != shownSpeed)
+        {
+            shownSpeed = speed;
+            var number = speed.ToString(CultureInfo.InvariantCulture);
+            if (val_speed2 != null) val_speed2.Text = number;
+            if (val_speed != null) val_speed.Text = number + SpeedUnit;
+        }
         if (vController.vehicleSpeed_Km >= TopSpeedAchievementKmh && Level.GetReached200MPH() != 1) Level.SetReached200MPH(1);
     }
 

@@ -46,6 +46,16 @@ public readonly struct JsonCursor
         return c;
     }
 
+    /// <summary>Checks a root's "format" and "version" keys against what this build reads.</summary>
+    public void ExpectHeader(string formatName, int version)
+    {
+        var format = Get("format");
+        if (format.String() != formatName) throw format.Error($"expected \"{formatName}\"");
+        var v = Get("version");
+        int read = v.Int();
+        if (read != version) throw v.Error($"version {read} is not supported (this build reads version {version})");
+    }
+
     public ContentFormatException Error(string problem) => new(File, Path, problem);
 
     public bool Has(string key) => element.ValueKind == JsonValueKind.Object && element.TryGetProperty(key, out var v) && v.ValueKind != JsonValueKind.Null;

@@ -28,11 +28,7 @@ public static class MapParser
     {
         using var doc = JsonCursor.ParseDocument(file, text);
         var root = JsonCursor.Root(file, doc);
-        var format = root.Get("format");
-        if (format.String() != FormatName) throw format.Error($"expected \"{FormatName}\"");
-        var version = root.Get("version");
-        int v = version.Int();
-        if (v != CurrentVersion) throw version.Error($"version {v} is not supported (this build reads version {CurrentVersion})");
+        root.ExpectHeader(FormatName, CurrentVersion);
 
         string name = root.Get("name").NonEmptyString();
         string scene = root.Get("scene").NonEmptyString();

@@ -15,10 +15,7 @@ public static class LevelParser
     {
         using var doc = JsonCursor.ParseDocument(file, text);
         var root = JsonCursor.Root(file, doc);
-        var format = root.Get("format");
-        if (format.String() != FormatName) throw format.Error($"expected \"{FormatName}\"");
-        var version = root.Get("version");
-        if (version.Int() != CurrentVersion) throw version.Error($"version {version.Int()} is not supported (this build reads version {CurrentVersion})");
+        root.ExpectHeader(FormatName, CurrentVersion);
         string map = root.Get("map").NonEmptyString();
         var free = root.Get("freeride");
         var freeSpot = Spot(free.Get("spawn"));

@@ -22,10 +22,7 @@ public sealed class VehicleCatalogue
     {
         using var doc = JsonCursor.ParseDocument(file, text);
         var root = JsonCursor.Root(file, doc);
-        var format = root.Get("format");
-        if (format.String() != FormatName) throw format.Error($"expected \"{FormatName}\"");
-        var version = root.Get("version");
-        if (version.Int() != CurrentVersion) throw version.Error($"version {version.Int()} is not supported (this build reads version {CurrentVersion})");
+        root.ExpectHeader(FormatName, CurrentVersion);
         var list = root.Get("vehicles").Items().Select(Read).ToList();
         root.EndObject();
         foreach (var group in list.GroupBy(v => v.Category))

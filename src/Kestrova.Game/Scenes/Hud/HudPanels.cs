@@ -48,7 +48,7 @@ public static class HudPanels
         var card = Card(panel.Transform, 820, 560).Transform;
         Label(card, "title", Anchor.Top, 0, 24, 600, 56, "PAUSED", 46, Color.White, FontWeight.Bold);
         var resume = Control(card, "btn_resume", Anchor.TopLeft, 40, 110, 280, 76, "RESUME", UiIcon.Play, null, mg, c => c.resume = true, SceneWidgets.ButtonYellow);
-        resume.ContentColor = new Color(30, 30, 40);
+        resume.ContentColor = SceneWidgets.ButtonInk;
         var restart = Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
         mg.btn_restart_pause = restart.GameObject;
         var menu = Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
@@ -97,7 +97,7 @@ public static class HudPanels
         {
             float x = 40 + i * 210;
             Control(card, "option" + i, Anchor.TopLeft, x, 120, 190, 150, modes[i].Caption, null, null, mg, modes[i].Flag, i == 1 ? SceneWidgets.ButtonYellow : null)
-                .ContentColor = i == 1 ? new Color(30, 30, 40) : Color.White;
+                .ContentColor = i == 1 ? SceneWidgets.ButtonInk : Color.White;
             Label(card, "hint" + i, Anchor.TopLeft, x, 286, 190, 60, modes[i].Hint, 18, Dim);
         }
     }
@@ -123,7 +123,7 @@ public static class HudPanels
         var body = Label(card, "text", Anchor.Top, 0, 82, 620, 110, text, 24, Color.White);
         body.MaxLines = 3;
         var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, KeyBindings.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow);
-        ok.ContentColor = new Color(30, 30, 40);
+        ok.ContentColor = SceneWidgets.ButtonInk;
         NavigableWithController(panel.GameObject, ok);
         return panel;
     }
@@ -149,7 +149,7 @@ public static class HudPanels
         for (int i = 0; i < lines.Count; i++)
             Label(card, "line" + i, Anchor.TopLeft, 40 + (i / half) * 330, 80 + (i % half) * 30, 320, 28, lines[i], 18, Color.White, FontWeight.Regular, TextAlign.Left);
         var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, KeyBindings.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow);
-        ok.ContentColor = new Color(30, 30, 40);
+        ok.ContentColor = SceneWidgets.ButtonInk;
         NavigableWithController(panel.GameObject, ok);
         return panel;
     }
