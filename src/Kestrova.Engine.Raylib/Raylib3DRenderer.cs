@@ -45,6 +45,13 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     /// <summary>Batches drawn in the last frame, over all cameras.</summary>
     public int LastDrawCalls { get; private set; }
 
+    /// <summary>
+    /// Draw calls handed to the driver at a time. A software renderer otherwise rasterises nothing until the
+    /// frame is presented; flushed in parts, its raster threads fill the first surfaces while this thread
+    /// still submits the rest (about 2 ms of a 12 ms frame). Each flush costs a little, so not after every draw.
+    /// </summary>
+    public const int DrawsPerFlush = 10;
+
     /// <summary>Copies drawn in the last frame, over all cameras.</summary>
     public int LastVisibleObjects { get; private set; }
 
@@ -143,7 +150,15 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
         // rlgl leaves blending on for its own drawing; an opaque surface covers what is behind it anyway,
         // and a software renderer that blends reads and mixes every pixel it writes.
         Rlgl.DisableColorBlend();
-        foreach (var batch in queue.Opaque) DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
+        int flushedAt = LastDrawCalls;
+        foreach (var batch in queue.Opaque)
+        {
+            DrawBatch(batch.Mesh, batch.SubMesh, batch.Material, batch.Layer, batch.Matrices);
+            if (LastDrawCalls - flushedAt < DrawsPerFlush) continue;
+            Rlgl.DrawRenderBatchActive();
+            RaylibGl.Flush();
+            flushedAt = LastDrawCalls;
+        }
         Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();

@@ -13,7 +13,7 @@ internal static unsafe class RaylibGl
     private static bool loaded;
     // The addresses of glad's pointer variables. The pointers themselves are read at each call: a new
     // window may load the GL library again at another address, and raylib then fills them anew.
-    private static nint clearSlot, clearStencilSlot;
+    private static nint clearSlot, clearStencilSlot, flushSlot;
 
     /// <summary>
     /// Clears colour, depth and stencil to the clear colour set before. The depth buffer shares its words
@@ -34,6 +34,14 @@ internal static unsafe class RaylibGl
         clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
     }
 
+    /// <summary>Hands the commands given so far to the driver to carry out, without waiting for them.</summary>
+    public static void Flush()
+    {
+        Load();
+        var flush = flushSlot != 0 ? *(delegate* unmanaged<void>*)flushSlot : null;
+        if (flush != null) flush();
+    }
+
     private static void Load()
     {
         if (loaded) return;
@@ -42,5 +50,6 @@ internal static unsafe class RaylibGl
         // glad keeps each entry point in an exported pointer variable, filled when a window is opened.
         NativeLibrary.TryGetExport(lib, "glad_glClear", out clearSlot);
         NativeLibrary.TryGetExport(lib, "glad_glClearStencil", out clearStencilSlot);
+        NativeLibrary.TryGetExport(lib, "glad_glFlush", out flushSlot);
     }
 }
