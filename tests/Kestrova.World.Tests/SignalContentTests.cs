@@ -55,6 +55,9 @@ public sealed class SignalContentTests : IDisposable
             Assert.Single(p.greens);
             Assert.Single(p.yellows);
             Assert.Single(p.reds);
+            // The judge reads which way a vehicle crosses the volume against the way the volume faces.
+            var toJunction = semafor.Transform.Position - p.Transform.Position;
+            Assert.True(System.Numerics.Vector3.Dot(p.Transform.Forward, toJunction) > 0, $"{p.Name} faces away from its junction");
         });
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.UI.Localisation;
@@ -86,9 +87,27 @@ public partial class Vehicle
         string tag = volume.Tag;
         if (tag == RuleTags.Barrier) Find<IBarrier>(volume, orParent: false)?.Close();
         if ((Level.freeride == 1 && Level.multiplayer == 1) || main == null) return;
+        if ((tag == RuleTags.LightRed || tag == RuleTags.LightGreen) && !IntoJunction(volume)) return;
         if (tag == RuleTags.LightRed) main.PopupXP(Localization.Get("red_light"), -ScoreValues.RedLight);
         else if (tag == RuleTags.LightGreen) main.PopupXP(Localization.Get("green_light"), ScoreValues.GreenLight);
     }
+
+    /// <summary>
+    /// A light governs the traffic that crosses its stop line into the junction. A bus or lorry turning out
+    /// of the junction sweeps its front over the oncoming lane's stop line: leaving that volume on its way
+    /// out is not passing the light. The approach's volume faces into the junction.
+    /// </summary>
+    private bool IntoJunction(Collider volume)
+    {
+        var into = volume.Transform.Forward;
+        var v = Body?.Velocity ?? Vector3.Zero;
+        // Standing or barely rolling, the way the vehicle faces is the way it goes.
+        var travel = v.X * v.X + v.Z * v.Z > MovingSpeed * MovingSpeed ? v : Transform.Forward;
+        return travel.X * into.X + travel.Z * into.Z > 0f;
+    }
+
+    /// <summary>Speed in m/s above which the vehicle's motion, not its heading, tells where it goes.</summary>
+    private const float MovingSpeed = 0.5f;
 
     /// <summary>The limit a speed-sign tag sets, in the player's unit, or null for any other tag.</summary>
     public static int? SpeedLimitOf(string tag, bool mph)

@@ -72,10 +72,10 @@ public sealed class JudgingFixture : IDisposable
         return box;
     }
 
-    /// <summary>Places the vehicle with its centre at a distance along the road and lets one frame pass.</summary>
-    public void DriveTo(float z)
+    /// <summary>Places the vehicle with its centre at a distance along the road, facing along it or back, and lets one frame pass.</summary>
+    public void DriveTo(float z, bool facingBack = false)
     {
-        Rigidbody.Teleport(new Vector3(0, 0.7f, z), Quaternion.Identity);
+        Rigidbody.Teleport(new Vector3(0, 0.7f, z), facingBack ? MathUtil.FromEuler(0, 180, 0) : Quaternion.Identity);
         Game.Frames();
     }
 

@@ -45,6 +45,21 @@ public sealed class RuleVolumeTests
         Assert.Equal(key, Assert.Single(f.Main.judgements).text);
     }
 
+    [Theory]
+    [InlineData(RuleTags.LightGreen)]
+    [InlineData(RuleTags.LightRed)]
+    public void A_vehicle_sweeping_a_stop_line_on_its_way_out_of_the_junction_is_not_judged_by_its_light(string tag)
+    {
+        using var f = new JudgingFixture(category: 1);
+        // The volume faces into the junction ahead (+Z); the bus's front swings over it heading away.
+        f.Volume(tag, 10);
+        f.DriveTo(20, facingBack: true);
+        f.DriveTo(10, facingBack: true);
+        f.DriveTo(0, facingBack: true);
+        Assert.Equal(0, Xp(f));
+        Assert.Empty(f.Main.judgements);
+    }
+
     [Fact]
     public void A_light_that_turns_red_while_the_vehicle_is_inside_counts_as_a_red_light()
     {
