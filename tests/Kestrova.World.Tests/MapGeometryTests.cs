@@ -25,6 +25,27 @@ public sealed class MapGeometryTests : IDisposable
     private static IEnumerable<StaticMesh> Drawn(MapBuild b) => b.Meshes.Where(m => m.Drawn);
 
     [Fact]
+    public void Street_furniture_stands_on_the_pavement_clear_of_every_carriageway()
+    {
+        var b = Fixtures.Map0;
+        Assert.NotEmpty(b.Placeholders);
+        foreach (var (name, place) in b.Placeholders)
+        {
+            var p = place.Translation;
+            // Half the depth of the widest piece, a bench, and a hand's breadth to spare.
+            const float reach = 0.3f + 0.1f;
+            foreach (var road in b.Network.Roads.Values)
+            {
+                var rel = p - road.From.Position;
+                float s = System.Numerics.Vector3.Dot(rel, road.Dir), offset = System.Numerics.Vector3.Dot(rel, road.Right);
+                if (s < road.StartTrim || s > road.Length - road.EndTrim) continue;
+                Assert.False(offset > road.LeftEdge - reach && offset < road.RightEdge + reach,
+                    $"{name} at ({p.X:0.0}, {p.Z:0.0}) stands {offset:0.00} m off the axis of {road.Id}, whose carriageway spans {road.LeftEdge:0.00} to {road.RightEdge:0.00}");
+            }
+        }
+    }
+
+    [Fact]
     public void Each_tile_draws_its_street_surfaces_in_one_mesh_and_keeps_every_vertex_of_the_groups()
     {
         var b = Fixtures.Map0;

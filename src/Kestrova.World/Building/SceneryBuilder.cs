@@ -142,10 +142,11 @@ internal sealed class SceneryBuilder
                 var place = Matrix4x4.CreateFromQuaternion(MathUtil.FromEuler(0, yaw, 0)) * Matrix4x4.CreateTranslation(road.PointAt(s, off) + new Vector3(0, y, 0));
                 lamps.Add(place);
                 build.LampHeads.Add(Vector3.Transform(PropMeshes.LampHeadOffset, place));
-                // Every other lamp gets a litter bin beside it and every fourth a bench, a step along the kerb.
+                // Every other lamp gets a litter bin beside it and every fourth a bench, a step along the kerb, on the
+                // kerb's side of the walkers' line and wholly on the pavement (the lamp faces the road).
                 int n = build.LampHeads.Count;
-                if (n % 2 == 0) build.Placeholders.Add((StreetFurniture.LitterBin, Matrix4x4.CreateTranslation(1.2f, 0, 0.3f) * place));
-                if (n % 4 == 1) build.Placeholders.Add((StreetFurniture.Bench, Matrix4x4.CreateTranslation(-2.4f, 0, 0.6f) * place));
+                if (n % 2 == 0) build.Placeholders.Add((StreetFurniture.LitterBin, Matrix4x4.CreateTranslation(1.2f, 0, 0.05f) * place));
+                if (n % 4 == 1) build.Placeholders.Add((StreetFurniture.Bench, Matrix4x4.CreateTranslation(-2.4f, 0, 0.05f) * place));
             }
         }
     }
