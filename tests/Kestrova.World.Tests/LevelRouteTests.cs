@@ -83,6 +83,26 @@ public class LevelRouteTests
         Assert.Equal(0, MainGameplay.StarsFor(LevelBuilder.ArrivalXp, level.Xp3, level.Xp2, level.Xp1));
     }
 
+    [Theory]
+    // Level 9 of the buses and trucks: south down A2-A1, left into A1-B1 (two lanes each way), on to C1, left
+    // into C1-C2 (one lane each way, broken centre line), right into C2-D2.
+    [InlineData(1, true)]
+    [InlineData(3, false)]
+    public void A_long_vehicle_comes_out_of_a_left_turn_left_of_its_lane_and_then_moves_back_into_it(int leg, bool twoLanes)
+    {
+        var level = Level("Levels/buses_trucks/map0/level8");
+        var street = level.Route[leg];
+        float Offset(Waypoint w) => Vector3.Dot(w.Position - street.Point(0, 0), street.RightOfTravel);
+        float Along(Waypoint w) => Vector3.Dot(w.Position - street.Point(0, 0), street.Heading);
+        var on = level.RouteLine.Where(w => w.Road == street.Road.Id).ToList();
+        float right = street.LaneOffset(street.LaneCount - 1);
+        float first = twoLanes ? street.LaneOffset(0) + street.Road.Def.LaneWidth / 4 : right - WaypointBuilder.OverCentreLine;
+        Assert.Equal(first, Offset(on[0]), 2);
+        for (int i = 1; i < on.Count; i++) Assert.True(Offset(on[i]) >= Offset(on[i - 1]) - 0.001f, $"point {i} moves back left");
+        float settled = street.FreeStart + WaypointBuilder.TurnInset + WaypointBuilder.InnerLaneHold + WaypointBuilder.LaneChangeLength;
+        Assert.All(on.Where(w => Along(w) >= settled), w => Assert.Equal(right, Offset(w), 2));
+    }
+
     [Fact]
     public void Car_levels_include_reverse_parking_and_each_category_has_one_exam()
     {

@@ -59,25 +59,35 @@ internal sealed class WaypointBuilder
         return new WaypointSet(name, points, def.Closed, def.Max, def.Highway, def.AllowTrucks);
     }
 
-    /// <summary>Points along each leg's line, joined by curves through the junctions between legs.</summary>
-    public static List<Waypoint> Lay(List<Leg> legs, bool closed, Func<Leg, float> offset, float lift = 0f)
+    /// <summary>
+    /// Points along each leg's line, joined by curves through the junctions between legs. <paramref name="shift"/>,
+    /// when given, moves the line of leg i at a distance along it further right (negative: left), and the leg
+    /// is then laid with the closer spacing of a turn so that the line follows the move.
+    /// </summary>
+    public static List<Waypoint> Lay(List<Leg> legs, bool closed, Func<Leg, float> offset, float lift = 0f, Func<int, float, float>? shift = null)
     {
         var raw = new List<Waypoint>();
         var up = new Vector3(0, lift, 0);
+        float OffsetAt(int i, float along) => offset(legs[i]) + (shift?.Invoke(i, along) ?? 0f);
+        float spacing = shift == null ? Building.Scale.WaypointSpacing : Building.Scale.TurnWaypointSpacing;
         for (int i = 0; i < legs.Count; i++)
         {
             var leg = legs[i];
-            float off = offset(leg);
             float a = leg.FreeStart + TurnInset, b = leg.FreeEnd - TurnInset;
-            int n = Math.Max(1, (int)MathF.Ceiling((b - a) / Building.Scale.WaypointSpacing));
-            float axisOffset = leg.Direction == TravelDirection.Forward ? off : -off;
+            int n = Math.Max(1, (int)MathF.Ceiling((b - a) / spacing));
             for (int k = 0; k <= n; k++)
-                raw.Add(new Waypoint(leg.Point(a + (b - a) * k / n, off) + up, 0, leg.Road.Id, axisOffset, null));
+            {
+                float along = a + (b - a) * k / n;
+                float off = OffsetAt(i, along);
+                float axisOffset = leg.Direction == TravelDirection.Forward ? off : -off;
+                raw.Add(new Waypoint(leg.Point(along, off) + up, 0, leg.Road.Id, axisOffset, null));
+            }
             if (i + 1 < legs.Count || closed)
             {
-                var next = legs[(i + 1) % legs.Count];
-                var from = leg.Point(b, off) + up;
-                var to = next.Point(next.FreeStart + TurnInset, offset(next)) + up;
+                int j = (i + 1) % legs.Count;
+                var next = legs[j];
+                var from = leg.Point(b, OffsetAt(i, b)) + up;
+                var to = next.Point(next.FreeStart + TurnInset, OffsetAt(j, next.FreeStart + TurnInset)) + up;
                 foreach (var p in Turn(from, leg.Heading, to, next.Heading))
                     raw.Add(new Waypoint(p, 0, null, 0, leg.End.Id));
             }
@@ -90,6 +100,45 @@ internal sealed class WaypointBuilder
             result.Add(raw[i] with { Yaw = MathUtil.YawOf(dir) });
         }
         return result;
+    }
+
+    /// <summary>Degrees of a left turn from which a bus or lorry comes out of it left of its usual line.</summary>
+    public const float WideLeftTurn = 45f;
+    /// <summary>Metres a long vehicle keeps left after a wide left turn, and over which it then moves back right.</summary>
+    public const float InnerLaneHold = 10f, LaneChangeLength = 50f;
+    /// <summary>Metres left of its lane's centre that a long vehicle ends a left turn into a street with one lane its way and a broken centre line.</summary>
+    public const float OverCentreLine = 1f;
+
+    /// <summary>
+    /// The driving line of a bus or lorry: the right-hand lane, except out of a left turn. Coming out of a left
+    /// turn, a long vehicle's front swings wide, further right than its lane leaves room for before the kerb.
+    /// Into a street with two or more lanes its way it ends the turn a quarter lane right of the inner lane's
+    /// centre; into one with a single lane and a broken centre line, a metre left of the lane's centre, over
+    /// the line as bus drivers do. It keeps there a little and then moves back, before
+    /// <paramref name="lastLegEnd"/> on the last leg.
+    /// </summary>
+    public static List<Waypoint> LayLongVehicleLine(List<Leg> legs, float lastLegEnd)
+    {
+        var wide = new float?[legs.Count];
+        for (int i = 1; i < legs.Count; i++)
+        {
+            var leg = legs[i];
+            if (MathUtil.DeltaAngle(legs[i - 1].Yaw, leg.Yaw) > -WideLeftTurn) continue;
+            if (leg.LaneCount >= 2) wide[i] = leg.LaneOffset(0) + leg.Road.Def.LaneWidth / 4f - RightLane(leg);
+            else if (leg.Road.Def.Centre == CentreLine.Dashed && !leg.Road.Def.OneWay) wide[i] = -OverCentreLine;
+        }
+        float Shift(int i, float along)
+        {
+            if (wide[i] is not { } inner) return 0f;
+            var leg = legs[i];
+            float end = MathF.Min(i == legs.Count - 1 ? lastLegEnd : leg.FreeEnd - TurnInset, leg.FreeStart + TurnInset + InnerLaneHold + LaneChangeLength);
+            float start = MathF.Max(leg.FreeStart + TurnInset, end - LaneChangeLength);
+            if (along <= start) return inner;
+            if (along >= end) return 0f;
+            float t = (along - start) / (end - start);
+            return inner * (1f - t * t * (3f - 2f * t));
+        }
+        return Lay(legs, false, RightLane, 0f, Shift);
     }
 
     /// <summary>Interior points of a quadratic curve from one heading into another.</summary>

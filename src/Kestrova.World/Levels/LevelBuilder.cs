@@ -128,7 +128,7 @@ public static class LevelBuilder
             three = Math.Max(RoundDown(reachable * StarShares[0]), two + StarStep);
         }
 
-        var line = WaypointBuilder.Lay(legs, false, WaypointBuilder.RightLane);
+        var line = cars ? WaypointBuilder.Lay(legs, false, WaypointBuilder.RightLane) : WaypointBuilder.LayLongVehicleLine(legs, end - FinishLength / 2 - 5f);
         var spawnPos = first.Point(start, WaypointBuilder.RightLane(first));
         var finishPos = last.Point(end, WaypointBuilder.RightLane(last));
         line = Trim(line, spawnPos, first.Heading, finishPos, last.Heading);

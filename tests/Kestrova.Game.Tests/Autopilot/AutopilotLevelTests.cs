@@ -15,16 +15,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     /// <summary>Furthest the middle of a car may stray from the lane's line on straight road, and of a bus or truck.</summary>
     public const float CarLineError = 0.6f, LongVehicleLineError = 1.5f;
 
-    /// <summary>Level drives the built-in driver does not yet manage cleanly in a long vehicle: they run in <see cref="LongVehicleShortfalls"/>.</summary>
-    private static readonly HashSet<(string, string)> Unclean = new() { ("career:0:5", "truck:0"), ("career:0:6", "bus:0"), ("career:0:8", "bus:0") };
-    private static readonly HashSet<(string, string)> Unfinished = new() { ("career:0:8", "bus:0") };
-
-    public static IEnumerable<object[]> FinishedLevels() => Levels().Where(r => !Unfinished.Contains(((string)r[0], (string)r[1])));
-
-    public static IEnumerable<object[]> CleanLevels() => Levels().Where(r => !Unclean.Contains(((string)r[0], (string)r[1])));
-
     [Theory]
-    [MemberData(nameof(FinishedLevels))]
+    [MemberData(nameof(Levels))]
     public void TheCarefulDriverFollowsTheRouteIntoTheFinish(string drive, string vehicle)
     {
         var o = AutopilotResults.For(drive, vehicle, DrivingPolicy.Careful);
@@ -37,16 +29,8 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [MemberData(nameof(CleanLevels))]
-    public void TheCarefulDriverWinsWithThreeStarsAndNoMistake(string drive, string vehicle) => WinsCleanly(drive, vehicle);
-
-    [Theory]
-    [InlineData("career:0:5", "truck:0", Skip = "the lorry's front swings over the centre line as it finishes the right turn at B2 and clears the oncoming approach's stop-line volume on red")]
-    [InlineData("career:0:6", "bus:0", Skip = "the bus crosses a solid line coming out of a corner")]
-    [InlineData("career:0:8", "bus:0", Skip = "the bus mounts the kerb after the left turn at A1 and stops against a street lamp")]
-    public void LongVehicleShortfalls(string drive, string vehicle) => WinsCleanly(drive, vehicle);
-
-    private void WinsCleanly(string drive, string vehicle)
+    [MemberData(nameof(Levels))]
+    public void TheCarefulDriverWinsWithThreeStarsAndNoMistake(string drive, string vehicle)
     {
         var o = AutopilotResults.For(drive, vehicle, DrivingPolicy.Careful);
         foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");

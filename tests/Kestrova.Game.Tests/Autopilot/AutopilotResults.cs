@@ -50,6 +50,8 @@ public static class AutopilotResults
     /// The judgements a careless drive must collect by the level's own volumes, for those the vehicle
     /// reached: a missed signal at every turn check, a run stop line at every stop sign, the tunnel
     /// mouths in the dark, and the belt and (at night) the headlights at the first press of the accelerator.
+    /// A stop line right before a corner that the vehicle can only take slower than the line's limit cannot be
+    /// run fast, and is not counted: a bus turning right out of a side street crosses it at a crawl.
     /// </summary>
     private static List<string> ExpectedPenalties(AutopilotDriver pilot, float front, MainGameplay main)
     {
@@ -60,7 +62,7 @@ public static class AutopilotResults
             string? text = e.Kind switch
             {
                 RouteEventKind.TurnLeft or RouteEventKind.TurnRight => Localization.Get("blinker_no"),
-                RouteEventKind.StopLine => "STOP!",
+                RouteEventKind.StopLine => CornerAfter(pilot, e) ? null : "STOP!",
                 RouteEventKind.Tunnel => Localization.Get("headlights_off_t"),
                 _ => null,
             };
@@ -68,4 +70,14 @@ public static class AutopilotResults
         }
         return expected;
     }
+
+    private static bool CornerAfter(AutopilotDriver pilot, RouteEvent stopLine)
+    {
+        if (pilot.route == null || pilot.shape == null) return false;
+        float bend = SpeedPlanner.ForBend(pilot.route.MaxCurvature(stopLine.Exit, stopLine.Exit + CornerReach, 6f), SpeedPlanner.LateralFor(pilot.shape.Wheelbase));
+        return bend * Kestrova.Game.Controls.VehicleController.MetresPerSecondToKmh <= ScoreValues.StopLineMaxKmh;
+    }
+
+    /// <summary>Metres past a stop line within which a corner governs the speed the line is crossed at.</summary>
+    private const float CornerReach = 15f;
 }

@@ -48,7 +48,8 @@ public sealed class AutopilotDriver : Component
     private RuleKeeper? rules;
     private ReverseParking? parking;
     private VehiclePhysics? physics;
-    private int wantedSignal;
+    private RouteEvent? signalledTurn;
+    private readonly HashSet<RouteEvent> turnsBehind = new();
     private float phaseSince;
 
     // After the frame's updates, so the request stands over the wheel's own for the next physics step.
@@ -80,10 +81,11 @@ public sealed class AutopilotDriver : Component
             if (Time.FrameCount % 300 == 0) Log.Write("autopilot: no route or no vehicle to drive");
             return false;
         }
-        route = new RoutePath(routeRoot.Children.Select(c => c.Position));
+        shape = VehicleShape.Of(vehicleObject, physics);
+        var routePoints = routeRoot.Children.Select(c => c.Position).ToList();
+        route = new RoutePath(DrivingLine.Rounded(routePoints, DrivingLine.HoldableRadius(shape.Wheelbase, shape.MaxSteerDegrees)));
         var volumes = GameObject.FindObjectsOfType<BoxCollider>().Where(b => b.IsTrigger);
         events = RouteEvents.Along(route, volumes);
-        shape = VehicleShape.Of(vehicleObject, physics);
         presser = new ControlPresser(GameObject.Find("HUD"));
         pedals = new PedalDriver(presser, bridge);
         bool mph = Level.GetSpeed() == 1;
@@ -248,15 +250,21 @@ public sealed class AutopilotDriver : Component
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
 
-    // Signals go on before a turn's check and off once the turn is behind; an auto-cancelled signal is left off.
+    // Signals go on before a turn's check and off once the turn is behind. Until the check the signal must
+    // show, even when the vehicle has just cancelled it on finishing the turn before; after the check, a
+    // signal the vehicle cancels by itself means the turn is done, and it is left off.
     private void Signals()
     {
-        if (rules!.WantedSignal(FrontAlong) is not { } want || want == wantedSignal) return;
+        if (!rules!.UsesTurnSignals) return;
         var vehicle = main!.vehicle;
         int blinking = vehicle == null ? 0 : vehicle.leftBlinkers ? -1 : vehicle.rightBlinkers ? 1 : 0;
-        if (want != 0 && blinking != want) presser!.Tap(want < 0 ? c => c.blink_left : c => c.blink_right);
-        else if (want == 0 && blinking != 0) presser!.Tap(blinking < 0 ? c => c.blink_left : c => c.blink_right);
-        wantedSignal = want;
+        if (signalledTurn != null && blinking == 0 && FrontAlong >= signalledTurn.Exit) turnsBehind.Add(signalledTurn);
+        var turn = rules.TurnToSignal(FrontAlong, turnsBehind);
+        int want = turn == null ? 0 : turn.Kind == RouteEventKind.TurnLeft ? -1 : 1;
+        bool beforeCheck = turn != null && FrontAlong < turn.Exit;
+        if (want != 0 && blinking != want && (turn != signalledTurn || beforeCheck)) presser!.Tap(want < 0 ? c => c.blink_left : c => c.blink_right);
+        else if (want == 0 && blinking != 0 && turn != signalledTurn) presser!.Tap(blinking < 0 ? c => c.blink_left : c => c.blink_right);
+        signalledTurn = turn;
     }
 
     // A manual gearbox is shifted by the gear buttons at the engine speeds the automatic would use.

@@ -179,17 +179,21 @@ public sealed class RuleKeeper
         return stop;
     }
 
-    /// <summary>The turn signal wanted now (−1 left, 1 right), or 0 for none; null when the policy leaves the stalk alone.</summary>
-    public int? WantedSignal(float front)
+    /// <summary>True when the driver works the turn signals at all.</summary>
+    public bool UsesTurnSignals => policy.UseTurnSignals;
+
+    /// <summary>
+    /// The turn whose signal is wanted now: the first one, not yet behind, whose check lies within reach
+    /// ahead or only just behind; null for none.
+    /// </summary>
+    public RouteEvent? TurnToSignal(float front, IReadOnlySet<RouteEvent> behind)
     {
-        if (!policy.UseTurnSignals) return null;
         foreach (var e in events)
         {
-            if (e.Kind is not (RouteEventKind.TurnLeft or RouteEventKind.TurnRight)) continue;
-            if (front >= e.Enter - SignalLead && front < e.Exit + SignalCancelAfter)
-                return e.Kind == RouteEventKind.TurnLeft ? -1 : 1;
+            if (e.Kind is not (RouteEventKind.TurnLeft or RouteEventKind.TurnRight) || behind.Contains(e)) continue;
+            if (front >= e.Enter - SignalLead && front < e.Exit + SignalCancelAfter) return e;
         }
-        return 0;
+        return null;
     }
 
     /// <summary>True when the headlights should be on for a tunnel ahead or inside one.</summary>
