@@ -113,11 +113,20 @@ public sealed class Drivetrain : Component
     /// <summary>Torque the engine gives now, in N·m (negative while it brakes).</summary>
     public float EngineTorque { get; private set; }
 
+    /// <summary>Share of the shift-up rpm that the road speed must give before the automatic shifts up.</summary>
+    public const float UpshiftRoadShare = 0.85f;
+
     /// <summary>Road speed in m/s (magnitude along the vehicle's heading), written by the vehicle every step.</summary>
     public float Speed { get; internal set; }
 
     /// <summary>Road speed in m/s along the vehicle's heading, negative when rolling backwards.</summary>
     public float SignedSpeed { get; internal set; }
+
+    /// <summary>
+    /// The driven wheels' rpm if they rolled at the road speed without slipping, written by the vehicle every
+    /// step; null when nobody writes it (a drivetrain driven on its own).
+    /// </summary>
+    public float? RollingWheelRpm { get; internal set; }
 
     /// <summary>The torque curve built from the current maximum power and torque.</summary>
     public TorqueCurve Curve => new(MaxPower, MaxTorque, IdleRpm, MaxRpm);
@@ -238,7 +247,10 @@ public sealed class Drivetrain : Component
 
     private void AutoShift()
     {
-        if (Rpm >= ShiftUpRpm && gear < GearRatios.Length - 1) ShiftTo(gear + 1);
+        // Spinning wheels rev the engine without the road speed for the next gear: a heavy unit without its
+        // load would shift up through every gear while standing and never get its torque to the road.
+        bool roadSpeedForIt = RollingWheelRpm is not { } rolling || MathF.Abs(rolling * TotalRatio) >= ShiftUpRpm * UpshiftRoadShare;
+        if (Rpm >= ShiftUpRpm && roadSpeedForIt && gear < GearRatios.Length - 1) ShiftTo(gear + 1);
         else if (Rpm <= ShiftDownRpm && gear > First) ShiftTo(gear - 1);
     }
 }

@@ -145,6 +145,9 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
             float wheelRpm = 0;
             foreach (var w in wheels) if (w.Driven) wheelRpm += w.AngularVelocity;
             wheelRpm = drivenCount > 0 ? wheelRpm / drivenCount * 60f / (2f * MathF.PI) : 0f;
+            float radius = 0;
+            foreach (var w in wheels) if (w.Driven) radius += w.Radius;
+            Drivetrain.RollingWheelRpm = drivenCount > 0 ? forwardSpeed / (radius / drivenCount) * 60f / (2f * MathF.PI) : null;
             driveTorque = Drivetrain.Advance(h, throttle, inputs.Clutch, inputs.StartEngine, wheelRpm);
         }
 

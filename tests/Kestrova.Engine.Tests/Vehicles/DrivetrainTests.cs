@@ -107,6 +107,25 @@ public class DrivetrainTests
     }
 
     [Theory]
+    [InlineData(0f, false)]    // standing with the driven wheels spinning: first gear is kept
+    [InlineData(0.95f, true)]  // rolling at nearly the wheels' speed: up it goes
+    [InlineData(null, true)]   // a gearbox no vehicle tells the road speed shifts on the engine alone
+    public void The_automatic_shifts_up_on_the_road_speed_and_not_on_wheels_spinning_in_place(float? rollingShare, bool shifts)
+    {
+        using var drive = new DrivingScene();
+        var d = drive.Drivetrain;
+        d.CanStall = false;
+        d.Gear = Drivetrain.First;
+        float spinning = d.ShiftUpRpm * 1.05f / d.TotalRatio;
+        for (int i = 0; i < 30; i++)
+        {
+            d.RollingWheelRpm = rollingShare * spinning;
+            d.Advance(0.02f, 1f, 0f, false, spinning);
+        }
+        Assert.Equal(shifts, d.Gear > Drivetrain.First);
+    }
+
+    [Theory]
     [InlineData(true, false, false)]  // stalling allowed, clutch let out at standstill: stalls
     [InlineData(true, true, true)]    // stalling allowed but the clutch pedal is down: keeps running
     [InlineData(false, false, true)]  // stalling not allowed: never stalls
