@@ -104,6 +104,21 @@ public class LevelRouteTests
     }
 
     [Fact]
+    public void A_long_vehicle_keeps_to_the_right_of_its_lane_as_it_comes_up_to_a_left_turn()
+    {
+        // Level 9 of the buses and trucks runs east along B1-C1 and turns left at C1.
+        var level = Level("Levels/buses_trucks/map0/level8");
+        var street = level.Route[2];
+        float Offset(Waypoint w) => Vector3.Dot(w.Position - street.Point(0, 0), street.RightOfTravel);
+        float Along(Waypoint w) => Vector3.Dot(w.Position - street.Point(0, 0), street.Heading);
+        var on = level.RouteLine.Where(w => w.Road == street.Road.Id).ToList();
+        float right = street.LaneOffset(street.LaneCount - 1);
+        float moved = street.FreeEnd - WaypointBuilder.TurnInset - WaypointBuilder.TurnPrepareHold;
+        Assert.All(on.Where(w => Along(w) >= moved - 0.01f), w => Assert.Equal(right + street.Road.Def.LaneWidth / 2 - WaypointBuilder.KerbRoom, Offset(w), 2));
+        Assert.All(on.Where(w => Along(w) < moved - WaypointBuilder.TurnPrepareLength), w => Assert.Equal(right, Offset(w), 2));
+    }
+
+    [Fact]
     public void Car_levels_include_reverse_parking_and_each_category_has_one_exam()
     {
         var cars = Levels.Where(l => l.TemplatePath.StartsWith("Levels/cars/", StringComparison.Ordinal)).ToList();

@@ -108,35 +108,51 @@ internal sealed class WaypointBuilder
     public const float InnerLaneHold = 10f, LaneChangeLength = 50f;
     /// <summary>Metres left of its lane's centre that a long vehicle ends a left turn into a street with one lane its way and a broken centre line.</summary>
     public const float OverCentreLine = 1f;
+    /// <summary>Metres from a long vehicle's line to its lane's right edge that it keeps as it comes up to a left turn.</summary>
+    public const float KerbRoom = 1.4f;
+    /// <summary>Metres before the end of the street at which a long vehicle has moved over for a left turn, and over which it moves.</summary>
+    public const float TurnPrepareHold = 15f, TurnPrepareLength = 20f;
 
     /// <summary>
-    /// The driving line of a bus or lorry: the right-hand lane, except out of a left turn. Coming out of a left
-    /// turn, a long vehicle's front swings wide, further right than its lane leaves room for before the kerb.
-    /// Into a street with two or more lanes its way it ends the turn a quarter lane right of the inner lane's
-    /// centre; into one with a single lane and a broken centre line, a metre left of the lane's centre, over
-    /// the line as bus drivers do. It keeps there a little and then moves back, before
-    /// <paramref name="lastLegEnd"/> on the last leg.
+    /// The driving line of a bus or lorry: the right-hand lane, except around a left turn. Coming up to one, it
+    /// keeps to the right of its lane: the steering takes up a turn a little before the curve, and a long
+    /// vehicle's nose would cut over the centre line. Coming out of one, its front swings wide, further right
+    /// than its lane leaves room for before the kerb: into a street with two or more lanes its way it ends the
+    /// turn a quarter lane right of the inner lane's centre; into one with a single lane and a broken centre
+    /// line, a metre left of the lane's centre, over the line as bus drivers do. It keeps there a little and
+    /// then moves back, before <paramref name="lastLegEnd"/> on the last leg.
     /// </summary>
     public static List<Waypoint> LayLongVehicleLine(List<Leg> legs, float lastLegEnd)
     {
         var wide = new float?[legs.Count];
+        var prepare = new float?[legs.Count];
         for (int i = 1; i < legs.Count; i++)
         {
             var leg = legs[i];
             if (MathUtil.DeltaAngle(legs[i - 1].Yaw, leg.Yaw) > -WideLeftTurn) continue;
+            var before = legs[i - 1];
+            prepare[i - 1] = MathF.Max(0f, before.Road.Def.LaneWidth / 2f - KerbRoom);
             if (leg.LaneCount >= 2) wide[i] = leg.LaneOffset(0) + leg.Road.Def.LaneWidth / 4f - RightLane(leg);
             else if (leg.Road.Def.Centre == CentreLine.Dashed && !leg.Road.Def.OneWay) wide[i] = -OverCentreLine;
         }
+        static float Ease(float t) => t * t * (3f - 2f * t);
         float Shift(int i, float along)
         {
-            if (wide[i] is not { } inner) return 0f;
             var leg = legs[i];
-            float end = MathF.Min(i == legs.Count - 1 ? lastLegEnd : leg.FreeEnd - TurnInset, leg.FreeStart + TurnInset + InnerLaneHold + LaneChangeLength);
-            float start = MathF.Max(leg.FreeStart + TurnInset, end - LaneChangeLength);
-            if (along <= start) return inner;
-            if (along >= end) return 0f;
-            float t = (along - start) / (end - start);
-            return inner * (1f - t * t * (3f - 2f * t));
+            float shift = 0f;
+            if (wide[i] is { } inner)
+            {
+                float end = MathF.Min(i == legs.Count - 1 ? lastLegEnd : leg.FreeEnd - TurnInset, leg.FreeStart + TurnInset + InnerLaneHold + LaneChangeLength);
+                float start = MathF.Max(leg.FreeStart + TurnInset, end - LaneChangeLength);
+                shift += along <= start ? inner : along >= end ? 0f : inner * (1f - Ease((along - start) / (end - start)));
+            }
+            if (prepare[i] is { } right)
+            {
+                float full = leg.FreeEnd - TurnInset - TurnPrepareHold;
+                float start = MathF.Max(leg.FreeStart + TurnInset, full - TurnPrepareLength);
+                shift += along >= full ? right : along <= start ? 0f : right * Ease((along - start) / MathF.Max(0.1f, full - start));
+            }
+            return shift;
         }
         return Lay(legs, false, RightLane, 0f, Shift);
     }
