@@ -24,13 +24,17 @@ public sealed class UiSprite : UiWidget
         var rect = ScreenRect;
         float fill = Math.Clamp(FillAmount, 0f, 1f);
         if (fill <= 0) return;
+        // A faded-out sprite (an overlay between its fades) covers nothing, and a software renderer would
+        // still blend every pixel of it.
+        var colour = Faded(Color);
+        if (colour.A == 0) return;
         if (fill < 1) rect = rect with { Width = rect.Width * fill };
         if (Texture != null)
         {
             var src = new RectF(0, 0, Texture.Width * fill, Texture.Height);
-            g.DrawTexture(Texture, src, rect, Faded(Color));
+            g.DrawTexture(Texture, src, rect, colour);
             return;
         }
-        IconPainter.Draw(g, Icon, rect, Faded(Color), Px(CornerRadius));
+        IconPainter.Draw(g, Icon, rect, colour, Px(CornerRadius));
     }
 }

@@ -50,6 +50,20 @@ public class LayoutTests
         Assert.Equal(0.25f, child.EffectiveAlpha, 3);
     }
 
+    [Theory]
+    [InlineData(1f, 1)]
+    [InlineData(0.01f, 1)]
+    [InlineData(0f, 0)]   // an overlay faded out between its fades draws nothing, not a screen of clear pixels
+    public void A_sprite_faded_out_entirely_draws_nothing(float alpha, int fills)
+    {
+        using var host = new UiHost();
+        var overlay = host.Add<UiSprite>("overlay", new Vector2(1280, 720), anchor: Anchor.Center);
+        overlay.Color = new Color(0, 0, 0, 255);
+        overlay.Alpha = alpha;
+        host.Frame();
+        Assert.Equal(fills, host.Graphics.Fills.Count(f => f.Rect == overlay.ScreenRect));
+    }
+
     [Fact]
     public void A_grid_places_its_active_children_in_rows_of_cells()
     {

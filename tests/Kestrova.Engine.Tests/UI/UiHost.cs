@@ -13,7 +13,8 @@ public sealed class RecordingGraphics : IGraphics2D
     public readonly List<(string Text, Vector2 Position, Color Color)> Texts = new();
     public readonly List<(RectF Destination, float Rotation, Vector2 Pivot)> Textures = new();
 
-    public void FillRect(RectF rect, Color color, float cornerRadius = 0) { }
+    public readonly List<(RectF Rect, Color Color)> Fills = new();
+    public void FillRect(RectF rect, Color color, float cornerRadius = 0) => Fills.Add((rect, color));
     public void StrokeRect(RectF rect, Color color, float thickness = 1, float cornerRadius = 0) { }
     public void FillCircle(Vector2 center, float radius, Color color) { }
     public void Line(Vector2 from, Vector2 to, Color color, float thickness = 1) { }

@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Kestrova.Engine;
+using Kestrova.Engine.Raylib;
+using Kestrova.Engine.Storage;
+using Kestrova.Game;
+using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Profile;
+using Kestrova.Game.Scenes;
+using Kestrova.Game.Session;
+using Kestrova.World;
+
+namespace Kestrova.Benchmarks;
+
+/// <summary>
+/// Frame time of a whole drive in a 1280×720 window: the map, the vehicle, its lamps and the HUD, driven by
+/// the built-in driver, with the 60 fps wait switched off. The drive must hold 60 frames per second, so
+/// every frame needs to be under 16.7 ms.
+/// </summary>
+public sealed class DriveWindowBenchmark : IBenchmark
+{
+    public string Name => "drive-window";
+    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; needs a display)";
+
+    private const int Warmup = 240, Frames = 900;
+
+    public void Run(string[] args)
+    {
+        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
+        var drive = DriveTarget.TryParse(args.Length > 0 ? args[0] : "career:0:3") ?? throw new ArgumentException("a drive such as career:0:3");
+        var vehicle = VehicleChoice.TryParse(args.Length > 1 ? args[1] : "car:0") ?? throw new ArgumentException("a vehicle such as car:0");
+        Settings.Store = new MemorySettingsStore();
+        Level.ResetSessionGlobals();
+        using var platform = new RaylibPlatform("drive-window", 1280, 720, assets);
+        platform.TargetFps = 0;
+        using var engine = new GameEngine(platform);
+        engine.Resources.ContentRoot = assets;
+        GameServices.Install(engine);
+        var renderer = new Raylib3DRenderer(engine, Path.Combine(assets, "shaders"));
+        engine.AddSystem(renderer);
+        GameScenes.Register(engine);
+        WorldContent.Register(engine, assets);
+        AutopilotDriver.Requested = DrivingPolicy.Careful;
+        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(drive, vehicle));
+        // The game's frame step, as the window's clock would give it at 60 fps.
+        const float step = 1f / 60;
+        for (int i = 0; i < Warmup; i++) engine.RunFrame(step);
+        var times = new double[Frames];
+        int draws = 0;
+        var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(step);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            draws = Math.Max(draws, renderer.LastDrawCalls);
+        }
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
+        var sorted = (double[])times.Clone();
+        Array.Sort(sorted);
+        int over = times.Count(t => t > 1000.0 / 60);
+        Console.WriteLine($"{args.FirstOrDefault() ?? "career:0:3"} {args.Skip(1).FirstOrDefault() ?? "car:0"}: median {sorted[Frames / 2]:F2} ms (p10 {sorted[Frames / 10]:F2}, p90 {sorted[Frames * 9 / 10]:F2}, max {sorted[^1]:F1}), " +
+            $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time, up to {draws} draw calls");
+    }
+}
