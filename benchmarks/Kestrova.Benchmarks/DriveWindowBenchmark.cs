@@ -2,10 +2,8 @@ using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Engine.Raylib;
 using Kestrova.Engine.Storage;
-using Kestrova.Game;
 using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Profile;
-using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
 using Kestrova.World;
 
@@ -33,12 +31,8 @@ public sealed class DriveWindowBenchmark : IBenchmark
         using var platform = new RaylibPlatform("drive-window", 1280, 720, assets);
         platform.TargetFps = 0;
         using var engine = new GameEngine(platform);
-        engine.Resources.ContentRoot = assets;
-        GameServices.Install(engine);
-        var renderer = new Raylib3DRenderer(engine, Path.Combine(assets, "shaders"));
-        engine.AddSystem(renderer);
-        GameScenes.Register(engine);
-        WorldContent.Register(engine, assets);
+        GameHost.Install(engine, assets);
+        var renderer = engine.GetSystem<Raylib3DRenderer>()!;
         AutopilotDriver.Requested = DrivingPolicy.Careful;
         engine.Scenes.LoadSceneNow(DriveLaunch.Apply(drive, vehicle));
         // The game's frame step, as the window's clock would give it at 60 fps.

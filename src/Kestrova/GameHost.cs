@@ -63,12 +63,7 @@ public static class GameHost
         using (platform)
         using (var engine = new GameEngine(platform))
         {
-            engine.Resources.ContentRoot = AssetsRoot;
-            GameServices.Install(engine);
-            if (platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(AssetsRoot, "shaders")));
-            if (platform.HasWindow) Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
-            GameScenes.Register(engine);
-            var content = WorldContent.Register(engine, AssetsRoot);
+            var content = Install(engine, AssetsRoot);
             foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
             AutopilotDriver.Requested = options.Autopilot;
             AutopilotDriver.QuitWhenDriveEnds = options.Autopilot != null;
@@ -102,6 +97,20 @@ public static class GameHost
         }
         Log.Write("quit");
         return 0;
+    }
+
+    /// <summary>
+    /// Gives an engine the game: its services, the renderer and sound when the platform has a window, the
+    /// scenes and the shipped content under <paramref name="assetsRoot"/>. Returns what the content loading found.
+    /// </summary>
+    public static WorldContent.Report Install(GameEngine engine, string assetsRoot)
+    {
+        engine.Resources.ContentRoot = assetsRoot;
+        GameServices.Install(engine);
+        if (engine.Platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(assetsRoot, "shaders")));
+        if (engine.Platform.HasWindow) Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
+        GameScenes.Register(engine);
+        return WorldContent.Register(engine, assetsRoot);
     }
 
     /// <summary>Folder of the shipped data files, beside the executable.</summary>

@@ -142,12 +142,16 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
         foreach (var w in wheels) if (w.Driven) drivenCount++;
         if (Drivetrain != null)
         {
-            float wheelRpm = 0;
-            foreach (var w in wheels) if (w.Driven) wheelRpm += w.AngularVelocity;
-            wheelRpm = drivenCount > 0 ? wheelRpm / drivenCount * 60f / (2f * MathF.PI) : 0f;
-            float radius = 0;
-            foreach (var w in wheels) if (w.Driven) radius += w.Radius;
-            Drivetrain.RollingWheelRpm = drivenCount > 0 ? forwardSpeed / (radius / drivenCount) * 60f / (2f * MathF.PI) : null;
+            float wheelRpm = 0, radius = 0;
+            foreach (var w in wheels)
+                if (w.Driven)
+                {
+                    wheelRpm += w.AngularVelocity;
+                    radius += w.Radius;
+                }
+            const float RadPerSecondToRpm = 60f / (2f * MathF.PI);
+            wheelRpm = drivenCount > 0 ? wheelRpm / drivenCount * RadPerSecondToRpm : 0f;
+            Drivetrain.RollingWheelRpm = drivenCount > 0 ? forwardSpeed / (radius / drivenCount) * RadPerSecondToRpm : null;
             driveTorque = Drivetrain.Advance(h, throttle, inputs.Clutch, inputs.StartEngine, wheelRpm);
         }
 

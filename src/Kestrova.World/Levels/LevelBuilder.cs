@@ -24,6 +24,9 @@ public static class LevelBuilder
     /// <summary>Default distance of the finish before the last street's far junction.</summary>
     public const float DefaultEndInset = 15f;
 
+    /// <summary>Metres before the finish box by which a long vehicle's line is back on its lane.</summary>
+    public const float SettledBeforeFinish = 5f;
+
     /// <summary>Star thresholds as shares of the experience a careful driver collects.</summary>
     public static readonly float[] StarShares = { 0.9f, 0.7f, 0.4f };
 
@@ -128,7 +131,7 @@ public static class LevelBuilder
             three = Math.Max(RoundDown(reachable * StarShares[0]), two + StarStep);
         }
 
-        var line = cars ? WaypointBuilder.Lay(legs, false, WaypointBuilder.RightLane) : WaypointBuilder.LayLongVehicleLine(legs, end - FinishLength / 2 - 5f);
+        var line = cars ? WaypointBuilder.Lay(legs, false, WaypointBuilder.RightLane) : WaypointBuilder.LayLongVehicleLine(legs, end - FinishLength / 2 - SettledBeforeFinish);
         var spawnPos = first.Point(start, WaypointBuilder.RightLane(first));
         var finishPos = last.Point(end, WaypointBuilder.RightLane(last));
         line = Trim(line, spawnPos, first.Heading, finishPos, last.Heading);

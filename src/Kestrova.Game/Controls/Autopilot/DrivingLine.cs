@@ -128,7 +128,7 @@ public static class DrivingLine
         return p[i].Y + (p[i + 1].Y - p[i].Y) * f;
     }
 
-    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
-    private static float Yaw(Vector3 v) => MathF.Atan2(v.X, v.Z) * 180f / MathF.PI;
+    private static Vector2 Flat(Vector3 v) => RoutePath.Flat(v);
+    private static float Yaw(Vector3 v) => RoutePath.YawOf(RoutePath.Flat(v));
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }
