@@ -18,14 +18,9 @@ public sealed class DriveFrameBenchmark : IBenchmark
     public void Run(string[] args)
     {
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        Settings.Store = new MemorySettingsStore();
-        Level.ResetSessionGlobals();
         var platform = new HeadlessPlatform();
         using var engine = new GameEngine(platform);
-        engine.Resources.ContentRoot = assets;
-        GameServices.Install(engine);
-        GameScenes.Register(engine);
-        WorldContent.Register(engine, assets);
+        GameSetup.Install(engine, assets);
         engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), new VehicleChoice(0, 0)));
         var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());

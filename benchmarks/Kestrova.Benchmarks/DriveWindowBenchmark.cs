@@ -26,14 +26,11 @@ public sealed class DriveWindowBenchmark : IBenchmark
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
         var drive = DriveTarget.TryParse(args.Length > 0 ? args[0] : "career:0:3") ?? throw new ArgumentException("a drive such as career:0:3");
         var vehicle = VehicleChoice.TryParse(args.Length > 1 ? args[1] : "car:0") ?? throw new ArgumentException("a vehicle such as car:0");
-        Settings.Store = new MemorySettingsStore();
-        Level.ResetSessionGlobals();
         using var platform = new RaylibPlatform("drive-window", 1280, 720, assets);
         platform.TargetFps = 0;
         using var engine = new GameEngine(platform);
-        GameHost.Install(engine, assets);
+        GameHost.Install(engine, assets, new GameOptions { Autopilot = DrivingPolicy.Careful });
         var renderer = engine.GetSystem<Raylib3DRenderer>()!;
-        AutopilotDriver.Requested = DrivingPolicy.Careful;
         engine.Scenes.LoadSceneNow(DriveLaunch.Apply(drive, vehicle));
         // The game's frame step, as the window's clock would give it at 60 fps.
         const float step = 1f / 60;

@@ -26,11 +26,10 @@ public sealed class VehicleStepBenchmark : IBenchmark
     public void Run(string[] args)
     {
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        Settings.Store = new MemorySettingsStore();
-        Level.ResetSessionGlobals();
         var platform = new HeadlessPlatform();
         using var engine = new GameEngine(platform);
         engine.Lifecycle.RethrowExceptions = true;
+        GameSetup.Install(engine, assets);
         var catalogue = VehicleCatalogue.Load(Path.Combine(assets, WorldContent.CatalogueFile));
         var model = VehicleModelBuilder.Build(catalogue.Vehicles[0]);
         var vehicles = new List<Vehicle>();

@@ -38,13 +38,11 @@ public static class GameHost
             Console.Error.WriteLine("kestrova: " + reportProblem);
             return 2;
         }
-        Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
-        Log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
+        var log = new LogBook();
+        Log.Book = log;
+        log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
+        log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
         using var store = SqliteSettingsStore.OpenInFolder(dataDir);
-        Settings.Store = store;
-        Level.ResetSessionGlobals();
-        UserMusicFolder.CommandLine = options.MusicDir;
-        FramesPerSecond.Requested = options.Fps;
 
         IPlatform platform;
         try
@@ -59,14 +57,12 @@ public static class GameHost
             return 1;
         }
 
-        Log.Write($"host ready at {SinceStart():F0} ms");
+        log.Write($"host ready at {SinceStart():F0} ms");
         using (platform)
         using (var engine = new GameEngine(platform))
         {
-            var content = Install(engine, AssetsRoot);
+            var content = Install(engine, AssetsRoot, GameOptions.From(options), store, log);
             foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
-            AutopilotDriver.Requested = options.Autopilot;
-            AutopilotDriver.QuitWhenDriveEnds = options.Autopilot != null;
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
@@ -100,17 +96,18 @@ public static class GameHost
     }
 
     /// <summary>
-    /// Gives an engine the game: its services, the renderer and sound when the platform has a window, the
-    /// scenes and the shipped content under <paramref name="assetsRoot"/>. Returns what the content loading found.
+    /// Gives an engine the game through the one set-up that tests and benchmarks share, then the window's
+    /// drawing and sound when the platform has a window. Returns what the content loading found.
     /// </summary>
-    public static WorldContent.Report Install(GameEngine engine, string assetsRoot)
+    public static WorldContent.Report Install(GameEngine engine, string assetsRoot, GameOptions? options = null, ISettingsStore? store = null, LogBook? log = null)
     {
-        engine.Resources.ContentRoot = assetsRoot;
-        GameServices.Install(engine);
-        if (engine.Platform.HasWindow) engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(assetsRoot, "shaders")));
-        if (engine.Platform.HasWindow) Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
-        GameScenes.Register(engine);
-        return WorldContent.Register(engine, assetsRoot);
+        var report = GameSetup.Install(engine, assetsRoot, options, store, log);
+        if (engine.Platform.HasWindow)
+        {
+            engine.AddSystem(new Raylib3DRenderer(engine, Path.Combine(assetsRoot, "shaders")));
+            Engine.Audio.AudioSystem.Install(engine, RaylibAudioBackend.Open());
+        }
+        return report;
     }
 
     /// <summary>Folder of the shipped data files, beside the executable.</summary>

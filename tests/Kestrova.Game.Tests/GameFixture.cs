@@ -1,30 +1,30 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Hosting;
-using Kestrova.Engine.Storage;
-using Kestrova.Engine.UI.Localisation;
-using Kestrova.Game.Profile;
-using Kestrova.Game.Scenes;
+using Kestrova.Game.Tests.Drive;
+using Kestrova.World;
 
 namespace Kestrova.Game.Tests;
 
-/// <summary>A headless engine with the game's scenes, a fresh in-memory profile and default session globals.</summary>
+/// <summary>
+/// A headless engine set up as the game ships (the one set-up, with the shipped content), with a fresh
+/// in-memory profile and default session globals.
+/// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(float frameSeconds = 0.02f)
+    public GameFixture(float frameSeconds = 0.02f, Kestrova.Game.Session.GameOptions? options = null)
     {
-        Settings.Store = new MemorySettingsStore();
-        Level.ResetSessionGlobals();
         Platform = new HeadlessPlatform(() => frameSeconds);
         Engine = new GameEngine(Platform);
-        Engine.Clock.PhysicsStep = frameSeconds;
         Engine.Lifecycle.RethrowExceptions = true;
-        GameServices.Install(Engine);
+        Content = GameSetup.Install(Engine, ShippedAssets.Folder(), options);
         Engine.Clock.PhysicsStep = frameSeconds;
-        GameScenes.Register(Engine);
     }
 
     public HeadlessPlatform Platform { get; }
     public GameEngine Engine { get; }
+
+    /// <summary>What the shipped content's loading found.</summary>
+    public WorldContent.Report Content { get; }
 
     public void Frames(int count = 1)
     {
@@ -42,12 +42,5 @@ public sealed class GameFixture : IDisposable
         throw new Xunit.Sdk.XunitException($"condition not met within {limit} frames");
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        Log.Reset();
-        Localization.Reset();
-        SystemInfo.MemoryMegabytesOverride = null;
-        SystemInfo.LanguageOverride = null;
-    }
+    public void Dispose() => Engine.Dispose();
 }

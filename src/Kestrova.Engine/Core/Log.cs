@@ -1,72 +1,35 @@
 namespace Kestrova.Engine;
 
-/// <summary>The engine's log: plain lines appended to a file in the data folder.</summary>
+/// <summary>The log of the current engine (or of the thread, before an engine exists): plain lines appended to a file in the data folder.</summary>
 public static class Log
 {
-    private static readonly object Gate = new();
-    private static readonly List<string> Recent = new();
-    private static StreamWriter? writer;
+    private static readonly EngineLocal<LogBook> Slot = new(() => new LogBook());
+
+    /// <summary>The book the calls below write to.</summary>
+    public static LogBook Book
+    {
+        get => Slot.Value;
+        set => Slot.Value = value;
+    }
+
+    /// <summary>Gives one engine its log book (the host's, opened before the engine existed).</summary>
+    public static void Use(GameEngine engine, LogBook book) => Slot.Set(engine, book);
 
     /// <summary>When false, lines are dropped (the game may switch its log off).</summary>
-    public static bool Enabled { get; set; } = true;
-
-    /// <summary>Also echo each line to standard error.</summary>
-    public static bool EchoToStderr { get; set; }
+    public static bool Enabled { get => Book.Enabled; set => Book.Enabled = value; }
 
     /// <summary>Path of the log file, or null while lines are kept in memory only.</summary>
-    public static string? FilePath { get; private set; }
+    public static string? FilePath => Book.FilePath;
 
     /// <summary>The last lines written, oldest first (at most 1000).</summary>
-    public static IReadOnlyList<string> Lines
-    {
-        get { lock (Gate) return Recent.ToArray(); }
-    }
+    public static IReadOnlyList<string> Lines => Book.Lines;
 
     /// <summary>Starts writing to a file; a file that cannot be opened leaves the log in memory.</summary>
-    public static void OpenFile(string path)
-    {
-        lock (Gate)
-        {
-            writer?.Dispose();
-            writer = null;
-            FilePath = null;
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-                FilePath = path;
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Recent.Add("log file unavailable: " + e.Message);
-            }
-        }
-    }
+    public static void OpenFile(string path) => Book.OpenFile(path);
 
     /// <summary>Writes one line.</summary>
-    public static void Write(string line)
-    {
-        if (!Enabled) return;
-        lock (Gate)
-        {
-            Recent.Add(line);
-            if (Recent.Count > 1000) Recent.RemoveRange(0, Recent.Count - 1000);
-            try { writer?.WriteLine(line); }
-            catch (IOException) { /* a full disk must not stop the game */ }
-            if (EchoToStderr) Console.Error.WriteLine(line);
-        }
-    }
+    public static void Write(string line) => Book.Write(line);
 
     /// <summary>Closes the file and forgets the kept lines (tests start clean).</summary>
-    public static void Reset()
-    {
-        lock (Gate)
-        {
-            writer?.Dispose();
-            writer = null;
-            FilePath = null;
-            Recent.Clear();
-            Enabled = true;
-        }
-    }
+    public static void Reset() => Book.Reset();
 }

@@ -6,10 +6,15 @@ namespace Kestrova.Engine;
 public static class SystemInfo
 {
     /// <summary>Overrides for tests and for the command line; null means ask the machine.</summary>
-    public static int? MemoryMegabytesOverride { get; set; }
+    public static int? MemoryMegabytesOverride { get => Overrides.Value.Memory; set => Overrides.Value.Memory = value; }
 
     /// <summary>Overrides the system language (an English name such as "Italian").</summary>
-    public static string? LanguageOverride { get; set; }
+    public static string? LanguageOverride { get => Overrides.Value.Language; set => Overrides.Value.Language = value; }
+
+    // Stand-ins a test gives one engine for the machine's facts.
+    private sealed class Stand { public int? Memory; public string? Language; }
+
+    private static readonly EngineLocal<Stand> Overrides = new(() => new Stand());
 
     /// <summary>Physical memory of the machine in megabytes.</summary>
     public static int MemoryMegabytes => MemoryMegabytesOverride ?? ReadMemoryMegabytes();

@@ -10,7 +10,8 @@ namespace Kestrova.Engine;
 /// </summary>
 public sealed class GameEngine : IDisposable
 {
-    private static GameEngine? current;
+    // Per thread: engines on two threads (parallel tests, a server beside a client) each stay current on their own.
+    [ThreadStatic] private static GameEngine? current;
     private readonly List<IEngineSystem> systems = new();
     private readonly List<Action<Image?>> captureRequests = new();
 
@@ -39,6 +40,9 @@ public sealed class GameEngine : IDisposable
     public SceneManager Scenes { get; }
     public ResourceRegistry Resources { get; }
 
+    /// <summary>The engine's own values of the static facades that keep state per engine.</summary>
+    public EngineSlots Slots { get; } = new();
+
     /// <summary>Colour the frame is cleared to before the cameras draw.</summary>
     public Color ClearColor { get; set; } = new(24, 28, 36);
 
@@ -58,6 +62,9 @@ public sealed class GameEngine : IDisposable
 
     /// <summary>Asks for the drawn frame at the end of this frame's GUI pass (null without a window).</summary>
     public void CaptureScreen(Action<Image?> onCaptured) => captureRequests.Add(onCaptured);
+
+    /// <summary>Makes this the current engine of the calling thread, for code that reaches it through static facades.</summary>
+    public void MakeCurrent() => current = this;
 
     /// <summary>Runs one frame that lasted the given real seconds.</summary>
     public void RunFrame(float realDelta)

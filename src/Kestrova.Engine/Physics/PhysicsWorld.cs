@@ -48,7 +48,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     // The world asked for last: every ray cast and force goes through here, and a lookup among the
     // engine's systems each time would cost more than the cast.
-    private static PhysicsWorld? lastAsked;
+    // Per thread, like the current engine: each thread asks about its own engine.
+    [ThreadStatic] private static PhysicsWorld? lastAsked;
 
     /// <summary>The physics world of an engine, created on first use.</summary>
     public static PhysicsWorld For(GameEngine engine)

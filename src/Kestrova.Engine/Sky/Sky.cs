@@ -19,8 +19,16 @@ public sealed class Sky : Component
     private bool domeDirty = true;
     private Mesh? domeMesh;
 
-    /// <summary>The sky that was enabled last, or null.</summary>
-    public static Sky? Current { get; private set; }
+    private sealed class Holder { public Sky? Sky; }
+
+    private static readonly EngineLocal<Holder> LastEnabled = new(() => new Holder());
+
+    /// <summary>The sky that was enabled last in the current engine, or null.</summary>
+    public static Sky? Current
+    {
+        get => LastEnabled.Value.Sky;
+        private set => LastEnabled.Value.Sky = value;
+    }
 
     /// <summary>Hour of day, 0 to 24 (set values are taken modulo 24).</summary>
     public float Hour

@@ -1,19 +1,24 @@
 namespace Kestrova.Engine.Storage;
 
 /// <summary>
-/// The process-wide settings store, reachable without an engine instance (the game's profile is a
-/// static class). Starts as an in-memory store; the host swaps in the on-disk one at start-up.
+/// The settings store of the current engine, reachable without an engine instance (the game's profile is a
+/// static class). Each engine starts with an in-memory store; the game's set-up gives it the on-disk one.
 /// </summary>
 public static class Settings
 {
-    private static ISettingsStore store = new MemorySettingsStore();
+    private static readonly EngineLocal<ISettingsStore> Slot = new(() => new MemorySettingsStore());
+
+    private static ISettingsStore store => Slot.Value;
 
     /// <summary>The store every call below goes to; replacing it does not dispose the old one.</summary>
     public static ISettingsStore Store
     {
-        get => store;
-        set => store = value ?? throw new ArgumentNullException(nameof(value));
+        get => Slot.Value;
+        set => Slot.Value = value ?? throw new ArgumentNullException(nameof(value));
     }
+
+    /// <summary>Gives one engine its store.</summary>
+    public static void Use(GameEngine engine, ISettingsStore store) => Slot.Set(engine, store);
 
     /// <summary>The integer stored under the key, or the default.</summary>
     public static int GetInt(string key, int defaultValue) => store.GetInt(key, defaultValue);

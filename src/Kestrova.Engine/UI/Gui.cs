@@ -10,11 +10,22 @@ namespace Kestrova.Engine.UI;
 /// </summary>
 public static class Gui
 {
-    private static float rotation;
-    private static Matrix3x2 matrix = Matrix3x2.Identity;
+    // The turn and tint of the current engine's GUI pass.
+    private sealed class State
+    {
+        public float Rotation;
+        public Matrix3x2 Matrix = Matrix3x2.Identity;
+        public Color Tint = Color.White;
+    }
+
+    private static readonly EngineLocal<State> Slot = new(() => new State());
+
+    private static float rotation { get => Slot.Value.Rotation; set => Slot.Value.Rotation = value; }
+
+    private static Matrix3x2 matrix { get => Slot.Value.Matrix; set => Slot.Value.Matrix = value; }
 
     /// <summary>Tint multiplied into everything drawn.</summary>
-    public static Color Tint { get; set; } = Color.White;
+    public static Color Tint { get => Slot.Value.Tint; set => Slot.Value.Tint = value; }
 
     /// <summary>The current turn in degrees, clockwise on screen.</summary>
     public static float Rotation => rotation;

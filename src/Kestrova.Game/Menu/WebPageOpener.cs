@@ -36,7 +36,9 @@ public sealed class DesktopUrlLauncher(string? program = null) : IUrlLauncher
 public static class WebPageOpener
 {
     /// <summary>What shows the pages; tests put a recorder here.</summary>
-    public static IUrlLauncher Launcher { get; set; } = new DesktopUrlLauncher();
+    public static IUrlLauncher Launcher { get => LauncherSlot.Value; set => LauncherSlot.Value = value; }
+
+    private static readonly EngineLocal<IUrlLauncher> LauncherSlot = new(() => new DesktopUrlLauncher());
 
     /// <summary>Opens an address; anything but an absolute http or https address is refused with a log line.</summary>
     public static bool Open(string? address)

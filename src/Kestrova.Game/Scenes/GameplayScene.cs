@@ -51,7 +51,7 @@ public static class GameplayScene
         controller.fx_rain = controller.rain_system.GameObject;
         controller.snow_system = WeatherEffects.Snow();
         controller.fx_snow = controller.snow_system.GameObject;
-        if (AutopilotDriver.Requested is { } policy)
+        if (GameOptions.Current.Autopilot is { } policy)
         {
             var pilot = controllerObject.AddComponent<AutopilotDriver>();
             pilot.main = controller;

@@ -14,15 +14,12 @@ public sealed class FramesPerSecond : Component
     /// <summary>A dark blue that reads over the bright sky.</summary>
     public static readonly Color TextColor = new(0, 0, 128, 255);
 
-    /// <summary>Set from --fps: the Gameplay scene shows the readout.</summary>
-    public static bool Requested;
-
     /// <summary>The smoothed frame time in seconds; 0 until the first frame.</summary>
     public float deltaTime;
 
     /// <summary>Adds the readout to the scene being built when --fps asked for it.</summary>
     public static FramesPerSecond? AddIfRequested() =>
-        Requested ? new GameObject(nameof(FramesPerSecond)).AddComponent<FramesPerSecond>() : null;
+        GameOptions.Current.ShowFps ? new GameObject(nameof(FramesPerSecond)).AddComponent<FramesPerSecond>() : null;
 
     // Real frame time, so that the readout still counts frames while a paused drive stops game time.
     protected override void OnUpdate() => deltaTime += (Time.UnscaledDelta - deltaTime) * Smoothing;

@@ -10,7 +10,12 @@ namespace Kestrova.Game.Session;
 public partial class MainGameplay : Component
 {
     /// <summary>True while a drive is paused; traffic, cameras and cruise control stand still.</summary>
-    public static bool paused;
+    public static bool paused { get => Shared.Value.paused; set => Shared.Value.paused = value; }
+
+    // The flags every component of one engine's drive reads; another engine has its own.
+    private sealed class SharedFlags { public bool paused, controller_connected; }
+
+    private static readonly EngineLocal<SharedFlags> Shared = new(() => new SharedFlags());
 
     public const float FadeInSeconds = 1f, FadeOutSeconds = 3f;
     /// <summary>Alpha at or below which the fading overlay is switched off.</summary>

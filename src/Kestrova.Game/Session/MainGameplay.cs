@@ -41,7 +41,7 @@ public partial class MainGameplay : Component
     public Transform? spawnPos;
 
     /// <summary>A game controller was connected at set-up.</summary>
-    public static bool controller_connected;
+    public static bool controller_connected { get => Shared.Value.controller_connected; set => Shared.Value.controller_connected = value; }
 
     /// <summary>Set-up is complete; the per-frame drive runs only while this is set.</summary>
     public bool go;

@@ -21,16 +21,16 @@ public static class UserMusicFolder
     /// <summary>Longest user-dirs.dirs read; the real file is a few hundred bytes.</summary>
     public const int MaxFileChars = 64 * 1024;
 
-    /// <summary>The folder given with --music-dir; it wins over the desktop's choice.</summary>
-    public static string? CommandLine;
-
     /// <summary>The music folder for this process's user.</summary>
-    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
+    public static string Resolve() => Resolve(Environment.GetEnvironmentVariable, GameOptions.Current.MusicDir);
 
-    /// <summary>The music folder for an environment (HOME, XDG_CONFIG_HOME) given by a lookup.</summary>
-    public static string Resolve(Func<string, string?> environment)
+    /// <summary>
+    /// The music folder for an environment (HOME, XDG_CONFIG_HOME) given by a lookup; a folder given on the
+    /// command line wins over the desktop's choice.
+    /// </summary>
+    public static string Resolve(Func<string, string?> environment, string? commandLine = null)
     {
-        if (!string.IsNullOrWhiteSpace(CommandLine)) return CommandLine;
+        if (!string.IsNullOrWhiteSpace(commandLine)) return commandLine;
         string home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         // The base-directory rules say a relative XDG_CONFIG_HOME is invalid and must be ignored.
         string config = environment("XDG_CONFIG_HOME") is { Length: > 0 } c && Path.IsPathRooted(c) ? c : Path.Combine(home, ".config");

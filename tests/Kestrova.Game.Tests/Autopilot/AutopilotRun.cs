@@ -14,9 +14,7 @@ public sealed class AutopilotRun : IDisposable
 
     public AutopilotRun(string drive, string vehicle, DrivingPolicy policy)
     {
-        AutopilotDriver.Requested = policy;
-        try { Drive = new DriveFixture(drive, vehicle); }
-        finally { AutopilotDriver.Requested = null; }
+        Drive = new DriveFixture(drive, vehicle, options: new GameOptions { Autopilot = policy });
         Pilot = GameObject.FindFirstObjectOfType<AutopilotDriver>()!;
     }
 

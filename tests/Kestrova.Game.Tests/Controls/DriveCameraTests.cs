@@ -18,7 +18,7 @@ public sealed class DriveCameraTests
     public void ADriveOnMapZeroPutsTheRigOnTheVehicleAndTheCameraKeyCyclesItsViews(string vehicle)
     {
         using var f = new GameFixture(0.035f);
-        Assert.Empty(WorldContent.Register(f.Engine).Errors);
+        Assert.Empty(f.Content.Errors);
         Level.SetSetDrivingPopup(1);   // a player who has picked a steering mode before
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;

@@ -6,15 +6,15 @@ namespace Kestrova.Game.Tests.Controls;
 public sealed class HeldFlagTests
 {
     public static IEnumerable<object[]> Flags() =>
-        typeof(InputController).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.FieldType == typeof(bool) && f.Name.EndsWith("Pressed", StringComparison.Ordinal))
+        typeof(InputController).GetProperties(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.PropertyType == typeof(bool) && f.CanWrite && f.Name.EndsWith("Pressed", StringComparison.Ordinal))
             .Select(f => new object[] { f.Name });
 
     [Theory]
     [MemberData(nameof(Flags))]
     public void EachHeldFlagCountsAndRestartClearsIt(string name)
     {
-        var field = typeof(InputController).GetField(name)!;
+        var field = typeof(InputController).GetProperty(name)!;
         InputController.RestartPressed();
         Assert.False(InputController.CheckSomethingPressed());
         field.SetValue(null, true);

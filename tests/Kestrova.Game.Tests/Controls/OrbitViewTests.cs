@@ -45,7 +45,7 @@ public sealed class OrbitViewTests
     {
         using var rig = new CameraRig();
         rig.Frames();
-        if (heldFlag != "") typeof(InputController).GetField(heldFlag, BindingFlags.Public | BindingFlags.Static)!.SetValue(null, true);
+        if (heldFlag != "") typeof(InputController).GetProperty(heldFlag, BindingFlags.Public | BindingFlags.Static)!.SetValue(null, true);
         float yawBefore = rig.OrbitYaw();
         var resting = Enumerable.Repeat(new Vector2(100, 600), restingFingers).ToArray();
         rig.Fingers(resting.Append(Centre).ToArray());

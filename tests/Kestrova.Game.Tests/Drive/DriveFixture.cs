@@ -17,11 +17,11 @@ public sealed class DriveFixture : IDisposable
     /// <summary>Starts a drive ("career:0:1", "freeride:0" …) with a vehicle ("car:0" …) and runs until it is set up.</summary>
     /// <param name="drivingMode">The steering mode already chosen in the profile, or null for a first drive that asks for one.</param>
     /// <param name="beforeLoad">Profile changes to make before the drive starts.</param>
-    public DriveFixture(string drive, string vehicle = "car:0", int? drivingMode = 1, Action<GameFixture>? beforeLoad = null)
+    /// <param name="options">What the command line would ask of the run.</param>
+    public DriveFixture(string drive, string vehicle = "car:0", int? drivingMode = 1, Action<GameFixture>? beforeLoad = null, GameOptions? options = null)
     {
-        Game = new GameFixture(Step);
-        Game.Engine.Resources.ContentRoot = ShippedAssets.Folder();
-        var report = WorldContent.Register(Game.Engine, ShippedAssets.Folder());
+        Game = new GameFixture(Step, options);
+        var report = Game.Content;
         if (report.Errors.Count > 0) throw new InvalidOperationException(string.Join("; ", report.Errors));
         if (drivingMode is { } mode)
         {

@@ -16,7 +16,7 @@ public sealed class KeyboardDriveTests
     public void HoldingTheThrottleKeyDrivesForwardOnMapZero(string vehicle, int category)
     {
         using var f = new GameFixture(0.035f);
-        Assert.Empty(WorldContent.Register(f.Engine, ShippedAssets.Folder()).Errors);
+        Assert.Empty(f.Content.Errors);
         Level.SetSetDrivingPopup(1);   // a player who has picked a steering mode before
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("freeride:0")!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;

@@ -16,9 +16,7 @@ public sealed class MapDriveTests
     public void ADriveStartsOnMapZeroWithTheVehicleRestingOnItsWheels(string drive, string vehicle)
     {
         using var f = new GameFixture(0.035f);
-        f.Engine.Resources.ContentRoot = ShippedAssets.Folder();
-        var report = WorldContent.Register(f.Engine, ShippedAssets.Folder());
-        Assert.Empty(report.Errors);
+        Assert.Empty(f.Content.Errors);
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse(drive)!, VehicleChoice.TryParse(vehicle)));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         f.FramesUntil(() => mg.go, 200);

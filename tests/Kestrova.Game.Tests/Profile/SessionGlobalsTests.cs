@@ -11,8 +11,8 @@ public sealed class SessionGlobalsTests
         ["showads"] = 0, ["mp_spawnpos"] = 0, ["freeride_weather"] = WeatherType.Sunny, ["freeride_day_night_time"] = 12, ["host"] = 0,
     };
 
-    private static FieldInfo[] Globals() =>
-        typeof(Level).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => !f.IsLiteral).ToArray();
+    private static PropertyInfo[] Globals() =>
+        typeof(Level).GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.CanWrite).ToArray();
 
     [Fact]
     public void Level_has_exactly_the_session_globals()
@@ -26,7 +26,7 @@ public sealed class SessionGlobalsTests
         try
         {
             foreach (var field in Globals())
-                field.SetValue(null, field.FieldType == typeof(WeatherType) ? WeatherType.Snowy : 7);
+                field.SetValue(null, field.PropertyType == typeof(WeatherType) ? WeatherType.Snowy : 7);
 
             Level.ResetSessionGlobals();
 

@@ -17,8 +17,6 @@ public sealed class CareerDriveTests
     private static (GameFixture F, MainGameplay Mg) Drive(string drive)
     {
         var f = new GameFixture(Frame);
-        f.Engine.Resources.ContentRoot = ShippedAssets.Folder();
-        WorldContent.Register(f.Engine, ShippedAssets.Folder());
         Level.SetSetDrivingPopup(1);
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse(drive)!, VehicleChoice.TryParse("car:0")));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;

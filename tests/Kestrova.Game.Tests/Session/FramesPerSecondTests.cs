@@ -38,26 +38,18 @@ public sealed class FramesPerSecondTests
     [Fact]
     public void TheRateIsSmoothedOverRealFrameTimeAndSurvivesAPause()
     {
-        using var game = new GameFixture(1f / 60f);
-        FramesPerSecond.Requested = true;
-        try
-        {
-            var fps = FramesPerSecond.AddIfRequested()!;
-            game.Frames();
-            // One tenth of each frame goes in, so the first frame is far from the rate.
-            Assert.Equal(0.1f / 60f, fps.deltaTime, 6);
-            game.Frames(200);
-            Assert.Equal("60", FramesPerSecond.Text(fps.deltaTime));
+        using var game = new GameFixture(1f / 60f, new GameOptions { ShowFps = true });
+        var fps = FramesPerSecond.AddIfRequested()!;
+        game.Frames();
+        // One tenth of each frame goes in, so the first frame is far from the rate.
+        Assert.Equal(0.1f / 60f, fps.deltaTime, 6);
+        game.Frames(200);
+        Assert.Equal("60", FramesPerSecond.Text(fps.deltaTime));
 
-            // A paused drive stops game time, not frames.
-            Time.Scale = 0f;
-            game.Frames(50);
-            Assert.Equal("60", FramesPerSecond.Text(fps.deltaTime));
-        }
-        finally
-        {
-            FramesPerSecond.Requested = false;
-        }
+        // A paused drive stops game time, not frames.
+        Time.Scale = 0f;
+        game.Frames(50);
+        Assert.Equal("60", FramesPerSecond.Text(fps.deltaTime));
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Profile;
+using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
 
 namespace Kestrova.Game.Tests.Session;
@@ -71,6 +72,15 @@ public sealed class LevelEndTests
         f.Main.WinFail(true);
         Assert.Equal(MainGameplay.LevelCompleted, Level.GetLevelInfo(Cat, Map, Lev + 1));
         Assert.Equal(MainGameplay.LevelLocked, Level.GetLevelInfo(1, Map, Lev + 1));   // other categories keep their own progress
+    }
+
+    [Fact]
+    public void The_last_level_of_a_map_offers_no_next_level()
+    {
+        using var f = new JudgingFixture();
+        Level.map_level = LevelStrip.Levels - 1;
+        f.Main.curr_xp = 9000;
+        f.Main.WinFail(true);
         Assert.False(f.Main.btn_nextlevel!.ActiveSelf, "no level template follows, so there is no next level to offer");
     }
 

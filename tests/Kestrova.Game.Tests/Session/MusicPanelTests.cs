@@ -16,53 +16,43 @@ public sealed class MusicPanelTests
     {
         using var songs = new SongFiles();
         songs.Song("road/first.mp3", frames: 200);
-        UserMusicFolder.CommandLine = songs.Root;
-        FramesPerSecond.Requested = true;
-        try
-        {
-            using var drive = new DriveFixture("freeride:0");
-            drive.Game.Frames();
-            var player = drive.Main.musicplayer!;
-            var source = player.audiosource_player!;
-            Assert.Equal(songs.Root, player.myPath);
-            Assert.Equal(-1, player.current_song);
-            Assert.NotNull(GameObject.FindFirstObjectOfType<FramesPerSecond>());
+        using var drive = new DriveFixture("freeride:0", options: new GameOptions { MusicDir = songs.Root, ShowFps = true });
+        drive.Game.Frames();
+        var player = drive.Main.musicplayer!;
+        var source = player.audiosource_player!;
+        Assert.Equal(songs.Root, player.myPath);
+        Assert.Equal(-1, player.current_song);
+        Assert.NotNull(GameObject.FindFirstObjectOfType<FramesPerSecond>());
 
-            drive.Tap(c => c.music_scan);
-            Assert.Equal("FIRST.MP3", player.song_name!.Text);
-            drive.Tap(c => c.music_play);
-            drive.Game.Frames(2);
-            Assert.True(source.IsPlaying);
-            drive.Tap(c => c.music_next);
-            Assert.Equal(0, player.current_song);
-            drive.Tap(c => c.music_prev);
-            Assert.Equal(0, player.current_song);
+        drive.Tap(c => c.music_scan);
+        Assert.Equal("FIRST.MP3", player.song_name!.Text);
+        drive.Tap(c => c.music_play);
+        drive.Game.Frames(2);
+        Assert.True(source.IsPlaying);
+        drive.Tap(c => c.music_next);
+        Assert.Equal(0, player.current_song);
+        drive.Tap(c => c.music_prev);
+        Assert.Equal(0, player.current_song);
 
-            // Paused, the bar goes with the HUD and the song goes on; leaving the drive stops it.
-            drive.Main.Pause(true);
-            drive.Game.Frames(30);
-            Assert.False(Bar().GameObject.ActiveInHierarchy);
-            Assert.True(source.IsPlaying);
-            Assert.False(source.IsPaused);
-            drive.Main.Pause(false);
-            drive.Game.Frames(30);
-            Assert.True(Bar().GameObject.ActiveInHierarchy);
+        // Paused, the bar goes with the HUD and the song goes on; leaving the drive stops it.
+        drive.Main.Pause(true);
+        drive.Game.Frames(30);
+        Assert.False(Bar().GameObject.ActiveInHierarchy);
+        Assert.True(source.IsPlaying);
+        Assert.False(source.IsPaused);
+        drive.Main.Pause(false);
+        drive.Game.Frames(30);
+        Assert.True(Bar().GameObject.ActiveInHierarchy);
 
-            drive.Tap(c => c.music_stop);
-            drive.Game.Frames(2);
-            Assert.False(source.IsPlaying);
-            drive.Tap(c => c.music_play);
-            drive.Game.Frames(2);
-            Assert.True(source.IsPlaying);
-            drive.Main.LeaveDrive(loadGame: 0);
-            Assert.False(player.play);
-            Assert.Equal(0, drive.Engine.Lifecycle.ExceptionCount);
-        }
-        finally
-        {
-            UserMusicFolder.CommandLine = null;
-            FramesPerSecond.Requested = false;
-        }
+        drive.Tap(c => c.music_stop);
+        drive.Game.Frames(2);
+        Assert.False(source.IsPlaying);
+        drive.Tap(c => c.music_play);
+        drive.Game.Frames(2);
+        Assert.True(source.IsPlaying);
+        drive.Main.LeaveDrive(loadGame: 0);
+        Assert.False(player.play);
+        Assert.Equal(0, drive.Engine.Lifecycle.ExceptionCount);
     }
 
     [Fact]

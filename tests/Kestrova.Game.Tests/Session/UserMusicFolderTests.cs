@@ -7,13 +7,7 @@ public sealed class UserMusicFolderTests : IDisposable
     private const string Home = "/home/anna";
     private readonly string config = Directory.CreateTempSubdirectory("kestrova-config-").FullName;
 
-    public UserMusicFolderTests() => UserMusicFolder.CommandLine = null;
-
-    public void Dispose()
-    {
-        UserMusicFolder.CommandLine = null;
-        Directory.Delete(config, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(config, recursive: true);
 
     [Theory]
     [InlineData("XDG_MUSIC_DIR=\"$HOME/Musik\"", "/home/anna/Musik")]
@@ -80,7 +74,6 @@ public sealed class UserMusicFolderTests : IDisposable
         env.Remove("XDG_CONFIG_HOME");
         Assert.Equal(Path.Combine(home, "Tunes"), UserMusicFolder.Resolve(Lookup));
 
-        UserMusicFolder.CommandLine = "/mnt/songs";
-        Assert.Equal("/mnt/songs", UserMusicFolder.Resolve(Lookup));
+        Assert.Equal("/mnt/songs", UserMusicFolder.Resolve(Lookup, commandLine: "/mnt/songs"));
     }
 }

@@ -12,8 +12,6 @@ public sealed class DriveLampsTests
     public void In_a_drive_the_stalk_flashes_the_indicators_and_the_hud_arrow_and_the_headlights_light_the_beam()
     {
         using var f = new GameFixture(0.02f);
-        f.Engine.Resources.ContentRoot = ShippedAssets.Folder();
-        WorldContent.Register(f.Engine, ShippedAssets.Folder());
         f.Engine.Scenes.LoadSceneNow(DriveLaunch.Apply(DriveTarget.TryParse("career:0:1")!, VehicleChoice.TryParse("car:0")));
         var mg = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         f.FramesUntil(() => mg.go, 300);

@@ -42,7 +42,7 @@ public sealed class RuleVolumeTests
         Assert.Equal(0, Xp(f));
         f.DriveTo(20);
         Assert.Equal(expected, Xp(f));
-        Assert.Equal(key, Assert.Single(f.Main.judgements).text);
+        Assert.Equal(Localization.Get(key), Assert.Single(f.Main.judgements).text);
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public sealed class RuleVolumeTests
         f.Vehicle.leftBlinkers = leftSignal;
         f.Vehicle.Entered(f.Volume(tag, 0));
         Assert.Equal(expected, Xp(f));
-        Assert.Equal(key, f.Main.judgements.SingleOrDefault()?.text);
+        Assert.Equal(key == null ? null : Localization.Get(key), f.Main.judgements.SingleOrDefault()?.text);
     }
 
     [Fact]

@@ -38,41 +38,54 @@ public static class Localization
     /// <summary>Folder of the tables among the text resources.</summary>
     public const string ResourceFolder = "lang/";
 
-    private static readonly Dictionary<string, LanguageTable?> Tables = new(StringComparer.Ordinal);
-    private static readonly HashSet<string> Reported = new(StringComparer.Ordinal);
-    private static Func<string, string?>? loader;
-    private static ILanguageMemory memory = new SettingsLanguageMemory();
-    private static string? language;
+    // Each engine has its own tables, language and listeners.
+    private sealed class State
+    {
+        public readonly Dictionary<string, LanguageTable?> Tables = new(StringComparer.Ordinal);
+        public readonly HashSet<string> Reported = new(StringComparer.Ordinal);
+        public Func<string, string?>? Loader;
+        public ILanguageMemory Memory = new SettingsLanguageMemory();
+        public string? Language;
+        public Action? LanguageChanged;
+    }
+
+    private static readonly EngineLocal<State> Slot = new(() => new State());
+
+    private static State S => Slot.Value;
 
     /// <summary>Raised after the language changed, so labels can redraw.</summary>
-    public static event Action? LanguageChanged;
+    public static event Action? LanguageChanged
+    {
+        add => S.LanguageChanged += value;
+        remove => S.LanguageChanged -= value;
+    }
 
     /// <summary>Where the chosen language is kept; a new place is read on the next look at the language.</summary>
     public static ILanguageMemory Memory
     {
-        get => memory;
+        get => S.Memory;
         set
         {
-            memory = value ?? throw new ArgumentNullException(nameof(value));
-            language = null;
+            S.Memory = value ?? throw new ArgumentNullException(nameof(value));
+            S.Language = null;
         }
     }
 
     /// <summary>Reads a table's text by language name; by default the running engine's text resources.</summary>
     public static Func<string, string?> Loader
     {
-        get => loader ?? DefaultLoader;
+        get => S.Loader ?? DefaultLoader;
         set
         {
-            loader = value;
-            Tables.Clear();
+            S.Loader = value;
+            S.Tables.Clear();
         }
     }
 
     /// <summary>The current language; setting a known one switches and remembers it, an unknown one is refused with a log line.</summary>
     public static string Language
     {
-        get => language ??= Remembered();
+        get => S.Language ??= Remembered();
         set => SetLanguage(value, remember: true);
     }
 
@@ -90,7 +103,8 @@ public static class Localization
     /// <summary>The table of a language, or null when it has no file or the file is broken (logged).</summary>
     public static LanguageTable? Table(string name)
     {
-        if (Tables.TryGetValue(name, out var t)) return t;
+        var tables = S.Tables;
+        if (tables.TryGetValue(name, out var t)) return t;
         var content = Loader(name);
         if (content == null)
         {
@@ -106,19 +120,14 @@ public static class Localization
                 t = null;
             }
         }
-        Tables[name] = t;
+        tables[name] = t;
         return t;
     }
 
     /// <summary>Forgets the tables, the language, the memory and the keys reported (tests start clean).</summary>
     public static void Reset()
     {
-        Tables.Clear();
-        Reported.Clear();
-        loader = null;
-        memory = new SettingsLanguageMemory();
-        language = null;
-        LanguageChanged = null;
+        Slot.Value = new State();
     }
 
     private static void SetLanguage(string value, bool remember)
@@ -129,14 +138,15 @@ public static class Localization
             return;
         }
         bool changed = value != Language;
-        language = value;
-        if (remember) memory.Save(value);
-        if (changed) LanguageChanged?.Invoke();
+        var state = S;
+        state.Language = value;
+        if (remember) state.Memory.Save(value);
+        if (changed) state.LanguageChanged?.Invoke();
     }
 
     private static string Remembered()
     {
-        var r = memory.Load();
+        var r = S.Memory.Load();
         return r != null && Languages.Contains(r) ? r : Languages[0];
     }
 
@@ -151,6 +161,6 @@ public static class Localization
 
     private static void Report(string key)
     {
-        if (Reported.Add(Language + "\u0000" + key)) Log.Write($"missing localisation key '{key}' in {Language}");
+        if (S.Reported.Add(Language + "\u0000" + key)) Log.Write($"missing localisation key '{key}' in {Language}");
     }
 }

@@ -14,11 +14,6 @@ namespace Kestrova.Game.Controls.Autopilot;
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
-    /// <summary>The policy of the next drive's driver, or null for no driver; the command line sets it.</summary>
-    public static DrivingPolicy? Requested;
-    /// <summary>Quit the game once the drive has ended; the command line sets it with the driver.</summary>
-    public static bool QuitWhenDriveEnds;
-
     /// <summary>
     /// Steering mode the driver picks: the on-screen wheel's, whose request reaches the wheels without the
     /// buttons' slow response. The driver writes that request after the wheel's own update, as a hand on it would.
@@ -60,7 +55,7 @@ public sealed class AutopilotDriver : Component
         {
             if (phase != AutopilotPhase.Ended) Log.Write($"autopilot: the drive has ended after {main.tot_seconds} s");
             phase = AutopilotPhase.Ended;
-            if (QuitWhenDriveEnds) GameObject.Engine.Platform.RequestQuit();
+            if (GameOptions.Current.QuitWhenDriveEnds) GameObject.Engine.Platform.RequestQuit();
             return;
         }
         if (phase == AutopilotPhase.Waiting && !Plan()) return;

@@ -12,8 +12,12 @@ public sealed class LocalizationTests : IDisposable
         Log.Reset();
         Engine.Storage.Settings.Store = new Engine.Storage.MemorySettingsStore();
         Localization.Reset();
-        Localization.Loader = name => File.Exists(ShippedTables.PathOf(name)) ? File.ReadAllText(ShippedTables.PathOf(name)) : null;
+        UseShippedTables();
     }
+
+    // Each engine has its own tables: a test that makes one points it at the shipped files again.
+    private static void UseShippedTables() =>
+        Localization.Loader = name => File.Exists(ShippedTables.PathOf(name)) ? File.ReadAllText(ShippedTables.PathOf(name)) : null;
 
     public void Dispose()
     {
@@ -78,6 +82,7 @@ public sealed class LocalizationTests : IDisposable
     public void A_localized_label_follows_a_change_of_language()
     {
         using var host = new UiHost();
+        UseShippedTables();
         var label = new GameObject("title").AddComponent<UiLabel>();
         label.GameObject.AddComponent<LocalizedText>().Key = "levelfail";
         host.Frame();

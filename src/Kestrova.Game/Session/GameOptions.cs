@@ -1,0 +1,40 @@
+using Kestrova.Engine;
+using Kestrova.Game.Controls.Autopilot;
+
+namespace Kestrova.Game.Session;
+
+/// <summary>What the command line asks of one run of the game. Each engine has its own; the set-up gives it.</summary>
+public sealed record GameOptions
+{
+    /// <summary>The folder given with --music-dir; it wins over the desktop's music folder.</summary>
+    public string? MusicDir { get; init; }
+
+    /// <summary>--fps: the Gameplay scene shows the frame-rate readout.</summary>
+    public bool ShowFps { get; init; }
+
+    /// <summary>The policy of the built-in driver of every drive, or null for none.</summary>
+    public DrivingPolicy? Autopilot { get; init; }
+
+    /// <summary>Quit the game once a drive has ended (the command line asks it with the driver).</summary>
+    public bool QuitWhenDriveEnds { get; init; }
+
+    /// <summary>The seed of every random choice, or null to pick one.</summary>
+    public int? Seed { get; init; }
+
+    private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
+
+    /// <summary>The options of the current engine.</summary>
+    public static GameOptions Current => Slot.Value;
+
+    /// <summary>Gives one engine its options.</summary>
+    public static void Use(GameEngine engine, GameOptions options) => Slot.Set(engine, options);
+
+    /// <summary>The options a command line asks for.</summary>
+    public static GameOptions From(LaunchOptions launch) => new()
+    {
+        MusicDir = launch.MusicDir,
+        ShowFps = launch.Fps,
+        Autopilot = launch.Autopilot,
+        QuitWhenDriveEnds = launch.Autopilot != null,
+    };
+}
