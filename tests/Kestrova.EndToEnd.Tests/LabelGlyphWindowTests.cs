@@ -9,7 +9,8 @@ using Kestrova.Game.Menu;
 namespace Kestrova.EndToEnd.Tests;
 
 /// <summary>Draws labels in every language and the map names in a real window and reads the glyphs back.</summary>
-public sealed class LabelGlyphWindowTests
+[Collection(WindowCollection.Name)]
+public sealed class LabelGlyphWindowTests(SharedWindow window)
 {
     private const float FontSize = 30;
     private static readonly Color PanelColor = new(20, 30, 48);
@@ -21,7 +22,7 @@ public sealed class LabelGlyphWindowTests
         var texts = Localization.Languages.Select(l => Localization.Table(l)!.TryGet("no_seatbelt", out var t) ? t : "").ToList();
         Assert.All(texts, t => Assert.NotEqual("", t));
 
-        using var platform = new RaylibPlatform("Kestrova label test", 1280, 720, Path.Combine(AppContext.BaseDirectory, "assets"));
+        var platform = window.At(1280, 720);
         using var engine = new GameEngine(platform);
         UiSystem.Install(engine);
         var panel = new GameObject("panel").AddComponent<UiPanel>();

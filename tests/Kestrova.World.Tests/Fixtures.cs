@@ -55,8 +55,8 @@ internal static class Fixtures
 
     public static string Assets => ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
 
-    private static MapBuild? map0;
+    private static readonly Lazy<MapBuild> map0 = new(() => MapBuilder.Build(MapParser.Load(Path.Combine(Assets, "maps", "map0.json"))));
 
     /// <summary>The shipped map 0, built once for the whole test run.</summary>
-    public static MapBuild Map0 => map0 ??= MapBuilder.Build(MapParser.Load(Path.Combine(Assets, "maps", "map0.json")));
+    public static MapBuild Map0 => map0.Value;
 }

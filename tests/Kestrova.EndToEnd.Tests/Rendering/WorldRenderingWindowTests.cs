@@ -6,18 +6,22 @@ using Kestrova.Engine.Rendering;
 namespace Kestrova.EndToEnd.Tests.Rendering;
 
 /// <summary>Draws small scenes with the real 3D renderer in a window and reads the pixels back.</summary>
-public sealed class WorldRenderingWindowTests
+[Collection(WindowCollection.Name)]
+public sealed class WorldRenderingWindowTests(SharedWindow window)
 {
     private static readonly Mesh Cube = new MeshBuilder("cube").Box(Vector3.Zero, Vector3.One).Build();
 
+    private Window NewWindow() => new(window.At(640, 360));
+
     private sealed class Window : IDisposable
     {
-        public readonly RaylibPlatform Platform = new("Kestrova render test", 640, 360, Path.Combine(AppContext.BaseDirectory, "assets"));
+        public readonly RaylibPlatform Platform;
         public readonly GameEngine Engine;
         public readonly Raylib3DRenderer Renderer;
 
-        public Window()
+        public Window(RaylibPlatform platform)
         {
+            Platform = platform;
             Engine = new GameEngine(Platform);
             Renderer = Engine.AddSystem(new Raylib3DRenderer(Engine));
         }
@@ -29,11 +33,7 @@ public sealed class WorldRenderingWindowTests
             return shot ?? throw new InvalidOperationException("no frame captured");
         }
 
-        public void Dispose()
-        {
-            Engine.Dispose();
-            Platform.Dispose();
-        }
+        public void Dispose() => Engine.Dispose();
     }
 
     private static Camera Camera(Color background)
@@ -71,7 +71,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void The_world_appears_as_the_camera_sees_it_right_is_right_and_up_is_up()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         Camera(Color.Black);
         Box(new Vector3(4, 0, 12), new Color(255, 0, 0));   // right
         Box(new Vector3(-4, 0, 12), new Color(0, 0, 255));  // left
@@ -92,7 +92,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void Boxes_show_their_outside_faces_and_the_sun_lights_the_face_turned_to_it()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         var cam = Camera(Color.Black);
         cam.Transform.Position = new Vector3(0, 6, 0);
         cam.Transform.EulerAngles = new Vector3(30, 0, 0); // looking down at the top face
@@ -113,7 +113,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void A_camera_draws_into_its_render_texture_top_row_first_with_its_background()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         Camera(Color.Black);
         var mirror = Camera(new Color(0, 90, 0));
         mirror.TargetTexture = new RenderTexture(128, 64);
@@ -131,7 +131,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void Street_lamps_light_the_ground_near_them_and_fog_hides_the_distance()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         var cam = Camera(Color.Black);
         cam.Transform.Position = new Vector3(0, 3, 0);
         cam.Transform.EulerAngles = new Vector3(20, 0, 0);
@@ -167,9 +167,9 @@ public sealed class WorldRenderingWindowTests
         foreach (bool instanced in new[] { false, true }) LampsOnThreeTiles(instanced);
     }
 
-    private static void LampsOnThreeTiles(bool instanced)
+    private void LampsOnThreeTiles(bool instanced)
     {
-        using var w = new Window();
+        using var w = NewWindow();
         var cam = Camera(Color.Black);
         cam.Transform.Position = new Vector3(0, 3, 0);
         cam.Transform.EulerAngles = new Vector3(20, 0, 0);
@@ -215,7 +215,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void Textures_are_drawn_the_right_way_round_and_glows_add_their_light()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         Camera(Color.Black);
         // A texture whose left half is red and right half is green, on a wall facing the camera.
         var tex = new Image(8, 8);
@@ -242,7 +242,7 @@ public sealed class WorldRenderingWindowTests
     [DisplayFact]
     public void A_text_label_reads_left_to_right_for_a_viewer_looking_along_its_forward_axis()
     {
-        using var w = new Window();
+        using var w = NewWindow();
         Camera(Color.Black);
         var label = new GameObject("plate").AddComponent<TextLabel3D>();
         label.Transform.Position = new Vector3(0, 0, 5);

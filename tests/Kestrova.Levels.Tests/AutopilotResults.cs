@@ -5,7 +5,7 @@ using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Session;
 
-namespace Kestrova.Game.Tests.Autopilot;
+namespace Kestrova.Levels.Tests;
 
 /// <summary>What one headless drive of the built-in driver came to, kept once per level so several checks share a drive.</summary>
 public sealed record AutopilotOutcome(

@@ -4,7 +4,7 @@ using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Session;
 using Kestrova.Game.Tests.Drive;
 
-namespace Kestrova.Game.Tests.Autopilot;
+namespace Kestrova.Levels.Tests;
 
 /// <summary>A headless career drive handed to the built-in driver, run until it has ended or the driver has nothing more to do.</summary>
 public sealed class AutopilotRun : IDisposable

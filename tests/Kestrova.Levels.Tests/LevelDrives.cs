@@ -1,0 +1,70 @@
+using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Session;
+using Xunit.Abstractions;
+
+namespace Kestrova.Levels.Tests;
+
+/// <summary>
+/// One career level of map 0 driven headless by the built-in driver: in a car, and in a bus (even levels) or a
+/// truck (odd levels) on the buses and trucks strip. Each level is its own class, so the levels drive side by side.
+/// </summary>
+public abstract class LevelDrives(int level, ITestOutputHelper output)
+{
+    /// <summary>Furthest the middle of a car may stray from the lane's line on straight road, and of a bus or truck.</summary>
+    public const float CarLineError = 0.6f, LongVehicleLineError = 1.5f;
+
+    private string Drive => $"career:0:{level}";
+
+    private string VehicleFor(string kind) => kind == "car" ? "car:0" : level % 2 == 0 ? "bus:0" : "truck:0";
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    public void TheCarefulDriverFollowsTheRouteIntoTheFinish(string kind)
+    {
+        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careful);
+        output.WriteLine($"{o.Drive} {o.Vehicle}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
+        Assert.Equal(0, o.Exceptions);
+        Assert.True(o.Phase is AutopilotPhase.Arrived or AutopilotPhase.Ended, $"stopped driving at {o.FinishedAlong:0} of {o.RouteLength:0} m ({o.Phase})");
+        Assert.True(o.EndsInFinish, $"came to rest outside the finish, {o.FinishedAlong:0} of {o.RouteLength:0} m along");
+        Assert.True(o.WorstOffset < (kind == "car" ? CarLineError : LongVehicleLineError), $"strayed {o.WorstOffset:0.00} m from the lane's line");
+    }
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    public void TheCarefulDriverWinsWithThreeStarsAndNoMistake(string kind)
+    {
+        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careful);
+        foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");
+        Assert.DoesNotContain(o.Judgements, j => j.xp < 0);
+        Assert.Equal(DriveReport.Win, o.Result);
+        Assert.Equal(3, o.Stars);
+    }
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    public void TheCarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string kind)
+    {
+        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careless);
+        foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");
+        var lost = o.Judgements.Where(j => j.xp < 0).Select(j => j.text).ToList();
+        foreach (var text in o.ExpectedPenalties)
+        {
+            Assert.Contains(text, lost);
+            lost.Remove(text);
+        }
+    }
+}
+
+public sealed class Level1Drives(ITestOutputHelper output) : LevelDrives(0, output);
+public sealed class Level2Drives(ITestOutputHelper output) : LevelDrives(1, output);
+public sealed class Level3Drives(ITestOutputHelper output) : LevelDrives(2, output);
+public sealed class Level4Drives(ITestOutputHelper output) : LevelDrives(3, output);
+public sealed class Level5Drives(ITestOutputHelper output) : LevelDrives(4, output);
+public sealed class Level6Drives(ITestOutputHelper output) : LevelDrives(5, output);
+public sealed class Level7Drives(ITestOutputHelper output) : LevelDrives(6, output);
+public sealed class Level8Drives(ITestOutputHelper output) : LevelDrives(7, output);
+public sealed class Level9Drives(ITestOutputHelper output) : LevelDrives(8, output);
+public sealed class Level10Drives(ITestOutputHelper output) : LevelDrives(9, output);
