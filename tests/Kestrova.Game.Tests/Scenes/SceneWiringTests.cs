@@ -29,6 +29,7 @@ public sealed class SceneWiringTests
         FreeRide = 8,
         Multiplayer = 16,
         TestTrack = 32,
+        Loading = 64,
         SinglePlayerDrives = Career | FreeRide,
         Drives = SinglePlayerDrives | Multiplayer,
     }
@@ -40,6 +41,7 @@ public sealed class SceneWiringTests
     {
         ["start-up"] = new(Where.Startup, () => Open(GameScenes.Startup, frames: 3), typeof(StartUp)),
         ["main menu"] = new(Where.Menu, () => Open(Intro.MainMenuScene, frames: 3), typeof(MainMenu)),
+        ["loading"] = new(Where.Loading, () => Open(LoadGameplay.SceneName, frames: 0), typeof(LoadGameplay)),
         ["career tutorial in a car"] = new(Where.Career, () => Drive("career:0:0", "car:0"), typeof(MainGameplay)),
         ["career in a car"] = new(Where.Career, () => Drive("career:0:1", "car:0"), typeof(MainGameplay)),
         ["career in the rain in a bus"] = new(Where.Career, () => Drive("career:0:2", "bus:0"), typeof(MainGameplay)),
