@@ -21,6 +21,9 @@ public static class WeatherEffects
         Falling("fx_snow", parent, maxParticles: 1600, spread: 25f, speed: (1.2f, 2f), lifetime: 6f, size: 0.07f,
             start: new Color(250, 250, 255, 230), end: new Color(250, 250, 255, 230), stretch: 0f);
 
+    // Synthesised once; every drive's source shares the samples.
+    private static readonly Lazy<AudioClip> rainClip = new(() => SoundEffects.Rain());
+
     /// <summary>
     /// The sound of rain all around the player: a looping 2D source, silent and stopped until the drive's
     /// weather turns it up.
@@ -28,7 +31,7 @@ public static class WeatherEffects
     public static AudioSource RainSound(Transform? parent = null)
     {
         var source = new GameObject("rain_sound", parent).AddComponent<AudioSource>();
-        source.Clip = SoundEffects.Rain();
+        source.Clip = rainClip.Value;
         source.Loop = true;
         source.SpatialBlend = 0f;
         source.Volume = 0f;
