@@ -2,8 +2,8 @@ namespace Kestrova.Engine.Audio;
 
 /// <summary>
 /// Simple effects synthesised once into sample clips, so that the game needs no recordings: a two-tone
-/// horn, a relay ticker, a beeper, chimes, an impact, a starter motor and a hiss. Looping effects are cut to a whole
-/// number of cycles so that the loop is seamless.
+/// horn, a relay ticker, a beeper, chimes, an impact, a starter motor, an engine dying, a hiss and rain. Looping
+/// effects are cut to a whole number of cycles, or cross-faded into their own start, so that the loop is seamless.
 /// </summary>
 public static class SoundEffects
 {
@@ -139,6 +139,87 @@ public static class SoundEffects
             s[i] = (float)(0.5 * (a - b) * env * Edge(i, s.Length));
         }
         return AudioClip.FromSamples("hiss", Clamp(s));
+    }
+
+    /// <summary>A one-shot of an engine switched off: its last few firings, further and further apart, shuddering to a stop.</summary>
+    public static AudioClip EngineStop(float seconds = 0.9f, int seed = 6)
+    {
+        var s = new float[(int)(Rate * seconds)];
+        var noise = new Noise((uint)seed);
+        double firing = 0, low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double left = 1 - t / seconds;
+            // The firings run down from a fast idle to a last few coughs.
+            firing += (4 + 22 * left * left) / Rate;
+            double beat = Math.Pow(0.5 + 0.5 * Math.Cos(2 * Math.PI * firing), 6);
+            low += (noise.Next() - low) * 0.02;
+            double body = Math.Sin(2 * Math.PI * 48 * t) * 0.7 + 3 * low;
+            s[i] = (float)(0.55 * beat * body * left * Edge(i, s.Length));
+        }
+        return AudioClip.FromSamples("engine_stop", Clamp(s));
+    }
+
+    /// <summary>
+    /// A looping rain: the steady hiss of drops on glass and metal with single drops ticking through it and a
+    /// slow swell, cross-faded into its own start so that it joins without a seam.
+    /// </summary>
+    public static AudioClip Rain(float seconds = 3f, float dropsPerSecond = 70f, float level = 0.45f, int seed = 4)
+    {
+        if (seconds < 0.5f) throw new ArgumentOutOfRangeException(nameof(seconds), "A rain loop needs half a second at least.");
+        int length = (int)(Rate * seconds);
+        int fade = Rate / 4;
+        var raw = new float[length + fade];
+        var noise = new Noise((uint)seed);
+        double bright = 0, dull = 0, rumble = 0;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            double n = noise.Next();
+            // The difference of two smoothings keeps the band of a few kilohertz where rain hisses.
+            bright += (n - bright) * 0.55;
+            dull += (n - dull) * 0.06;
+            rumble += (n - rumble) * 0.01;
+            raw[i] = (float)(bright - dull + 0.8 * rumble);
+        }
+        var s = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            if (i >= fade)
+            {
+                s[i] = raw[i];
+                continue;
+            }
+            // Equal-power weights keep the loudness of two unrelated noises through the cross-fade.
+            double w = (double)i / fade;
+            s[i] = (float)(raw[i] * Math.Sqrt(w) + raw[length + i] * Math.Sqrt(1 - w));
+        }
+        for (int i = 0; i < length; i++)
+        {
+            // Swells that fit a whole number of times into the loop.
+            double phase = 2 * Math.PI * i / length;
+            s[i] *= (float)(1 + 0.12 * Math.Sin(2 * phase) + 0.06 * Math.Sin(5 * phase + 1));
+        }
+        int drops = (int)(dropsPerSecond * seconds);
+        int dropLength = (int)(0.008f * Rate);
+        for (int d = 0; d < drops; d++)
+        {
+            int start = (int)((noise.Next() * 0.5 + 0.5) * (length - 1));
+            double hz = 1800 + 2600 * (noise.Next() * 0.5 + 0.5);
+            double gain = 0.1 + 0.25 * Math.Abs(noise.Next());
+            for (int i = 0; i < dropLength; i++)
+            {
+                double t = (double)i / Rate;
+                double tick = Math.Sin(2 * Math.PI * hz * t) * Math.Exp(-t / 0.0015) * Math.Min(1, i / 8.0);
+                // A drop late in the loop rings on over its start.
+                s[(start + i) % length] += (float)(gain * tick);
+            }
+        }
+        float peak = 0;
+        foreach (float x in s) peak = MathF.Max(peak, MathF.Abs(x));
+        if (peak > 0)
+            for (int i = 0; i < length; i++) s[i] *= level / peak;
+        return AudioClip.FromSamples("rain", Clamp(s));
     }
 
     /// <summary>A 2 ms ramp in and out, so that a sound starts and ends without a click.</summary>

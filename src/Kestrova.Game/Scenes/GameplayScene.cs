@@ -51,6 +51,7 @@ public static class GameplayScene
         controller.fx_rain = controller.rain_system.GameObject;
         controller.snow_system = WeatherEffects.Snow();
         controller.fx_snow = controller.snow_system.GameObject;
+        controller.rain_sound = WeatherEffects.RainSound(controllerObject.Transform);
         if (GameOptions.Current.Autopilot is { } policy)
         {
             var pilot = controllerObject.AddComponent<AutopilotDriver>();

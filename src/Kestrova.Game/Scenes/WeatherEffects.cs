@@ -1,10 +1,11 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Audio;
 using Kestrova.Engine.Rendering;
 
 namespace Kestrova.Game.Scenes;
 
-/// <summary>The rain and snow emitters of the Gameplay scene; they stay off until the weather asks for them.</summary>
+/// <summary>The rain and snow emitters and the rain sound of the Gameplay scene; they stay off until the weather asks for them.</summary>
 public static class WeatherEffects
 {
     /// <summary>Side of the square area above the vehicle in which drops and flakes are born.</summary>
@@ -19,6 +20,23 @@ public static class WeatherEffects
     public static ParticleSystem Snow(Transform? parent = null) =>
         Falling("fx_snow", parent, maxParticles: 1600, spread: 25f, speed: (1.2f, 2f), lifetime: 6f, size: 0.07f,
             start: new Color(250, 250, 255, 230), end: new Color(250, 250, 255, 230), stretch: 0f);
+
+    // Synthesised once; every drive's source shares the samples.
+    private static readonly Lazy<AudioClip> rainClip = new(() => SoundEffects.Rain());
+
+    /// <summary>
+    /// The sound of rain all around the player: a looping 2D source, silent and stopped until the drive's
+    /// weather turns it up.
+    /// </summary>
+    public static AudioSource RainSound(Transform? parent = null)
+    {
+        var source = new GameObject("rain_sound", parent).AddComponent<AudioSource>();
+        source.Clip = rainClip.Value;
+        source.Loop = true;
+        source.SpatialBlend = 0f;
+        source.Volume = 0f;
+        return source;
+    }
 
     private static ParticleSystem Falling(string name, Transform? parent, int maxParticles, float spread,
         (float Min, float Max) speed, float lifetime, float size, Color start, Color end, float stretch)

@@ -78,14 +78,23 @@ public partial class MainGameplay
             if (rain_system != null && rain_system.EmissionRate < PrecipitationRate)
             {
                 rain_system.EmissionRate = PrecipitationRate;
-                if (rain_sound != null) rain_sound.Volume = RainVolume;
+                if (rain_sound != null)
+                {
+                    rain_sound.Volume = RainVolume;
+                    if (!rain_sound.IsPlaying) rain_sound.Play();
+                }
             }
             if (fx_rain != null && above != null) fx_rain.Transform.Position = above.Value;
         }
         else if (rain_system != null && rain_system.EmissionRate > 0)
         {
             rain_system.EmissionRate = 0;
-            if (rain_sound != null) rain_sound.Volume = 0;
+            if (rain_sound != null)
+            {
+                rain_sound.Volume = 0;
+                // A silent loop would still hold a voice for the rest of the drive.
+                rain_sound.Stop();
+            }
         }
         else if (fx_rain != null && fx_rain.ActiveSelf)
         {

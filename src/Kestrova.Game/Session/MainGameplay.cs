@@ -87,6 +87,8 @@ public partial class MainGameplay : Component
         paused = false;
         Engine.Audio.AudioListener.Volume = 0f;
         ApplyDeviceGraphics(Level.GetDeviceRange());
+        // The sky lights the drive with its own sun unless the scene brought another.
+        sun_light ??= sky_script?.SunLight;
         if (Level.multiplayer != 0 && Level.multiplayer != 1) yield break;
 
         var sceneName = MapSceneName(Level.map, Level.map_level, Level.freeride, Level.multiplayer);

@@ -117,6 +117,9 @@ public static class VehicleTemplateFactory
         var starter = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
         starter.Clip = Kestrova.Engine.Audio.SoundEffects.Starter();
         vehicle.start_engine = starter;
+        var stopper = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
+        stopper.Clip = Kestrova.Engine.Audio.SoundEffects.EngineStop();
+        vehicle.stop_engine = stopper;
     }
 
     /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>

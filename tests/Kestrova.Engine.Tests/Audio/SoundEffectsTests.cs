@@ -13,6 +13,9 @@ public class SoundEffectsTests
         { "impact", SoundEffects.Impact() },
         { "hiss", SoundEffects.Hiss() },
         { "starter", SoundEffects.Starter() },
+        { "engine stop", SoundEffects.EngineStop() },
+        { "rain", SoundEffects.Rain() },
+        { "light rain", SoundEffects.Rain(1f, 10f, 0.2f, 9) },
     };
 
     [Theory]
@@ -31,6 +34,8 @@ public class SoundEffectsTests
         { "horn", SoundEffects.Horn() },
         { "horn off the 5 Hz grid", SoundEffects.Horn(403f, 511f) },
         { "beeper", SoundEffects.Beeper(1234f, 0.3f, 0.7f) },
+        { "rain", SoundEffects.Rain() },
+        { "light rain", SoundEffects.Rain(1f, 10f, 0.2f, 9) },
     };
 
     [Theory]
@@ -51,6 +56,8 @@ public class SoundEffectsTests
         { "short impact", SoundEffects.Impact(0.2f, 7) },
         { "hiss", SoundEffects.Hiss() },
         { "starter", SoundEffects.Starter() },
+        { "engine stop", SoundEffects.EngineStop() },
+        { "short engine stop", SoundEffects.EngineStop(0.3f, 2) },
     };
 
     [Theory]
@@ -61,6 +68,39 @@ public class SoundEffectsTests
         float peak = 0;
         foreach (float x in tail) peak = MathF.Max(peak, MathF.Abs(x));
         Assert.True(peak < 0.02f, $"{what} ends at {peak}");
+    }
+
+    [Theory]
+    [InlineData(3f, 70f, 4)]
+    [InlineData(1f, 10f, 9)]
+    public void Rain_is_a_steady_hiss_without_gaps_or_rumble(float seconds, float drops, int seed)
+    {
+        var s = SoundEffects.Rain(seconds, drops, 0.45f, seed).Samples!;
+        Assert.Equal((int)(44100 * seconds), s.Length);
+        // Steady: every tenth of a second is about as loud as the whole, so the loop has no gap or burst.
+        double whole = Rms(s, 0, s.Length);
+        for (int at = 0; at + 4410 <= s.Length; at += 4410)
+        {
+            double part = Rms(s, at, 4410);
+            Assert.InRange(part / whole, 0.6, 1.6);
+        }
+        // Bright: the step from sample to sample carries much of the energy, as in a hiss, yet less than
+        // raw white noise would (twice the signal's own), since the top of the band is filtered off.
+        double steps = 0;
+        for (int i = 1; i < s.Length; i++) steps += (s[i] - s[i - 1]) * (double)(s[i] - s[i - 1]);
+        double ratio = steps / (s.Length - 1) / (whole * whole);
+        Assert.InRange(ratio, 0.3, 1.7);
+    }
+
+    [Fact]
+    public void A_rain_loop_too_short_to_cross_fade_is_refused() =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundEffects.Rain(0.2f));
+
+    private static double Rms(float[] s, int from, int count)
+    {
+        double sum = 0;
+        for (int i = from; i < from + count; i++) sum += s[i] * (double)s[i];
+        return Math.Sqrt(sum / count);
     }
 
     [Fact]
