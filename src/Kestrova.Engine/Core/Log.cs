@@ -10,8 +10,8 @@ public static class Log
     /// <summary>When false, lines are dropped (the game may switch its log off).</summary>
     public static bool Enabled { get; set; } = true;
 
-    /// <summary>Also echo each line to standard error.</summary>
-    public static bool EchoToStderr { get; set; }
+    /// <summary>Where each line is also echoed (the host may pass standard error), or null for no echo.</summary>
+    public static TextWriter? Echo { get; set; }
 
     /// <summary>Path of the log file, or null while lines are kept in memory only.</summary>
     public static string? FilePath { get; private set; }
@@ -53,7 +53,7 @@ public static class Log
             if (Recent.Count > 1000) Recent.RemoveRange(0, Recent.Count - 1000);
             try { writer?.WriteLine(line); }
             catch (IOException) { /* a full disk must not stop the game */ }
-            if (EchoToStderr) Console.Error.WriteLine(line);
+            Echo?.WriteLine(line);
         }
     }
 

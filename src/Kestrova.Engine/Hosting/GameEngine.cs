@@ -38,6 +38,8 @@ public sealed class GameEngine : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public ResourceRegistry Resources { get; }
+    /// <summary>The drive's one random source; the host seeds it so that a drive can be repeated.</summary>
+    public GameRandom Random { get; } = new();
 
     /// <summary>Colour the frame is cleared to before the cameras draw.</summary>
     public Color ClearColor { get; set; } = new(24, 28, 36);
