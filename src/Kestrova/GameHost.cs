@@ -63,6 +63,7 @@ public static class GameHost
         using (platform)
         using (var engine = new GameEngine(platform))
         {
+            DriveSeed.Apply(engine, options.Seed);
             var content = Install(engine, AssetsRoot);
             foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
             AutopilotDriver.Requested = options.Autopilot;
