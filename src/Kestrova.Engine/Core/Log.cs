@@ -57,6 +57,9 @@ public static class Log
         }
     }
 
+    /// <summary>Writes one line built from an interpolated string, its numbers and dates in invariant form.</summary>
+    public static void Write(ref LogLine line) => Write(line.ToStringAndClear());
+
     /// <summary>Closes the file and forgets the kept lines (tests start clean).</summary>
     public static void Reset()
     {
