@@ -23,7 +23,7 @@ public sealed class MapFrameBenchmark : IBenchmark
     public void Run(string[] args)
     {
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        string? shots = args.Length > 0 && !args[0].StartsWith("-") ? args[0] : null;
+        string? shots = args.Length > 0 && !args[0].StartsWith("-", StringComparison.Ordinal) ? args[0] : null;
         var hide = args.Where(a => a.StartsWith("-hide=", StringComparison.Ordinal)).Select(a => a[6..]).ToList();
         using var platform = new RaylibPlatform("map-frame", 1280, 720, assets);
         // Measure the work of a frame, not the wait for the 60 fps pace.

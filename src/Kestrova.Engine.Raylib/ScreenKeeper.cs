@@ -53,7 +53,7 @@ internal sealed class ScreenKeeper : IDisposable
     private void Open()
     {
         if (display != IntPtr.Zero) return;
-        try { display = XOpenDisplay(null); }
+        try { display = XOpenDisplay(IntPtr.Zero); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             display = IntPtr.Zero;
@@ -76,7 +76,8 @@ internal sealed class ScreenKeeper : IDisposable
         }
     }
 
-    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(string? name);
+    // A null name opens the display that $DISPLAY names, the only one the game asks for.
+    [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XResetScreenSaver(IntPtr display);
     [DllImport("libX11.so.6")] private static extern int XFlush(IntPtr display);

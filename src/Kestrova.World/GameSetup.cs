@@ -15,7 +15,8 @@ namespace Kestrova.World;
 public static class GameSetup
 {
     /// <summary>
-    /// Gives an engine the game: its profile store and log, fresh session globals, the options of the run,
+    /// Gives an engine the game: its profile store and log, fresh session globals, the options of the run
+    /// (which seed its random source),
     /// the game's services, its scenes and the shipped content under <paramref name="assetsRoot"/>.
     /// Returns what the content loading found. The engine becomes the current one of the calling thread.
     /// </summary>
@@ -25,7 +26,9 @@ public static class GameSetup
         if (log != null) Log.Use(engine, log);
         Settings.Use(engine, store ?? new MemorySettingsStore());
         Level.ResetSessionGlobals();
-        GameOptions.Use(engine, options ?? new GameOptions());
+        options ??= new GameOptions();
+        GameOptions.Use(engine, options);
+        DriveSeed.Apply(engine, options.Seed);
         engine.Resources.ContentRoot = assetsRoot;
         GameServices.Install(engine);
         GameScenes.Register(engine);

@@ -44,6 +44,7 @@ public sealed class StartupRunTests
     [InlineData("--bogus")]
     [InlineData("--frames", "many")]
     [InlineData("--headless", "--screenshot", "x.png")]
+    [InlineData("--headless", "--seed", "-1")]
     public void BadCommandLinesExitWithCodeTwoAndOneLine(params string[] args)
     {
         using var k = new KestrovaProcess();

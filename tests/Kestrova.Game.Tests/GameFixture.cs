@@ -16,7 +16,9 @@ public sealed class GameFixture : IDisposable
         Platform = new HeadlessPlatform(() => frameSeconds);
         Engine = new GameEngine(Platform);
         Engine.Lifecycle.RethrowExceptions = true;
-        Content = GameSetup.Install(Engine, ShippedAssets.Folder(), options);
+        // A fixed seed unless a test asks for another, so that every test drive repeats.
+        options ??= new Kestrova.Game.Session.GameOptions();
+        Content = GameSetup.Install(Engine, ShippedAssets.Folder(), options with { Seed = options.Seed ?? 0 });
         Engine.Clock.PhysicsStep = frameSeconds;
     }
 

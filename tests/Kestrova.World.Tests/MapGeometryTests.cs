@@ -77,10 +77,10 @@ public sealed class MapGeometryTests : IDisposable
         var colliders = geometry.GetComponentsInChildren<MeshCollider>();
         var renderers = geometry.GetComponentsInChildren<MeshRenderer>();
         Assert.All(colliders, c => Assert.Null(c.GameObject.GetComponent<MeshRenderer>()));
-        Assert.Contains(colliders, c => c.Name.StartsWith("asphalt_") && c.GameObject.Layer == GameLayers.Roads);
-        Assert.Contains(colliders, c => c.Name.StartsWith("buildings_") && c.GameObject.Layer == GameLayers.Buildings);
-        Assert.Contains(renderers, r => r.Name.StartsWith("roads_") && r.GameObject.Layer == GameLayers.Roads);
-        Assert.Contains(renderers, r => r.Name.StartsWith("windows_") && r.SharedMaterial == WorldMaterials.Windows);
-        Assert.DoesNotContain(renderers, r => r.Name.StartsWith("asphalt_") || r.Name.StartsWith("markings_"));
+        Assert.Contains(colliders, c => c.Name.StartsWith("asphalt_", StringComparison.Ordinal) && c.GameObject.Layer == GameLayers.Roads);
+        Assert.Contains(colliders, c => c.Name.StartsWith("buildings_", StringComparison.Ordinal) && c.GameObject.Layer == GameLayers.Buildings);
+        Assert.Contains(renderers, r => r.Name.StartsWith("roads_", StringComparison.Ordinal) && r.GameObject.Layer == GameLayers.Roads);
+        Assert.Contains(renderers, r => r.Name.StartsWith("windows_", StringComparison.Ordinal) && r.SharedMaterial == WorldMaterials.Windows);
+        Assert.DoesNotContain(renderers, r => r.Name.StartsWith("asphalt_", StringComparison.Ordinal) || r.Name.StartsWith("markings_", StringComparison.Ordinal));
     }
 }

@@ -18,6 +18,9 @@ public static class Log
     /// <summary>When false, lines are dropped (the game may switch its log off).</summary>
     public static bool Enabled { get => Book.Enabled; set => Book.Enabled = value; }
 
+    /// <summary>Where each line is also echoed (the host may pass standard error), or null for no echo.</summary>
+    public static TextWriter? Echo { get => Book.Echo; set => Book.Echo = value; }
+
     /// <summary>Path of the log file, or null while lines are kept in memory only.</summary>
     public static string? FilePath => Book.FilePath;
 
@@ -29,6 +32,9 @@ public static class Log
 
     /// <summary>Writes one line.</summary>
     public static void Write(string line) => Book.Write(line);
+
+    /// <summary>Writes one line built from an interpolated string, its numbers and dates in invariant form.</summary>
+    public static void Write(ref LogLine line) => Write(line.ToStringAndClear());
 
     /// <summary>Closes the file and forgets the kept lines (tests start clean).</summary>
     public static void Reset() => Book.Reset();

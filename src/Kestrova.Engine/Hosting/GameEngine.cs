@@ -39,6 +39,8 @@ public sealed class GameEngine : IDisposable
     public RoutineScheduler Routines { get; }
     public SceneManager Scenes { get; }
     public ResourceRegistry Resources { get; }
+    /// <summary>The drive's one random source; the host seeds it so that a drive can be repeated.</summary>
+    public GameRandom Random { get; } = new();
 
     /// <summary>The engine's own values of the static facades that keep state per engine.</summary>
     public EngineSlots Slots { get; } = new();

@@ -31,7 +31,7 @@ public struct Particle
 public sealed class ParticleSystem : Component
 {
     private Particle[] particles = new Particle[64];
-    private Random random = new(7);
+    private GameRandom? random;
     private float emitCarry;
 
     /// <summary>New particles per second while emitting.</summary>
@@ -88,8 +88,8 @@ public sealed class ParticleSystem : Component
     /// <summary>The live particles, in world space when <see cref="WorldSpace"/>, else in the object's space.</summary>
     public ReadOnlySpan<Particle> Particles => particles.AsSpan(0, ParticleCount);
 
-    /// <summary>Restarts the random sequence, for repeatable runs.</summary>
-    public void Seed(int seed) => random = new Random(seed);
+    /// <summary>Restarts the random sequence, for repeatable runs; unseeded emitters draw theirs from the engine's source.</summary>
+    public void Seed(int seed) => random = new GameRandom(seed);
 
     /// <summary>Starts emitting at the emission rate.</summary>
     public void Play() => IsEmitting = true;
@@ -147,7 +147,7 @@ public sealed class ParticleSystem : Component
         var local = Shape switch
         {
             EmitterShape.Box => new Vector3(Next(-0.5f, 0.5f) * ShapeSize.X, Next(-0.5f, 0.5f) * ShapeSize.Y, Next(-0.5f, 0.5f) * ShapeSize.Z),
-            EmitterShape.Sphere => RandomInSphere() * ShapeSize.X,
+            EmitterShape.Sphere => Random.InsideUnitSphere() * ShapeSize.X,
             _ => Vector3.Zero,
         };
         var dir = RandomInCone(Direction.LengthSquared() > 0 ? Vector3.Normalize(Direction) : Vector3.UnitY, SpreadAngle * 0.5f * MathUtil.Deg2Rad);
@@ -167,16 +167,9 @@ public sealed class ParticleSystem : Component
         };
     }
 
-    private float Next(float min, float max) => min + (float)random.NextDouble() * (max - min);
+    private GameRandom Random => random ??= GameObject.Engine.Random.Split();
 
-    private Vector3 RandomInSphere()
-    {
-        while (true)
-        {
-            var v = new Vector3(Next(-1, 1), Next(-1, 1), Next(-1, 1));
-            if (v.LengthSquared() <= 1) return v;
-        }
-    }
+    private float Next(float min, float max) => Random.Range(min, max);
 
     private Vector3 RandomInCone(Vector3 axis, float halfAngle)
     {

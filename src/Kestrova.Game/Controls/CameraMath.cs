@@ -54,14 +54,4 @@ public static class CameraMath
 
     /// <summary>Moves an angle towards another along the shorter way by a fraction of the difference.</summary>
     public static float LerpAngle(float from, float to, float t) => from + MathUtil.DeltaAngle(from, to) * MathUtil.Clamp01(t);
-
-    /// <summary>A uniformly random point inside the unit sphere.</summary>
-    public static Vector3 InsideUnitSphere(Random random)
-    {
-        while (true)
-        {
-            var p = new Vector3(random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1, random.NextSingle() * 2 - 1);
-            if (p.LengthSquared() <= 1f) return p;
-        }
-    }
 }

@@ -57,7 +57,7 @@ public abstract class OrbitView : Component
     /// <summary>Game time the view started at; the snapping start is measured from it.</summary>
     public float last_update_damping;
 
-    private readonly Random random = new();
+    private GameRandom? shakeRandom;
     private bool settled;
 
     /// <summary>True while the view must stand still.</summary>
@@ -110,7 +110,7 @@ public abstract class OrbitView : Component
         var position = target.Position + Vector3.Transform(new Vector3(0, 0, -dist), rotation);
         if (shake > 0f)
         {
-            position += CameraMath.InsideUnitSphere(random) * shakeAmount;
+            position += (shakeRandom ??= GameObject.Engine.Random.Split()).InsideUnitSphere() * shakeAmount;
             shake = Math.Max(0f, shake - dt * decreaseFactor);
         }
         Transform.SetPositionAndRotation(position, rotation);

@@ -9,7 +9,7 @@ public sealed class Rotate : Component
     /// <summary>Degrees per second about each axis.</summary>
     public Vector3 speed;
 
-    protected override void OnStart() => Transform.Rotate(speed * Random.Shared.NextSingle());
+    protected override void OnStart() => Transform.Rotate(speed * GameObject.Engine.Random.NextFloat());
 
     protected override void OnUpdate() => Transform.Rotate(speed * Time.Delta);
 }

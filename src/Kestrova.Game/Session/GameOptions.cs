@@ -18,7 +18,7 @@ public sealed record GameOptions
     /// <summary>Quit the game once a drive has ended (the command line asks it with the driver).</summary>
     public bool QuitWhenDriveEnds { get; init; }
 
-    /// <summary>The seed of every random choice, or null to pick one.</summary>
+    /// <summary>The seed of every random choice (--seed), or null to pick a fresh one for the run.</summary>
     public int? Seed { get; init; }
 
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
@@ -36,5 +36,6 @@ public sealed record GameOptions
         ShowFps = launch.Fps,
         Autopilot = launch.Autopilot,
         QuitWhenDriveEnds = launch.Autopilot != null,
+        Seed = launch.Seed,
     };
 }

@@ -35,6 +35,9 @@ public sealed class LaunchOptions
     /// <summary>Write the drive's report as JSON to this file at the end.</summary>
     public string? Report { get; private set; }
 
+    /// <summary>The seed of the drive's random source, to repeat a drive; null lets the game choose one.</summary>
+    public int? Seed { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -50,6 +53,7 @@ public sealed class LaunchOptions
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
         new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
+        new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -109,6 +113,11 @@ public sealed class LaunchOptions
         int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0
             ? n
             : throw new LaunchOptionsException($"{name} wants a whole number above 0, not '{value}'");
+
+    private static int NonNegativeInt(string name, string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new LaunchOptionsException($"{name} wants a whole number from 0 to {int.MaxValue}, not '{value}'");
 
     private static string NonEmpty(string name, string value) =>
         string.IsNullOrWhiteSpace(value) ? throw new LaunchOptionsException($"{name} wants a non-empty value") : value;

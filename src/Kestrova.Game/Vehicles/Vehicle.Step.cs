@@ -47,7 +47,6 @@ public partial class Vehicle
     private Rigidbody? body;
     private Drivetrain? drivetrain;
     private VehiclePhysics? physics;
-    private readonly Random airRandom = new();
     /// <summary>Only the better device classes pose the driver; the class does not change during a drive.</summary>
     private bool poseDriver;
 
@@ -110,7 +109,7 @@ public partial class Vehicle
         else if (air_trigger_speed && kmh < AirHissStopSpeed)
         {
             air_trigger_speed = false;
-            if (sounds_air.Length > 0) sounds_air[airRandom.Next(sounds_air.Length)]?.Play();
+            if (sounds_air.Length > 0) sounds_air[GameObject.Engine.Random.Range(0, sounds_air.Length)]?.Play();
         }
         var d = Gearbox;
         bool working = d != null && d.EngineRunning && d.Rpm > SmokeRpm && Array.IndexOf(SmokeGears, d.Gear) >= 0;

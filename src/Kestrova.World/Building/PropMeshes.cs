@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Kestrova.Engine.Rendering;
 using Kestrova.World.Geometry;
@@ -54,7 +55,7 @@ public static class PropMeshes
         if (limit == 0)
             for (int k = -2; k <= 2; k++)
                 Bar(m, c + new Vector3(k * 0.06f, 0, 0.02f), 0.02f, r * 1.8f, -45f, Ink);
-        else Figures(m, limit.ToString(), c + new Vector3(0, 0, 0.02f), 0.28f, Ink);
+        else Figures(m, limit.ToString(CultureInfo.InvariantCulture), c + new Vector3(0, 0, 0.02f), 0.28f, Ink);
         return m.Mesh;
     }
 
@@ -68,7 +69,7 @@ public static class PropMeshes
         // Two rule bars stand in for the "SPEED LIMIT" lettering above the figures.
         Bar(m, c + new Vector3(0, 0.25f, 0.02f), 0.04f, 0.4f, 90f, Ink);
         Bar(m, c + new Vector3(0, 0.16f, 0.02f), 0.04f, 0.34f, 90f, Ink);
-        Figures(m, limit.ToString(), c + new Vector3(0, -0.1f, 0.02f), 0.3f, Ink);
+        Figures(m, limit.ToString(CultureInfo.InvariantCulture), c + new Vector3(0, -0.1f, 0.02f), 0.3f, Ink);
         return m.Mesh;
     }
 

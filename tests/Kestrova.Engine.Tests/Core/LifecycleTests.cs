@@ -60,7 +60,7 @@ public sealed class LifecycleTests
         using var f = new EngineFixture(frame, step);
         var r = new GameObject("p").AddComponent<Recorder>();
         f.Frames(frames);
-        Assert.Equal(expectedSteps, r.Calls.Count(c => c.EndsWith(":physics")));
+        Assert.Equal(expectedSteps, r.Calls.Count(c => c.EndsWith(":physics", StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -74,8 +74,8 @@ public sealed class LifecycleTests
         f.Frames(5);
         Assert.Equal(before, Time.Scaled);
         Assert.True(Time.Unscaled > before);
-        Assert.Equal(2, r.Calls.Count(c => c.EndsWith(":physics")));
-        Assert.Equal(7, r.Calls.Count(c => c.EndsWith(":update")));
+        Assert.Equal(2, r.Calls.Count(c => c.EndsWith(":physics", StringComparison.Ordinal)));
+        Assert.Equal(7, r.Calls.Count(c => c.EndsWith(":update", StringComparison.Ordinal)));
     }
 
     [Fact]

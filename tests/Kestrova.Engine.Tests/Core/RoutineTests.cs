@@ -38,7 +38,7 @@ public sealed class RoutineTests
         Time.Scale = timeScale;
         h.Run(x => Steps(x, wait(), name));
         f.Frames(8);
-        var end = h.Log.FirstOrDefault(l => l.EndsWith("-end"));
+        var end = h.Log.FirstOrDefault(l => l.EndsWith("-end", StringComparison.Ordinal));
         if (expectedFrame < 0) Assert.Null(end);
         else Assert.Equal($"{expectedFrame}:{name}-end", end);
         Assert.Equal($"0:{name}-begin", h.Log[0]);
@@ -106,6 +106,6 @@ public sealed class RoutineTests
         go.SetActive(false);
         f.Frames(3);
         Assert.True(stopped.IsDone);
-        Assert.DoesNotContain(h.Log, l => l.EndsWith("stopped-end"));
+        Assert.DoesNotContain(h.Log, l => l.EndsWith("stopped-end", StringComparison.Ordinal));
     }
 }

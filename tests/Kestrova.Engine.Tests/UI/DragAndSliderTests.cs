@@ -107,7 +107,7 @@ public class DragAndSliderTests
         host.MoveTo(new Vector2(840, 360));
         host.Release();
 
-        Assert.DoesNotContain(rec.Events, e => e.StartsWith("dragend"));
+        Assert.DoesNotContain(rec.Events, e => e.StartsWith("dragend", StringComparison.Ordinal));
         Assert.True(knob.HitEnabled);
         host.Frame();
         Assert.Equal(stoppedAt, knob.ScreenRect);

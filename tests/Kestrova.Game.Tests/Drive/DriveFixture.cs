@@ -15,6 +15,8 @@ public sealed class DriveFixture : IDisposable
     public const float Step = 0.035f;
 
     /// <summary>Starts a drive ("career:0:1", "freeride:0" …) with a vehicle ("car:0" …) and runs until it is set up.</summary>
+    /// <param name="drive">The drive as --drive names it.</param>
+    /// <param name="vehicle">The vehicle as --vehicle names it.</param>
     /// <param name="drivingMode">The steering mode already chosen in the profile, or null for a first drive that asks for one.</param>
     /// <param name="beforeLoad">Profile changes to make before the drive starts.</param>
     /// <param name="options">What the command line would ask of the run.</param>

@@ -43,7 +43,7 @@ public class ButtonActionTests
         button.OnClick();
 
         Assert.Empty(f.Opened.Addresses);
-        Assert.Contains(Log.Lines, l => l.StartsWith("refused to open web address"));
+        Assert.Contains(Log.Lines, l => l.StartsWith("refused to open web address", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -132,6 +132,6 @@ public class DesktopLauncherTests
 
         new DesktopUrlLauncher("/nonexistent/opener").Launch(uri);
 
-        Assert.Contains(Log.Lines, l => l.StartsWith("could not open https://kestrova.example/"));
+        Assert.Contains(Log.Lines, l => l.StartsWith("could not open https://kestrova.example/", StringComparison.Ordinal));
     }
 }

@@ -62,7 +62,7 @@ public sealed class EmptyReferencesTests
             "Rigged.target on kept",
         };
         Assert.Equal(expected.Order(), walk.Empty.Select(e => e.ToString()).Order());
-        Assert.Equal("Rigged.sources[]", walk.Empty.Single(e => e.Member.StartsWith("Rigged.sources")).MemberKind);
+        Assert.Equal("Rigged.sources[]", walk.Empty.Single(e => e.Member.StartsWith("Rigged.sources", StringComparison.Ordinal)).MemberKind);
     }
 
     [Fact]

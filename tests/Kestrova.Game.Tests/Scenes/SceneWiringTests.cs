@@ -1,3 +1,4 @@
+using System.Globalization;
 using Kestrova.Engine;
 using Kestrova.Game.Controls;
 using Kestrova.Game.Menu;
@@ -135,13 +136,13 @@ public sealed class SceneWiringTests
             foreach (var member in unexplained.GroupBy(e => e.Member).OrderBy(g => g.Key))
             {
                 var paths = member.Select(e => e.ObjectPath).Distinct().ToList();
-                message.Append($"  {member.Key} on {string.Join(", ", paths.Take(4))}{(paths.Count > 4 ? $" and {paths.Count - 4} more" : "")}\n");
+                message.Append(CultureInfo.InvariantCulture, $"  {member.Key} on {string.Join(", ", paths.Take(4))}{(paths.Count > 4 ? $" and {paths.Count - 4} more" : "")}\n");
             }
         }
         if (stale.Count > 0)
         {
             message.Append("Allowed empty but set now (take them off the allow-list):\n");
-            foreach (var a in stale) message.Append($"  {a.Member} ({a.Why})\n");
+            foreach (var a in stale) message.Append(CultureInfo.InvariantCulture, $"  {a.Member} ({a.Why})\n");
         }
         Assert.Fail(message.ToString());
     }

@@ -56,6 +56,13 @@ public sealed class LaunchOptionsTests
     [InlineData("unknown option 'careless'", "--drive", "career:0:1", "--autopilot", "careless")]
     [InlineData("--autopilot needs --drive", "--autopilot")]
     [InlineData("--report needs a value", "--report")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not '-1'", "--seed", "-1")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not '2147483648'", "--seed=2147483648")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not '+5'", "--seed", "+5")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not '1.5'", "--seed", "1.5")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not 'x'", "--seed", "x")]
+    [InlineData("--seed wants a whole number from 0 to 2147483647, not ''", "--seed=")]
     public void MistakesGiveOneClearLine(string expected, params string[] args)
     {
         var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(args));
@@ -99,11 +106,22 @@ public sealed class LaunchOptionsTests
         Assert.Equal(new VehicleChoice(category, index), o.Vehicle);
     }
 
+    [Theory]
+    [InlineData(0, "--seed", "0")]
+    [InlineData(42, "--seed=42")]
+    [InlineData(2147483647, "--seed", "2147483647")]
+    [InlineData(7, "--seed", "007")]
+    [InlineData(null, "--headless")]
+    public void TheSeedIsReadAsAWholeNumberFromZeroUp(int? expected, params string[] args)
+    {
+        Assert.Equal(expected, LaunchOptions.Parse(args).Seed);
+    }
+
     [Fact]
     public void UsageListsEveryOption()
     {
         var usage = LaunchOptions.Usage();
-        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--vehicle CATEGORY:INDEX", "--music-dir DIR", "--fps", "--help" })
+        foreach (var name in new[] { "--headless", "--frames N", "--screenshot FILE", "--data-dir DIR", "--drive", "--vehicle CATEGORY:INDEX", "--music-dir DIR", "--fps", "--seed N", "--help" })
             Assert.Contains(name, usage);
     }
 }
