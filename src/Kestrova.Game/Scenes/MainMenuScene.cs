@@ -8,6 +8,7 @@ using Kestrova.Game.Menu;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Scenes;
 
@@ -68,7 +69,7 @@ public static class MainMenuScene
         var free = SceneWidgets.Button(root, "btn_freeride", Localization.Get("freeride"), new RectF(330, 572, 290, 92), null, () => Start(DriveKind.FreeRide, 0));
         free.Color = TabIdle;
         free.ContentColor = Color.White;
-        var drive = SceneWidgets.Button(root, "btn_drive", Localization.Get("drive"), new RectF(660, 572, 290, 92), KeyBindings.Confirm, () =>
+        var drive = SceneWidgets.Button(root, "btn_drive", Localization.Get("drive"), new RectF(660, 572, 290, 92), GameActions.Confirm, () =>
         {
             var levels = Level.GetCategory() == 0 ? cars : big;
             int chosen = Math.Clamp(Level.map_level, 0, levels.Length - 1);
