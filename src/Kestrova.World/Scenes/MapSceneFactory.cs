@@ -32,7 +32,7 @@ public static class MapSceneFactory
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
         foreach (var m in build.Meshes)
         {
-            if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
+            if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: MeshGroups.OfSet(m.Group).Material);
             else if (m.Collides) SceneBuild.Child(geometry.Transform, m.Mesh.Name, default, 0, m.Layer).AddComponent<MeshCollider>().Mesh = m.Mesh;
         }
         Props(build, root.Transform);
