@@ -109,20 +109,6 @@ public sealed class SignalContentTests : IDisposable
         var e = Assert.Throws<ContentFormatException>(() => Fixtures.Parse(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = "uk")));
         Assert.Contains("$.crossings[0].signals", e.Message);
     }
-}
-
-public sealed class SignalLampSamenessTests : IDisposable
-{
-    private readonly HeadlessPlatform platform = new();
-    private readonly GameEngine engine;
-
-    public SignalLampSamenessTests()
-    {
-        engine = new GameEngine(platform);
-        engine.Lifecycle.RethrowExceptions = true;
-    }
-
-    public void Dispose() => engine.Dispose();
 
     /// <summary>The colours of the vertices one sub-mesh draws.</summary>
     private static HashSet<Color> ColoursOf(Mesh mesh, int subMesh) => Vertices(mesh, subMesh).Select(i => mesh.Colors[i]).ToHashSet();
@@ -144,8 +130,7 @@ public sealed class SignalLampSamenessTests : IDisposable
     [InlineData("us", 5, 4)]
     public void A_junction_red_and_a_crossing_red_are_the_same_glass_lit_and_dark(string kind, int redSlot, int greenSlot)
     {
-        var root = MapSceneFactory.Create(Fixtures.Build(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = kind)), "map9");
-        engine.RunFrame(platform.NextFrame());
+        var root = Town(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = kind));
 
         var parts = root.GetComponentsInChildren<SemaforPart>();
         var junctionRed = parts.First(p => !p.isOn).reds.Single();
