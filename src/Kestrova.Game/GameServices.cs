@@ -3,6 +3,7 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game;
 
@@ -12,7 +13,7 @@ public static class GameServices
     /// <summary>Length of a physics step; drives run the simulation at this rate on every device class.</summary>
     public const float PhysicsStep = 0.035f;
 
-    /// <summary>Installs input, the UI toolkit, the physics world and audio (silent until a host gives it a device), and sets the physics step.</summary>
+    /// <summary>Installs input with the game's key and controller tables, the UI toolkit, the physics world and audio (silent until a host gives it a device), and sets the physics step.</summary>
     public static void Install(GameEngine engine)
     {
         engine.Clock.PhysicsStep = PhysicsStep;
@@ -24,6 +25,7 @@ public static class GameServices
             if (camera == null || camera.TargetTexture != null) return null;
             return camera.WorldToScreenPoint(world, engine.Platform.ScreenWidth, engine.Platform.ScreenHeight);
         };
+        GameBindings.Install(engine);
         PhysicsWorld.For(engine);
         AudioSystem.For(engine);
     }

@@ -4,6 +4,7 @@ using Kestrova.World.Format;
 using Kestrova.World.Levels;
 using Kestrova.World.Scenes;
 using Kestrova.World.Vehicles;
+using Kestrova.Game.Session;
 
 namespace Kestrova.World;
 
@@ -75,9 +76,9 @@ public static class WorldContent
         foreach (var entry in catalogue.Vehicles)
         {
             var model = new Lazy<VehicleModel>(() => VehicleModelBuilder.Build(entry));
-            foreach (var (folder, use) in new[] { ("Vehicles", VehicleUse.Driving), ("VehiclesGarage", VehicleUse.Showroom), ("VehiclesMultiplayer", VehicleUse.Remote) })
+            foreach (var (folder, use) in new[] { (TemplatePaths.DrivenVehicles, VehicleUse.Driving), (TemplatePaths.ShowroomVehicles, VehicleUse.Showroom), (TemplatePaths.RemoteVehicles, VehicleUse.Remote) })
             {
-                string path = $"{folder}/{entry.Key}";
+                string path = TemplatePaths.Vehicle(folder, entry.Category, entry.Index);
                 engine.Resources.RegisterTemplate(path, () => VehicleTemplateFactory.Create(model.Value, use));
                 templates.Add(path);
             }

@@ -109,4 +109,55 @@ public sealed class SignalContentTests : IDisposable
         var e = Assert.Throws<ContentFormatException>(() => Fixtures.Parse(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = "uk")));
         Assert.Contains("$.crossings[0].signals", e.Message);
     }
+
+    /// <summary>The colours of the vertices one sub-mesh draws.</summary>
+    private static HashSet<Color> ColoursOf(Mesh mesh, int subMesh) => Vertices(mesh, subMesh).Select(i => mesh.Colors[i]).ToHashSet();
+
+    private static float WidthOf(Mesh mesh, int subMesh)
+    {
+        var xs = Vertices(mesh, subMesh).Select(i => mesh.Positions[i].X).ToList();
+        return xs.Max() - xs.Min();
+    }
+
+    private static IEnumerable<int> Vertices(Mesh mesh, int subMesh)
+    {
+        var (start, count) = mesh.SubMesh(subMesh);
+        return mesh.Indices.Skip(start).Take(count);
+    }
+
+    [Theory]
+    [InlineData("eu", TrafficLightsEU.RedSlot, TrafficLightsEU.GreenSlot)]
+    [InlineData("us", 5, 4)]
+    public void A_junction_red_and_a_crossing_red_are_the_same_glass_lit_and_dark(string kind, int redSlot, int greenSlot)
+    {
+        var root = Town(Fixtures.Edit(r => r["crossings"]![0]!["signals"] = kind));
+
+        var parts = root.GetComponentsInChildren<SemaforPart>();
+        var junctionRed = parts.First(p => !p.isOn).reds.Single();
+        var junctionGreen = parts.Single(p => p.isOn).greens.Single();
+        var junctionDark = parts.Single(p => p.isOn).reds.Single();
+        Assert.True(junctionRed.IsOn);
+        var crossing = root.GetComponentsInChildren<TrafficLights>().First(h => h.crossway_direction == Crossway_Direction.DIRECTION1);
+        var slots = crossing.GetComponent<MeshRenderer>()!.SharedMaterials;
+
+        // Lit: the same tint and the same shine.
+        var litRed = junctionRed.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(SignalLampLook.Lit(TrafficLightPhases.Red), litRed);
+        Assert.Equal((litRed.Color, litRed.Emission, litRed.Shading), (slots[redSlot]!.Color, slots[redSlot]!.Emission, slots[redSlot]!.Shading));
+        // Dark: the same dim glass.
+        var dark = junctionDark.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Same(SignalLampLook.Off, dark);
+        Assert.Equal((dark.Color, dark.Emission, dark.Shading), (slots[greenSlot]!.Color, slots[greenSlot]!.Emission, slots[greenSlot]!.Shading));
+
+        // The glass itself: the same colour and the same size.
+        var crossingMesh = crossing.GetComponent<MeshRenderer>()!.Mesh!;
+        foreach (var (bulb, slot, lamp) in new[] { (junctionRed, redSlot, TrafficLightPhases.Red), (junctionGreen, greenSlot, TrafficLightPhases.Green) })
+        {
+            var bulbMesh = bulb.GetComponent<MeshRenderer>()!.Mesh!;
+            Assert.Equal(new HashSet<Color> { SignalLampLook.ColourOf(lamp) }, ColoursOf(bulbMesh, 0));
+            Assert.Equal(ColoursOf(bulbMesh, 0), ColoursOf(crossingMesh, slot));
+            Assert.Equal(WidthOf(bulbMesh, 0), WidthOf(crossingMesh, slot), 3);
+        }
+        Assert.Equal(SignalLampLook.Red, crossing.lightsource_red1!.Color);
+    }
 }

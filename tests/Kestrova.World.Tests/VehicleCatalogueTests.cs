@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Kestrova.World.Format;
 using Kestrova.World.Vehicles;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Tests;
 

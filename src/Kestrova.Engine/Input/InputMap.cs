@@ -44,26 +44,6 @@ public sealed class InputMap
     public InputMap(IEnumerable<InputMapEntry> entries) =>
         this.entries = entries.ToDictionary(e => e.Name, StringComparer.Ordinal);
 
-    /// <summary>The standard controller layout: triggers for the pedals, the left stick steers, the right stick looks.</summary>
-    public static IReadOnlyList<InputMapEntry> Standard { get; } = new InputMapEntry[]
-    {
-        new("Throttle", InputKind.Axis, PadAxis.RightTrigger),
-        new("Brake", InputKind.Axis, PadAxis.LeftTrigger),
-        new("Horizontal", InputKind.Axis, PadAxis.LeftX),
-        new("CamX", InputKind.Axis, PadAxis.RightX),
-        new("CamY", InputKind.Axis, PadAxis.RightY, Invert: true),
-        new("Blinker", InputKind.Axis, Positive: PadButton.DpadRight, Negative: PadButton.DpadLeft),
-        new("EngineHazards", InputKind.Axis, Positive: PadButton.DpadUp, Negative: PadButton.DpadDown),
-        new("Camera", InputKind.Button, Positive: PadButton.FaceUp),
-        new("GearForward", InputKind.Button, Positive: PadButton.RightShoulder),
-        new("GearReverse", InputKind.Button, Positive: PadButton.LeftShoulder),
-        new("Pause", InputKind.Button, Positive: PadButton.Start),
-        new("LightsSwitch", InputKind.Button, Positive: PadButton.FaceLeft),
-        new("Seatbelt", InputKind.Button, Positive: PadButton.Select),
-        new("CruiseControl", InputKind.Button, Positive: PadButton.RightStick),
-        new("Horn", InputKind.Button, Positive: PadButton.FaceRight),
-    };
-
     /// <summary>The names of the map.</summary>
     public IEnumerable<string> Names => entries.Keys;
 

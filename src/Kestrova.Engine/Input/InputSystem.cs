@@ -34,8 +34,21 @@ public sealed class InputSystem : IEngineSystem
 
     public int Order => SystemOrder;
 
-    /// <summary>The named axes and buttons the controllers feed.</summary>
-    public InputMap Map { get; set; } = new(InputMap.Standard);
+    private InputBindings bindings = InputBindings.Generic;
+
+    /// <summary>The game's key table, controller map and tilt actions; until a game installs its own, back and confirm only.</summary>
+    public InputBindings Bindings
+    {
+        get => bindings;
+        set
+        {
+            bindings = value ?? throw new ArgumentNullException(nameof(value));
+            Map = new InputMap(value.Controller);
+        }
+    }
+
+    /// <summary>The named axes and buttons the controllers feed, as the installed bindings map them.</summary>
+    public InputMap Map { get; private set; } = new(InputBindings.Generic.Controller);
 
     /// <summary>The fingers; on the desktop the left mouse button is finger 0.</summary>
     public TouchTracker TouchTracker { get; } = new();
@@ -65,7 +78,7 @@ public sealed class InputSystem : IEngineSystem
     public IReadOnlyList<string> JoystickNames => joystickNames;
 
     /// <summary>True in the frame the back key went down.</summary>
-    public bool BackKeyDown => KeyBindings.KeysFor(KeyBindings.Back).Any(GetKeyDown);
+    public bool BackKeyDown => bindings.Keys.KeysFor(KeyTable.Back).Any(GetKeyDown);
 
     public void OnFrameStart()
     {
@@ -85,7 +98,8 @@ public sealed class InputSystem : IEngineSystem
         typed.AddRange(raw.Typed);
 
         TouchTracker.Update(raw, engine.Platform.ScreenHeight, engine.Clock.UnscaledTime);
-        Tilt.Update(GetAction(KeyBindings.SteerLeft), GetAction(KeyBindings.SteerRight), engine.Clock.UnscaledDelta);
+        var tilt = bindings.Tilt;
+        Tilt.Update(tilt is { } l && GetAction(l.Left), tilt is { } r && GetAction(r.Right), engine.Clock.UnscaledDelta);
 
         joystickNames = raw.Gamepads.Select(p => p.Name).ToArray();
         for (int i = 0; i < padButtons.Length; i++)
@@ -108,8 +122,8 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>True in the frame a key came up.</summary>
     public bool GetKeyUp(Key key) => !keys.Contains(key) && previousKeys.Contains(key);
 
-    /// <summary>True while any key bound to a desktop action is held.</summary>
-    public bool GetAction(string action) => KeyBindings.KeysFor(action).Any(GetKey);
+    /// <summary>True while any key bound to an action of the key table is held.</summary>
+    public bool GetAction(string action) => bindings.Keys.KeysFor(action).Any(GetKey);
 
     /// <summary>True while a mouse button is held (0 left, 1 right, 2 middle).</summary>
     public bool GetMouseButton(int button) => mouse[button];

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Kestrova.Engine.Input;
 
 /// <summary>
-/// The device acceleration a desktop stands in for: a held steering key leans the device smoothly
+/// The device acceleration a desktop stands in for: a held tilt key leans the device smoothly
 /// towards ±1 g along x, and releasing it brings the lean back to 0. The device lies screen up, so
 /// gravity reads −1 g along z.
 /// </summary>

@@ -280,8 +280,9 @@ public sealed class UiSystem : IEngineSystem
 
     private void HandleConfirm(InputSystem input)
     {
-        bool down = input.GetGamepadButtonDown(ConfirmButton) || (Focused == null && KeyBindings.KeysFor(KeyBindings.Confirm).Any(input.GetKeyDown));
-        bool up = input.GetGamepadButtonUp(ConfirmButton) || KeyBindings.KeysFor(KeyBindings.Confirm).Any(input.GetKeyUp);
+        var confirmKeys = input.Bindings.Keys.KeysFor(KeyTable.Confirm);
+        bool down = input.GetGamepadButtonDown(ConfirmButton) || (Focused == null && confirmKeys.Any(input.GetKeyDown));
+        bool up = input.GetGamepadButtonUp(ConfirmButton) || confirmKeys.Any(input.GetKeyUp);
         if (down && Hovered is { IsActiveAndEnabled: true } h && confirmTarget == null)
         {
             confirmTarget = h;

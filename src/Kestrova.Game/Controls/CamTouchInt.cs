@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Game.Controls.Bindings;
 using Kestrova.Game.Session;
 
 namespace Kestrova.Game.Controls;
@@ -55,8 +56,8 @@ public sealed class CamTouchInt : Component
         }
         if (MainGameplay.controller_connected)
         {
-            x += input.GetAxis("CamX");
-            y -= input.GetAxis("CamY");
+            x += input.GetAxis(GameActions.CamX);
+            y -= input.GetAxis(GameActions.CamY);
         }
         x = CameraMath.ClampAngleOneTurn(x, MinYaw, MaxYaw);
         y = CameraMath.ClampAngleOneTurn(y, yMinLimit, yMaxLimit);

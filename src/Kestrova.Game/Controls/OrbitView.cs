@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Controls;
 
@@ -81,8 +82,8 @@ public abstract class OrbitView : Component
         ReadTouches(Input.Touches);
         if (ControllerConnected)
         {
-            x += Input.GetAxis("CamX") * xSpeed;
-            y -= Input.GetAxis("CamY") * ySpeed;
+            x += Input.GetAxis(GameActions.CamX) * xSpeed;
+            y -= Input.GetAxis(GameActions.CamY) * ySpeed;
         }
     }
 

@@ -5,6 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Controls;
 
@@ -124,7 +125,7 @@ public class TouchSteeringWheel : Component
     private bool KeysTurn(InputSystem? input)
     {
         if (input == null) return false;
-        float dir = (input.GetAction(KeyBindings.SteerLeft) ? 1f : 0f) - (input.GetAction(KeyBindings.SteerRight) ? 1f : 0f);
+        float dir = (input.GetAction(GameActions.SteerLeft) ? 1f : 0f) - (input.GetAction(GameActions.SteerRight) ? 1f : 0f);
         if (dir == 0) return false;
         wheelAngle = Math.Clamp(wheelAngle + dir * KeyTurnSpeed * Time.Delta, -maximumAngle, maximumAngle);
         return true;

@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Game.Controls.Bindings;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
@@ -28,8 +29,6 @@ public class VehicleController : VehicleInputSource
     public const float KmhToMph = 0.62f;
     /// <summary>The steering mode that uses the H-pattern shifter and clutch.</summary>
     public const int RealisticMode = 3;
-    /// <summary>The controller axis that steers.</summary>
-    public const string SteeringAxis = "Horizontal";
 
     /// <summary>The vehicle this bridge belongs to; set on the template.</summary>
     public Vehicle? vehicle;
@@ -156,7 +155,7 @@ public class VehicleController : VehicleInputSource
     private float SteeringValue()
     {
         var input = GameObject.Engine.GetSystem<InputSystem>();
-        if (controller_connected) return (input?.GetAxis(SteeringAxis) ?? 0f) * ControllerSteeringLock;
+        if (controller_connected) return (input?.GetAxis(GameActions.Steering) ?? 0f) * ControllerSteeringLock;
         if (drivingMode is 0 or RealisticMode)
         {
             // Last frame's speed: tilt softens as the vehicle goes faster.

@@ -8,6 +8,8 @@ using Kestrova.Game.Menu;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
+using Kestrova.Game.Controls.Bindings;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Scenes;
 
@@ -35,8 +37,8 @@ public static class MainMenuScene
         var canPlay = Sound(root, "sound_canplay", SoundEffects.Chime(0.08f, 880f, 1319f));
         var locked = Sound(root, "sound_locked", SoundEffects.Chime(0.12f, 196f));
         const float stripTop = 222;
-        var cars = LevelStrip.Build(root, "levels_cars", MenuMap, stripTop, menu, canPlay, locked);
-        var big = LevelStrip.Build(root, "levels_buses_trucks", MenuMap, stripTop, menu, canPlay, locked);
+        var cars = LevelStrip.Build(root, "levels_" + TemplatePaths.CareerWord(VehicleCareer.Cars), MenuMap, stripTop, menu, canPlay, locked);
+        var big = LevelStrip.Build(root, "levels_" + TemplatePaths.CareerWord(VehicleCareer.BusesTrucks), MenuMap, stripTop, menu, canPlay, locked);
         // The menu keeps one list per map; buses and trucks share the second strip's levels.
         menu.map0_level_buttons = cars.Concat(big).ToArray();
         menu.val_selected_level = Label(root, "val_selected_level", Anchor.Top, 0, 500, 600, 44, "", 34, Color.White, FontWeight.Bold);
@@ -68,7 +70,7 @@ public static class MainMenuScene
         var free = SceneWidgets.Button(root, "btn_freeride", Localization.Get("freeride"), new RectF(330, 572, 290, 92), null, () => Start(DriveKind.FreeRide, 0));
         free.Color = TabIdle;
         free.ContentColor = Color.White;
-        var drive = SceneWidgets.Button(root, "btn_drive", Localization.Get("drive"), new RectF(660, 572, 290, 92), KeyBindings.Confirm, () =>
+        var drive = SceneWidgets.Button(root, "btn_drive", Localization.Get("drive"), new RectF(660, 572, 290, 92), GameActions.Confirm, () =>
         {
             var levels = Level.GetCategory() == 0 ? cars : big;
             int chosen = Math.Clamp(Level.map_level, 0, levels.Length - 1);

@@ -8,6 +8,7 @@ using Kestrova.Engine.UI;
 using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Scenes;
 
@@ -55,7 +56,7 @@ public static class ResultPanel
         coins.GameObject.SetActive(false);
 
         var restart = Control(t, "btn_restart", Anchor.BottomLeft, 36, 36, 236, 92, Localization.Get("restart"), null, null, mg, c => c.restart = true);
-        var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, KeyBindings.Confirm, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
+        var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, GameActions.Confirm, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
         var menu = Control(t, "btn_mainmenu", Anchor.BottomRight, 36, 36, 236, 92, Localization.Get("mainmenu"), null, null, mg, c => c.main_menu = true);
         restart.FontSize = next.FontSize = menu.FontSize = ButtonText;
         next.ContentColor = SceneWidgets.ButtonInk;

@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Vehicles;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Scenes;
 
@@ -24,11 +25,11 @@ public sealed class TestTrackDriver : VehicleInputSource
     {
         // The desktop key table decides which keys drive; only the track's restart key is its own.
         var keys = GameEngine.Current.Platform.Input.KeysDown;
-        bool Held(string action) => KeyBindings.KeysFor(action).Any(keys.Contains);
-        bool up = Held(KeyBindings.Throttle);
-        bool down = Held(KeyBindings.Brake);
-        bool left = Held(KeyBindings.SteerLeft);
-        bool right = Held(KeyBindings.SteerRight);
+        bool Held(string action) => DesktopKeys.Table.KeysFor(action).Any(keys.Contains);
+        bool up = Held(GameActions.Throttle);
+        bool down = Held(GameActions.Brake);
+        bool left = Held(GameActions.SteerLeft);
+        bool right = Held(GameActions.SteerRight);
         float speed = Vehicle?.ForwardSpeed ?? 0f;
         int gear = Drivetrain?.Gear ?? Engine.Vehicles.Drivetrain.Neutral;
 
@@ -43,7 +44,7 @@ public sealed class TestTrackDriver : VehicleInputSource
         throttle = pressingOn ? 1f : 0f;
         brake = braking ? 1f : 0f;
         steering = (right ? 1f : 0f) - (left ? 1f : 0f);
-        handbrake = Held(KeyBindings.Handbrake) ? 1f : 0f;
+        handbrake = Held(GameActions.Handbrake) ? 1f : 0f;
         clutch = 0f;
         startEngine = false;
         targetGear = reversing ? Engine.Vehicles.Drivetrain.Reverse

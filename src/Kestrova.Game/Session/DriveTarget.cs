@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Session;
 
@@ -50,17 +51,15 @@ public sealed record DriveTarget(DriveKind Kind, int Map = 0, int MapLevel = 0)
 /// <summary>A vehicle named on the command line: "CATEGORY:INDEX", the category as 0-2 or car, bus, truck.</summary>
 public sealed record VehicleChoice(int Category, int Index)
 {
-    /// <summary>Resource words of the categories, by number.</summary>
-    public static readonly IReadOnlyList<string> CategoryNames = new[] { "car", "bus", "truck" };
-
     /// <summary>Parses the option's value; null when it is not of the form.</summary>
     public static VehicleChoice? TryParse(string text)
     {
         var parts = text.Split(':');
         if (parts.Length != 2) return null;
         int category = -1;
-        for (int i = 0; i < CategoryNames.Count; i++)
-            if (parts[0] == CategoryNames[i] || parts[0] == i.ToString(CultureInfo.InvariantCulture)) category = i;
+        var words = VehicleCategories.Words;
+        for (int i = 0; i < words.Count; i++)
+            if (parts[0] == words[i] || parts[0] == i.ToString(CultureInfo.InvariantCulture)) category = i;
         if (category < 0) return null;
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index > 99) return null;
         return new VehicleChoice(category, index);

@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Session;
 
@@ -11,15 +12,6 @@ public partial class MainGameplay
 
     /// <summary>The blinker axis, and the engine/hazards axis, have fired and wait to come back to the middle.</summary>
     public bool pressed_blink, pressed_ehz;
-
-    /// <summary>The input map names the controller pass reads.</summary>
-    public static class Pad
-    {
-        public const string Throttle = "Throttle", Brake = "Brake", Camera = "Camera", Blinker = "Blinker";
-        public const string GearForward = "GearForward", GearReverse = "GearReverse", Pause = "Pause";
-        public const string LightsSwitch = "LightsSwitch", Seatbelt = "Seatbelt", CruiseControl = "CruiseControl";
-        public const string Horn = "Horn", EngineHazards = "EngineHazards";
-    }
 
     protected override void OnUpdate()
     {
@@ -35,37 +27,37 @@ public partial class MainGameplay
         var bridge = vController;
         if (bridge != null)
         {
-            bridge.gas = input.GetAxis(Pad.Throttle);
-            float brake = input.GetAxis(Pad.Brake);
+            bridge.gas = input.GetAxis(GameActions.Throttle);
+            float brake = input.GetAxis(GameActions.Brake);
             bridge.brakeValue = brake;
             if (brake > 0) vehicle?.CruiseControl(false);
             vehicle?.StopLights(brake > 0);
         }
-        if (input.GetButtonUp(Pad.Camera)) main_camera_controller?.NextCamera();
+        if (input.GetButtonUp(GameActions.Camera)) main_camera_controller?.NextCamera();
 
-        float blinker = input.GetAxis(Pad.Blinker);
+        float blinker = input.GetAxis(GameActions.Blinker);
         if (!pressed_blink && blinker > AxisFire) { TurnSignals(1); pressed_blink = true; }
         else if (!pressed_blink && blinker < -AxisFire) { TurnSignals(-1); pressed_blink = true; }
         else if (MathF.Abs(blinker) < AxisRearm) pressed_blink = false;
 
-        if (input.GetButtonUp(Pad.GearForward))
+        if (input.GetButtonUp(GameActions.GearForward))
         {
             if (transmission_mode != 0) bridge?.ManualUp();
             else AutoGearSwitch(1);
         }
-        if (input.GetButtonUp(Pad.GearReverse) && Panel_ControllerMapping is not { active: true })
+        if (input.GetButtonUp(GameActions.GearReverse) && Panel_ControllerMapping is not { active: true })
         {
             if (transmission_mode != 0) bridge?.ManualDown();
             else AutoGearSwitch(-1);
         }
-        if (input.GetButtonUp(Pad.Pause)) TogglePause();
-        if (input.GetButtonUp(Pad.LightsSwitch)) HeadlightsPhase();
-        if (input.GetButtonUp(Pad.Seatbelt)) Seatbelt();
-        if (input.GetButtonUp(Pad.CruiseControl) && vehicle != null) vehicle.CruiseControl(!vehicle.cruiseControl);
-        if (input.GetButtonDown(Pad.Horn)) vehicle?.Horn(true);
-        if (input.GetButtonUp(Pad.Horn)) vehicle?.Horn(false);
+        if (input.GetButtonUp(GameActions.Pause)) TogglePause();
+        if (input.GetButtonUp(GameActions.LightsSwitch)) HeadlightsPhase();
+        if (input.GetButtonUp(GameActions.Seatbelt)) Seatbelt();
+        if (input.GetButtonUp(GameActions.CruiseControl) && vehicle != null) vehicle.CruiseControl(!vehicle.cruiseControl);
+        if (input.GetButtonDown(GameActions.Horn)) vehicle?.Horn(true);
+        if (input.GetButtonUp(GameActions.Horn)) vehicle?.Horn(false);
 
-        float ehz = input.GetAxis(Pad.EngineHazards);
+        float ehz = input.GetAxis(GameActions.EngineHazards);
         if (!pressed_ehz && ehz > AxisFire) { vehicle?.Hazards(); pressed_ehz = true; }
         else if (!pressed_ehz && ehz < -AxisFire) { StartStopEngine(!engine_on); pressed_ehz = true; }
         else if (MathF.Abs(ehz) < AxisRearm) pressed_ehz = false;

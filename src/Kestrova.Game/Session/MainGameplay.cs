@@ -3,6 +3,7 @@ using Kestrova.Engine;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
 using Kestrova.Game.Profile;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Session;
 
@@ -73,14 +74,14 @@ public partial class MainGameplay : Component
     /// <summary>Template path of the level for the session globals and vehicle category.</summary>
     public static string LevelTemplatePath(int mapIndex, int mapLevel, int freeride, int multiplayer, int category)
     {
-        if (multiplayer == 1) return "Levels/multiplayer/map" + mapIndex;
-        if (freeride == 1) return "Levels/freeride/map" + mapIndex;
-        return "Levels/" + (category < 1 ? "cars" : "buses_trucks") + "/map" + mapIndex + "/level" + mapLevel;
+        if (multiplayer == 1) return TemplatePaths.Multiplayer(mapIndex);
+        if (freeride == 1) return TemplatePaths.FreeRide(mapIndex);
+        return TemplatePaths.CareerLevel(VehicleCategories.CareerOf(VehicleCategories.FromNumber(category)), mapIndex, mapLevel);
     }
 
     /// <summary>Template path of the drivable vehicle of a category.</summary>
     public static string VehicleTemplatePath(int category, int vehicle) =>
-        "Vehicles/" + (category == 1 ? "bus" : category == 2 ? "truck" : "car") + vehicle;
+        TemplatePaths.Vehicle(TemplatePaths.DrivenVehicles, VehicleCategories.FromNumber(category), vehicle);
 
     private IEnumerator SetUp()
     {

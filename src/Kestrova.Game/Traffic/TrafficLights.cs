@@ -10,9 +10,6 @@ namespace Kestrova.Game.Traffic;
 /// </summary>
 public abstract class TrafficLights : Component
 {
-    public static readonly Color LitLamp = Color.FromFloats(1f, 1f, 1f, 1f);
-    public static readonly Color UnlitLamp = Color.FromFloats(0.2f, 0.2f, 0.2f, 1f);
-
     /// <summary>False: the head stays dark.</summary>
     public bool traffic_light_active = true;
     /// <summary>True: both directions blink yellow.</summary>
@@ -114,7 +111,7 @@ public abstract class TrafficLights : Component
             bool on = traffic_lights_status_table[TrafficLightPhases.Index(phase, direction, lamp)];
             int slot = LampSlot(lamp);
             if (traffic_light_renderer != null && slot < traffic_light_renderer.MaterialCount)
-                traffic_light_renderer.OwnMaterial(slot).Color = on ? LitLamp : UnlitLamp;
+                SignalLampLook.Paint(traffic_light_renderer.OwnMaterial(slot), lamp, on);
             if (!use_real_lights) continue;
             var first = lamp == TrafficLightPhases.Red ? lightsource_red1 : lamp == TrafficLightPhases.Yellow ? lightsource_yellow1 : lightsource_green1;
             if (first != null) first.Enabled = on;

@@ -41,9 +41,9 @@ public static class MapBuilder
         new SceneryBuilder(net, build, batch).Build();
         // The colliders keep their groups, so the physics is the same whatever is drawn together.
         foreach (var (group, mesh) in batch.Meshes())
-            if (Collides(group)) build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides: true, Drawn: false));
+            if (MeshGroups.Of(group) is { Collides: true } g) build.Meshes.Add(new StaticMesh(group, mesh, g.Layer, Collides: true, Drawn: false));
         foreach (var (set, mesh) in batch.Joined(DrawSetOf, JoinSpanOf))
-            build.Meshes.Add(new StaticMesh(set, mesh, LayerOf(set), Collides: false));
+            build.Meshes.Add(new StaticMesh(set, mesh, MeshGroups.OfSet(set).Layer, Collides: false));
         build.HasGeometry = true;
     }
 
@@ -51,30 +51,15 @@ public static class MapBuilder
     /// The set a group is drawn with: one draw per set and square of <see cref="JoinSpanOf"/> tiles, since on a
     /// software renderer each draw costs far more than the vertices in it. Windows stay apart, on a material of their own.
     /// </summary>
-    public static string DrawSetOf(string group) => group switch
-    {
-        "buildings" or "tunnel" => "buildings",
-        "windows" or "terrain" => group,
-        _ => "roads",
-    };
+    public static string DrawSetOf(string group) => MeshGroups.Of(group).DrawSet;
 
     /// <summary>
     /// Tiles a side that one drawn mesh of a set spans. The ground shows only in narrow strips between the
     /// pavements and the buildings, so the lamps a wider piece of it meets cost little, while each tile of
     /// it would cost a draw of its own.
     /// </summary>
-    public static int JoinSpanOf(string set) => set == "terrain" ? TerrainJoinSpan : 1;
+    public static int JoinSpanOf(string set) => set == MeshGroups.Terrain ? TerrainJoinSpan : 1;
 
     /// <summary>Tiles a side of one drawn piece of ground.</summary>
     public const int TerrainJoinSpan = 4;
-
-    private static int LayerOf(string group) => group switch
-    {
-        "buildings" or "windows" or "tunnel" => GameLayers.Buildings,
-        "terrain" => GameLayers.Default,
-        _ => GameLayers.Roads,
-    };
-
-    // Markings, rails and windows lie on surfaces that already collide.
-    private static bool Collides(string group) => group is "asphalt" or "pavement" or "terrain" or "buildings" or "tunnel";
 }

@@ -40,7 +40,7 @@ internal sealed class MarkingBuilder
             if (d.Tram)
                 foreach (var off in new[] { w / 2, -w / 2 })
                     foreach (var g in new[] { -Scale.RailGauge / 2, Scale.RailGauge / 2 })
-                        batch.For("rails", road.PointAt((s0 + s1) / 2, 0)).Strip(road.PointAt(s0 - 0.5f, off + g), road.PointAt(s1 + 0.5f, off + g), Scale.RailWidth, Scale.MarkingLift, Rail);
+                        batch.For(MeshGroups.Rails, road.PointAt((s0 + s1) / 2, 0)).Strip(road.PointAt(s0 - 0.5f, off + g), road.PointAt(s1 + 0.5f, off + g), Scale.RailWidth, Scale.MarkingLift, Rail);
         }
         foreach (var j in doc.Junctions.Where(j => j.Control != JunctionControl.None))
             foreach (var roadId in j.Approaches)
@@ -55,7 +55,7 @@ internal sealed class MarkingBuilder
         foreach (var c in doc.Crossings)
         {
             var road = net.Roads[c.Road];
-            var m = batch.For("markings", road.PointAt(c.At, 0));
+            var m = batch.For(MeshGroups.Markings, road.PointAt(c.At, 0));
             for (float o = road.LeftEdge + 0.4f; o + Scale.ZebraStripe <= road.RightEdge - 0.3f; o += Scale.ZebraStripe * 2)
                 m.Strip(road.PointAt(c.At - Scale.ZebraLength / 2, o + Scale.ZebraStripe / 2), road.PointAt(c.At + Scale.ZebraLength / 2, o + Scale.ZebraStripe / 2), Scale.ZebraStripe, Scale.MarkingLift, paint);
         }
@@ -63,7 +63,7 @@ internal sealed class MarkingBuilder
         {
             var road = net.Roads[lc.Road];
             float reach = road.HalfWidth + road.Def.Pavement + 3;
-            var m = batch.For("rails", road.PointAt(lc.At, 0));
+            var m = batch.For(MeshGroups.Rails, road.PointAt(lc.At, 0));
             foreach (var g in new[] { -Scale.RailGauge / 2, Scale.RailGauge / 2 })
                 m.Strip(road.PointAt(lc.At + g, -reach), road.PointAt(lc.At + g, reach), Scale.RailWidth * 1.5f, Scale.KerbHeight + Scale.MarkingLift, Rail);
         }
@@ -71,7 +71,7 @@ internal sealed class MarkingBuilder
 
     private void StripAcross(Leg leg, float at, float inner, float outer, float width)
     {
-        var m = batch.For("markings", leg.Point(at, 0));
+        var m = batch.For(MeshGroups.Markings, leg.Point(at, 0));
         var a = leg.Point(at - width / 2, inner);
         var b = leg.Point(at + width / 2, inner);
         var c = leg.Point(at + width / 2, outer);
@@ -82,7 +82,7 @@ internal sealed class MarkingBuilder
 
     private void Line(RoadInfo road, float offset, float s0, float s1, bool solid, List<(float, float)> gaps)
     {
-        var m = batch.For("markings", road.PointAt((s0 + s1) / 2, offset));
+        var m = batch.For(MeshGroups.Markings, road.PointAt((s0 + s1) / 2, offset));
         float step = solid ? 10f : Scale.DashLength + Scale.DashGap;
         for (float s = s0; s < s1; s += step)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Traffic;
 using Kestrova.World.Geometry;
 
 namespace Kestrova.World.Building;
@@ -111,17 +112,14 @@ public static class PropMeshes
         return m.Mesh;
     }
 
-    /// <summary>Centre of lamp 0 (red), 1 (yellow) or 2 (green) of a signal head.</summary>
-    public static Vector3 SignalLampCentre(int lamp) => new(0, Scale.SignalHeadHeight + 0.32f - lamp * 0.32f, 0.13f);
-
-    public static Mesh SignalLamp(Color color)
+    /// <summary>The glass of lamp 0 (red), 1 (yellow) or 2 (green), centred on the origin, facing +z.</summary>
+    public static Mesh SignalLamp(int lamp)
     {
         var m = new ShapeBuilder("signal_lamp");
-        Disc(m, Vector3.Zero, 0.12f, 12, color, 0);
+        Disc(m, Vector3.Zero, SignalLampLook.Radius, 12, SignalLampLook.ColourOf(lamp), 0);
         return m.Mesh;
     }
 
-    public static readonly Color SignalRed = new(235, 35, 30), SignalYellow = new(245, 175, 20), SignalGreen = new(40, 215, 90);
     private static readonly Color HousingBlack = new(30, 32, 34), Backplate = new(18, 18, 20), Visor = new(45, 47, 50);
 
     /// <summary>Material slots of <see cref="SignalHeadEU"/>: post, housing, then red, yellow and green lamps.</summary>
@@ -137,16 +135,16 @@ public static class PropMeshes
         m.Cylinder(new Vector3(0, height / 2, -0.15f), Vector3.UnitY, 0.06f, height / 2, 6, Pole, Pole);
         Slot(m);
         m.Box(new Vector3(0, height, 0), new Vector3(0.17f, 0.5f, 0.12f), Quaternion.Identity, HousingBlack);
-        foreach (var colour in new[] { SignalRed, SignalYellow, SignalGreen })
+        for (int lamp = 0; lamp < SignalLampLook.Colours.Count; lamp++)
         {
             Slot(m);
-            Disc(m, HeadLampCentre(height, colour == SignalRed ? 0 : colour == SignalYellow ? 1 : 2), 0.12f, 12, colour, 0);
+            Disc(m, HeadLampCentre(height, lamp), SignalLampLook.Radius, 12, SignalLampLook.ColourOf(lamp), 0);
         }
         return m.Mesh;
     }
 
     /// <summary>Centre of lamp 0 (red), 1 (yellow) or 2 (green) of a head whose housing is centred at a height.</summary>
-    public static Vector3 HeadLampCentre(float height, int lamp) => new(0, height + 0.32f - lamp * 0.32f, 0.13f);
+    public static Vector3 HeadLampCentre(float height, int lamp) => new(0, height + SignalLampLook.Spacing * (1 - lamp), 0.13f);
 
     /// <summary>
     /// An American signal head: post, housing and backplate, then the lamps. The six-slot model orders
@@ -167,10 +165,10 @@ public static class PropMeshes
             for (int lamp = 0; lamp < 3; lamp++)
                 m.Box(HeadLampCentre(height, lamp) + new Vector3(0, 0.14f, 0.06f), new Vector3(0.15f, 0.01f, 0.08f), Quaternion.Identity, Visor);
         }
-        foreach (var (colour, lamp) in new[] { (SignalGreen, 2), (SignalRed, 0), (SignalYellow, 1) })
+        foreach (int lamp in new[] { TrafficLightPhases.Green, TrafficLightPhases.Red, TrafficLightPhases.Yellow })
         {
             Slot(m);
-            Disc(m, HeadLampCentre(height, lamp) + new Vector3(0, 0, 0.01f), 0.13f, 12, colour, 0);
+            Disc(m, HeadLampCentre(height, lamp) + new Vector3(0, 0, 0.01f), SignalLampLook.Radius, 12, SignalLampLook.ColourOf(lamp), 0);
         }
         return m.Mesh;
     }

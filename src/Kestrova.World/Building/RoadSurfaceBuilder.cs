@@ -37,11 +37,11 @@ internal sealed class RoadSurfaceBuilder
         {
             float a = s0 + (s1 - s0) * i / pieces, b = s0 + (s1 - s0) * (i + 1) / pieces;
             var mid = road.PointAt((a + b) / 2, 0);
-            var asphalt = batch.For("asphalt", mid);
+            var asphalt = batch.For(MeshGroups.Asphalt, mid);
             asphalt.Quad(road.PointAt(a, road.LeftEdge), road.PointAt(b, road.LeftEdge), road.PointAt(b, road.RightEdge), road.PointAt(a, road.RightEdge), style.Asphalt, Vector3.UnitY);
             if (p > 0)
             {
-                var pave = batch.For("pavement", mid);
+                var pave = batch.For(MeshGroups.Pavement, mid);
                 Pavement(pave, road, a, b, road.RightEdge, road.RightEdge + p, -road.Right);
                 Pavement(pave, road, a, b, road.LeftEdge - p, road.LeftEdge, road.Right);
             }
@@ -68,7 +68,7 @@ internal sealed class RoadSurfaceBuilder
     {
         float l = road.LeftEdge - road.Def.Pavement, r = road.RightEdge + road.Def.Pavement;
         var wall = new Color(150, 146, 138);
-        var m = batch.For("tunnel", road.PointAt((from + to) / 2, 0), 64);
+        var m = batch.For(MeshGroups.Tunnel, road.PointAt((from + to) / 2, 0), 64);
         var h = new Vector3(0, Scale.TunnelHeight, 0);
         m.Wall(road.PointAt(from, r), road.PointAt(to, r), 0, Scale.TunnelHeight, wall, -road.Right);
         m.Wall(road.PointAt(from, l), road.PointAt(to, l), 0, Scale.TunnelHeight, wall, road.Right);
@@ -97,9 +97,9 @@ internal sealed class RoadSurfaceBuilder
             corners.Add(c + rgt * r);
         }
         var hull = ConvexHull(corners);
-        batch.For("asphalt", node.Position).Polygon(hull, style.Asphalt, Vector3.UnitY);
+        batch.For(MeshGroups.Asphalt, node.Position).Polygon(hull, style.Asphalt, Vector3.UnitY);
 
-        var pave = batch.For("pavement", node.Position);
+        var pave = batch.For(MeshGroups.Pavement, node.Position);
         var up = new Vector3(0, Scale.KerbHeight, 0);
         for (int i = 0; i < node.Roads.Count; i++)
         {

@@ -85,14 +85,14 @@ internal sealed class SceneryBuilder
     {
         float height = storeys * Scale.StoreyHeight;
         var rot = MathUtil.FromEuler(0, MathUtil.YawOf(road.Dir), 0);
-        var m = batch.For("buildings", baseCentre, 24 + storeys * 64);
+        var m = batch.For(MeshGroups.Buildings, baseCentre, 24 + storeys * 64);
         // The box reaches a metre below the street so sloping ground never shows under it.
         m.Box(baseCentre + new Vector3(0, (height - 1) / 2, 0), new Vector3(depth / 2, (height + 1) / 2, width / 2), rot, facade, style.Roof);
         // A cornice ledge and a window band per storey on every face: the look of rows of windows for
         // four quads a storey, since the software renderer pays for every triangle of a street.
         var ledge = new Color((byte)(facade.R * 0.85f), (byte)(facade.G * 0.85f), (byte)(facade.B * 0.85f));
         m.Box(baseCentre + new Vector3(0, height + 0.15f, 0), new Vector3(depth / 2 + 0.2f, 0.15f, width / 2 + 0.2f), rot, ledge, style.Roof);
-        var windows = batch.For("windows", baseCentre, storeys * 16);
+        var windows = batch.For(MeshGroups.Windows, baseCentre, storeys * 16);
         var right = Vector3.Transform(Vector3.UnitX, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         foreach (var (normal, tangent, halfFace, halfOther) in new[] { (right, fwd, width / 2, depth / 2), (-right, -fwd, width / 2, depth / 2), (fwd, -right, depth / 2, width / 2), (-fwd, right, depth / 2, width / 2) })

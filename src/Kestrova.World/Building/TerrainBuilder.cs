@@ -26,7 +26,7 @@ internal static class TerrainBuilder
             for (int r = 0; r + 1 < rows; r++)
                 for (int c = 0; c + 1 < cols; c++)
                 {
-                    var m = batch.For("terrain", P(r, c));
+                    var m = batch.For(MeshGroups.Terrain, P(r, c));
                     m.Triangle(P(r, c), P(r + 1, c), P(r + 1, c + 1), colour, Vector3.UnitY);
                     m.Triangle(P(r, c), P(r + 1, c + 1), P(r, c + 1), colour, Vector3.UnitY);
                 }
@@ -40,7 +40,7 @@ internal static class TerrainBuilder
             for (float z = minZ; z < maxZ; z += tile)
             {
                 float x1 = MathF.Min(maxX, x + tile), z1 = MathF.Min(maxZ, z + tile);
-                batch.For("terrain", new Vector3(x, y, z)).Quad(new Vector3(x, y, z), new Vector3(x, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z), colour, Vector3.UnitY);
+                batch.For(MeshGroups.Terrain, new Vector3(x, y, z)).Quad(new Vector3(x, y, z), new Vector3(x, y, z1), new Vector3(x1, y, z1), new Vector3(x1, y, z), colour, Vector3.UnitY);
             }
     }
 

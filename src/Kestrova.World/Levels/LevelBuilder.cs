@@ -4,6 +4,7 @@ using Kestrova.Game.Session;
 using Kestrova.World.Building;
 using Kestrova.World.Format;
 using Kestrova.World.Roads;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Levels;
 
@@ -38,15 +39,15 @@ public static class LevelBuilder
         string mapNumber = doc.Map.StartsWith("map", StringComparison.Ordinal) ? doc.Map[3..] : doc.Map;
         var levels = new List<LevelBuild>
         {
-            Open($"Levels/freeride/map{mapNumber}", net, doc, doc.FreeRide, 12f, Game.Profile.WeatherType.Sunny, Array.Empty<Pose>()),
+            Open(TemplatePaths.FreeRide(mapNumber), net, doc, doc.FreeRide, 12f, Game.Profile.WeatherType.Sunny, Array.Empty<Pose>()),
         };
         var mpSpawns = doc.Multiplayer.Spawns.Select(s => SpotPose(net, doc, s)).ToList();
-        levels.Add(Open($"Levels/multiplayer/map{mapNumber}", net, doc, doc.Multiplayer.Spawns.Count > 0 ? doc.Multiplayer.Spawns[0] : doc.FreeRide,
+        levels.Add(Open(TemplatePaths.Multiplayer(mapNumber), net, doc, doc.Multiplayer.Spawns.Count > 0 ? doc.Multiplayer.Spawns[0] : doc.FreeRide,
             doc.Multiplayer.Hour, doc.Multiplayer.Weather, mpSpawns));
         for (int i = 0; i < doc.Cars.Count; i++)
-            levels.Add(Career($"Levels/cars/map{mapNumber}/level{i}", doc.Cars[i], doc, map, cars: true));
+            levels.Add(Career(TemplatePaths.CareerLevel(VehicleCareer.Cars, mapNumber, i), doc.Cars[i], doc, map, cars: true));
         for (int i = 0; i < doc.BusesTrucks.Count; i++)
-            levels.Add(Career($"Levels/buses_trucks/map{mapNumber}/level{i}", doc.BusesTrucks[i], doc, map, cars: false));
+            levels.Add(Career(TemplatePaths.CareerLevel(VehicleCareer.BusesTrucks, mapNumber, i), doc.BusesTrucks[i], doc, map, cars: false));
         return levels;
     }
 

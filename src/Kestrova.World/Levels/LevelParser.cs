@@ -1,5 +1,7 @@
 using Kestrova.Game.Profile;
 using Kestrova.World.Format;
+using Kestrova.Game.Session;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Levels;
 
@@ -24,8 +26,8 @@ public static class LevelParser
         var spawns = mpc.Get("spawns").Items().Select(Spot).ToList();
         var mp = new MultiplayerDef(spawns, mpc.Opt("hour")?.Float(0, 24) ?? 12f, Weather(mpc.Opt("weather")), mpc.Path);
         mpc.EndObject();
-        var cars = root.Get("cars").Items().Select(Career).ToList();
-        var big = root.Get("buses_trucks").Items().Select(Career).ToList();
+        var cars = root.Get(TemplatePaths.CareerWord(VehicleCareer.Cars)).Items().Select(Career).ToList();
+        var big = root.Get(TemplatePaths.CareerWord(VehicleCareer.BusesTrucks)).Items().Select(Career).ToList();
         root.EndObject();
         return new LevelDocument(file, map, freeSpot, mp, cars, big);
     }

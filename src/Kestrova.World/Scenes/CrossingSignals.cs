@@ -23,9 +23,6 @@ internal static class CrossingSignals
     private const float SetBack = 1f;
     private const float LampLightRange = 4f;
 
-    /// <summary>Lamp slots start unlit; each head lights its own copies.</summary>
-    private static readonly Material LampSlot = new("signal_lamp_slot", TrafficLights.UnlitLamp, Shading.Unlit);
-
     private static readonly Dictionary<string, Mesh> meshes = new();
 
     public static void Build(MapBuild build, Transform root)
@@ -59,19 +56,19 @@ internal static class CrossingSignals
         var renderer = head.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         var slots = new Material?[mesh.SubMeshCount];
-        // Both kinds of model keep their three lamps in the last three slots.
-        for (int s = 0; s < slots.Length; s++) slots[s] = s >= slots.Length - 3 ? LampSlot : WorldMaterials.Surface;
+        // Both kinds of model keep their three lamps in the last three slots; they start dark and each head lights its own copies.
+        for (int s = 0; s < slots.Length; s++) slots[s] = s >= slots.Length - 3 ? SignalLampLook.Off : WorldMaterials.Surface;
         renderer.SharedMaterials = slots;
         var post = head.AddComponent<BoxCollider>();
         post.Size = new Vector3(0.2f, height, 0.2f);
         post.Center = new Vector3(0, height / 2, -0.15f);
         if (realLights)
-            foreach (var (name, lamp, colour) in new[] { ("LightRed1", 0, PropMeshes.SignalRed), ("LightYellow1", 1, PropMeshes.SignalYellow), ("LightGreen1", 2, PropMeshes.SignalGreen) })
+            foreach (var (name, lamp) in new[] { ("LightRed1", TrafficLightPhases.Red), ("LightYellow1", TrafficLightPhases.Yellow), ("LightGreen1", TrafficLightPhases.Green) })
             {
                 var bulb = SceneBuild.Child(head.Transform, name, head.Transform.TransformPoint(PropMeshes.HeadLampCentre(height, lamp) + new Vector3(0, 0, 0.3f)), yaw, GameLayers.StreetObjects);
                 var light = bulb.AddComponent<Light>();
                 light.Type = LightType.Point;
-                light.Color = colour;
+                light.Color = SignalLampLook.ColourOf(lamp);
                 light.Enabled = false;
             }
         TrafficLights heads = us ? head.AddComponent<TrafficLightsUS>() : head.AddComponent<TrafficLightsEU>();

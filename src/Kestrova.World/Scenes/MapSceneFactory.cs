@@ -17,7 +17,6 @@ namespace Kestrova.World.Scenes;
 /// </summary>
 public static class MapSceneFactory
 {
-    private static readonly Color LampRed = new(200, 30, 30), LampYellow = new(230, 170, 20), LampGreen = new(30, 190, 70);
 
     private static readonly Color StreetLampColour = new(255, 214, 160);
     private const float StreetLampRange = 16f, StreetLampFadeSeconds = 2f;
@@ -32,7 +31,7 @@ public static class MapSceneFactory
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
         foreach (var m in build.Meshes)
         {
-            if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: WorldMaterials.ForGroup(m.Group));
+            if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: MeshGroups.OfSet(m.Group).Material);
             else if (m.Collides) SceneBuild.Child(geometry.Transform, m.Mesh.Name, default, 0, m.Layer).AddComponent<MeshCollider>().Mesh = m.Mesh;
         }
         Props(build, root.Transform);
@@ -134,11 +133,11 @@ public static class MapSceneFactory
                 var approach = SceneBuild.Volume(junction.Transform, a.StopLine);
                 var part = approach.AddComponent<SemaforPart>();
                 var head = SceneBuild.Mesh(approach.Transform, "SignalHead", PropMeshes.SignalHousing(), GameLayers.StreetObjects, true, a.Head.Position, a.Head.Yaw);
-                VehicleLight Lamp(string name, int lamp, Color colour) =>
-                    SignalLamps.Bulb(head, name, PropMeshes.SignalLamp(colour), head.Transform.TransformPoint(PropMeshes.SignalLampCentre(lamp)), a.Head.Yaw, colour);
-                part.reds = new[] { Lamp("Red", 0, LampRed) };
-                part.yellows = new[] { Lamp("Yellow", 1, LampYellow) };
-                part.greens = new[] { Lamp("Green", 2, LampGreen) };
+                VehicleLight Lamp(string name, int lamp) =>
+                    SignalLamps.Bulb(head, name, lamp, head.Transform.TransformPoint(PropMeshes.HeadLampCentre(Scale.SignalHeadHeight, lamp)), a.Head.Yaw);
+                part.reds = new[] { Lamp("Red", TrafficLightPhases.Red) };
+                part.yellows = new[] { Lamp("Yellow", TrafficLightPhases.Yellow) };
+                part.greens = new[] { Lamp("Green", TrafficLightPhases.Green) };
                 parts.Add(part);
             }
             var semafor = junction.AddComponent<Semafor>();

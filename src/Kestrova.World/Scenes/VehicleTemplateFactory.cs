@@ -7,6 +7,7 @@ using Kestrova.Game.Controls;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World.Vehicles;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Scenes;
 

@@ -19,9 +19,6 @@ public static class WorldMaterials
     /// <summary>Street-lamp heads, traffic-light lamps and vehicle lamps start unlit; their owners light their own copies.</summary>
     public static readonly Material Lamp = new("lamp", Color.White);
 
-    /// <summary>The material a map mesh group is drawn with.</summary>
-    public static Material ForGroup(string group) => group == "windows" ? Windows : Surface;
-
     /// <summary>The material a model part is drawn with; bodies get a paint of their own (<paramref name="paint"/>).</summary>
     public static Material ForPart(PartKind kind, Material paint) => kind switch
     {

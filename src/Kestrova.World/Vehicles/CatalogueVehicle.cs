@@ -1,13 +1,12 @@
 using System.Numerics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Session;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Vehicles;
 
 /// <summary>Body shapes the model builder knows.</summary>
 public enum BodyStyle { Hatchback, Saloon, Estate, Suv, Sports, Pickup, Van, CityBus, Coach, Lorry, Tractor }
-
-/// <summary>Vehicle category as the profile and the resource names count it.</summary>
-public enum VehicleCategory { Car = 0, Bus = 1, Truck = 2 }
 
 /// <summary>
 /// One catalogue entry: sizes in metres, mass in kg, power in horsepower, torque in N·m, gear ratios
@@ -34,10 +33,10 @@ public sealed record CatalogueVehicle(
     float TrailerLength)
 {
     /// <summary>The resource word of the category.</summary>
-    public string CategoryWord => Category switch { VehicleCategory.Bus => "bus", VehicleCategory.Truck => "truck", _ => "car" };
+    public string CategoryWord => VehicleCategories.Word(Category);
 
     /// <summary>"car3", "bus0" …: the last part of every template path of this vehicle.</summary>
-    public string Key => CategoryWord + Index;
+    public string Key => TemplatePaths.VehicleKey(Category, Index);
 
     public bool HasTrailer => TrailerLength > 0;
 

@@ -1,4 +1,5 @@
 using Kestrova.World.Format;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Vehicles;
 
@@ -37,7 +38,7 @@ public sealed class VehicleCatalogue
 
     private static CatalogueVehicle Read(JsonCursor c)
     {
-        var category = c.Get("category").OneOf("car", "bus", "truck") switch { "bus" => VehicleCategory.Bus, "truck" => VehicleCategory.Truck, _ => VehicleCategory.Car };
+        var category = VehicleCategories.Parse(c.Get("category").OneOf(VehicleCategories.Words.ToArray()))!.Value;
         var bodyCursor = c.Get("body");
         var body = bodyCursor.OneOf("hatchback", "saloon", "estate", "suv", "sports", "pickup", "van", "citybus", "coach", "lorry", "tractor") switch
         {

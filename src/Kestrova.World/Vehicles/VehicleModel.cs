@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine.Rendering;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Vehicles;
 

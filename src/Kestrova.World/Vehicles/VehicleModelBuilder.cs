@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Rendering;
 using Kestrova.World.Geometry;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Vehicles;
 

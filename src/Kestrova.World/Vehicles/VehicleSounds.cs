@@ -1,4 +1,5 @@
 using Kestrova.Engine.Audio;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Vehicles;
 

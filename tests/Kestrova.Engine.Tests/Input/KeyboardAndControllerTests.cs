@@ -59,34 +59,15 @@ public class KeyboardAndControllerTests
         Assert.Equal(0f, host.Input.Acceleration.X, 3);
     }
 
-    [Theory]
-    [InlineData("Throttle", InputKind.Axis)]
-    [InlineData("Brake", InputKind.Axis)]
-    [InlineData("Horizontal", InputKind.Axis)]
-    [InlineData("CamX", InputKind.Axis)]
-    [InlineData("CamY", InputKind.Axis)]
-    [InlineData("Blinker", InputKind.Axis)]
-    [InlineData("EngineHazards", InputKind.Axis)]
-    [InlineData("Camera", InputKind.Button)]
-    [InlineData("GearForward", InputKind.Button)]
-    [InlineData("GearReverse", InputKind.Button)]
-    [InlineData("Pause", InputKind.Button)]
-    [InlineData("LightsSwitch", InputKind.Button)]
-    [InlineData("Seatbelt", InputKind.Button)]
-    [InlineData("CruiseControl", InputKind.Button)]
-    [InlineData("Horn", InputKind.Button)]
-    public void The_input_map_has_every_name_the_driving_code_reads(string name, InputKind kind) =>
-        Assert.Equal(kind, new InputMap(InputMap.Standard)[name].Kind);
-
     public static TheoryData<string, PadAxis, float, float> AxisCases => new()
     {
-        { "Throttle", PadAxis.RightTrigger, 0.6f, 0.6f },
+        { "Gas", PadAxis.RightTrigger, 0.6f, 0.6f },
         // A trigger at rest reads −1 on some pads: that is no throttle, not full reverse.
-        { "Throttle", PadAxis.RightTrigger, -1f, 0f },
-        { "Brake", PadAxis.LeftTrigger, 1f, 1f },
-        { "Horizontal", PadAxis.LeftX, -0.8f, -0.8f },
-        { "Horizontal", PadAxis.LeftX, 0.1f, 0f },
-        { "CamY", PadAxis.RightY, -0.5f, 0.5f },
+        { "Gas", PadAxis.RightTrigger, -1f, 0f },
+        { "Stop", PadAxis.LeftTrigger, 1f, 1f },
+        { "Steer", PadAxis.LeftX, -0.8f, -0.8f },
+        { "Steer", PadAxis.LeftX, 0.1f, 0f },
+        { "LookY", PadAxis.RightY, -0.5f, 0.5f },
     };
 
     [Theory]
@@ -107,17 +88,17 @@ public class KeyboardAndControllerTests
     {
         using var host = new UiHost();
         host.Pad(PadButton.RightShoulder, true);
-        Assert.True(host.Input.GetButtonDown("GearForward"));
-        Assert.True(host.Input.GetButton("GearForward"));
+        Assert.True(host.Input.GetButtonDown("Forward"));
+        Assert.True(host.Input.GetButton("Forward"));
         host.Frame();
-        Assert.False(host.Input.GetButtonDown("GearForward"));
+        Assert.False(host.Input.GetButtonDown("Forward"));
         host.Pad(PadButton.RightShoulder, false);
-        Assert.True(host.Input.GetButtonUp("GearForward"));
+        Assert.True(host.Input.GetButtonUp("Forward"));
 
         host.Pad(PadButton.DpadLeft, true);
-        Assert.Equal(-1f, host.Input.GetAxis("Blinker"));
+        Assert.Equal(-1f, host.Input.GetAxis("Signal"));
         host.Pad(PadButton.DpadUp, true);
-        Assert.Equal(1f, host.Input.GetAxis("EngineHazards"));
+        Assert.Equal(1f, host.Input.GetAxis("UpDown"));
     }
 
     [Fact]
@@ -131,7 +112,7 @@ public class KeyboardAndControllerTests
         host.Raw.Gamepads.AddRange(new[] { a, b });
         host.Frame();
 
-        Assert.Equal(-0.9f, host.Input.GetAxis("Horizontal"), 3);
+        Assert.Equal(-0.9f, host.Input.GetAxis("Steer"), 3);
         Assert.Equal(new[] { "Left Pad", "Right Pad" }, host.Input.JoystickNames);
     }
 
@@ -141,7 +122,7 @@ public class KeyboardAndControllerTests
         using var host = new UiHost();
         host.Frame();
         Assert.Empty(host.Input.JoystickNames);
-        Assert.Equal(0f, host.Input.GetAxis("Throttle"));
+        Assert.Equal(0f, host.Input.GetAxis("Gas"));
         Assert.False(host.Input.GetButton("Horn"));
     }
 
@@ -150,33 +131,88 @@ public class KeyboardAndControllerTests
     {
         using var host = new UiHost();
         host.Frame();
-        Assert.Throws<ArgumentException>(() => host.Input.GetAxis("Throtle"));
+        Assert.Throws<ArgumentException>(() => host.Input.GetAxis("Gsa"));
         Assert.Throws<ArgumentException>(() => host.Input.GetButtonDown("horn"));
-    }
-
-    [Fact]
-    public void Every_desktop_action_has_a_key_and_no_key_serves_two_actions()
-    {
-        var byKey = KeyBindings.Desktop.GroupBy(b => b.Key).Where(g => g.Select(b => b.Action).Distinct().Count() > 1).Select(g => g.Key);
-        Assert.Empty(byKey);
-        Assert.All(KeyBindings.Desktop, b => Assert.False(string.IsNullOrWhiteSpace(b.Description)));
     }
 }
 
-public class KeyTableInReadmeTests
+public class InputBindingsTests
 {
     [Fact]
-    public void The_readme_lists_every_desktop_action_with_its_keys()
+    public void Until_a_game_installs_its_tables_escape_goes_back_enter_confirms_and_nothing_else_is_bound()
     {
-        string? readme = null;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null && readme == null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "README.md")) && Directory.Exists(Path.Combine(dir.FullName, "src"))) readme = File.ReadAllText(Path.Combine(dir.FullName, "README.md"));
-        Assert.NotNull(readme);
+        using var host = new UiHost(bindings: false);
+        Assert.Same(InputBindings.Generic, host.Input.Bindings);
+        host.Key(Key.Escape, true);
+        Assert.True(host.Input.BackKeyDown);
+        host.Key(Key.Enter, true);
+        Assert.True(host.Input.GetAction(KeyTable.Confirm));
 
-        foreach (var group in KeyBindings.Desktop.GroupBy(b => b.Action))
-        {
-            var row = $"| {group.Key} | {string.Join(", ", group.Select(b => b.Key))} | {group.First().Description} |";
-            Assert.Contains(row, readme);
-        }
+        host.Raw.KeysDown.Add(Key.D);
+        host.Frame(30);
+        Assert.Equal(0f, host.Input.Acceleration.X);
+        Assert.False(host.Input.GetAction(TestBindings.Gas));
+        Assert.Empty(host.Input.Map.Names);
+    }
+
+    [Fact]
+    public void Installing_bindings_swaps_the_keys_the_controller_map_and_the_tilt_keys_together()
+    {
+        using var host = new UiHost(bindings: false);
+        var mine = new InputBindings(
+            new KeyTable(new KeyBinding[] { new("Jump", Key.J, "jump"), new(KeyTable.Back, Key.Backspace, "back") }),
+            new InputMapEntry[] { new("Jump", InputKind.Button, Positive: PadButton.FaceDown) },
+            new TiltActions("Jump", "Jump"));
+        host.Input.Bindings = mine;
+
+        host.Key(Key.Escape, true);
+        Assert.False(host.Input.BackKeyDown);
+        host.Key(Key.Backspace, true);
+        Assert.True(host.Input.BackKeyDown);
+        host.Key(Key.J, true);
+        Assert.True(host.Input.GetAction("Jump"));
+        Assert.Equal(new[] { "Jump" }, host.Input.Map.Names);
+        // The same action on both sides cancels out: the tilt stays level.
+        host.Frame(30);
+        Assert.Equal(0f, host.Input.Acceleration.X);
+    }
+
+    [Fact]
+    public void Confirm_presses_the_highlighted_control_with_whatever_key_the_table_gives_it()
+    {
+        using var host = new UiHost(bindings: false);
+        host.Input.Bindings = new InputBindings(new KeyTable(new KeyBinding[] { new(KeyTable.Confirm, Key.Space, "confirm") }), Array.Empty<InputMapEntry>());
+        var button = host.Add<Kestrova.Engine.UI.UiButton>("ok", new System.Numerics.Vector2(100, 100));
+        host.Frame();
+        host.Ui.Hovered = button;
+
+        host.Key(Key.Enter, true);
+        Assert.False(button.IsPressed);
+        host.Key(Key.Enter, false);
+        host.Key(Key.Space, true);
+        Assert.True(button.IsPressed);
+    }
+
+    public static TheoryData<string, Key> BadBindings => new()
+    {
+        { "", Key.A },
+        { "  ", Key.A },
+        { "Jump", Key.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadBindings))]
+    public void A_binding_without_an_action_or_a_key_is_refused(string action, Key key) =>
+        Assert.Throws<ArgumentException>(() => new KeyTable(new[] { new KeyBinding(action, key, "does") }));
+
+    [Fact]
+    public void An_unknown_action_has_no_keys_and_is_never_held()
+    {
+        using var host = new UiHost();
+        host.Raw.KeysDown.UnionWith(Enum.GetValues<Key>());
+        host.Frame();
+        Assert.Empty(TestBindings.Keys.KeysFor("gas"));
+        Assert.False(host.Input.GetAction("gas"));
+        Assert.True(host.Input.GetAction(TestBindings.Gas));
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.UI;
+using Kestrova.Engine.Tests.Input;
 
 namespace Kestrova.Engine.Tests.UI;
 
@@ -122,7 +123,7 @@ public class ButtonEventTests
     {
         using var host = new UiHost();
         var button = host.Add<UiButton>("gas", new Vector2(100, 100));
-        button.KeyAction = KeyBindings.Throttle;
+        button.KeyAction = TestBindings.Gas;
         var rec = button.GameObject.AddComponent<EventRecorder>();
         host.Frame();
 
@@ -138,7 +139,7 @@ public class ButtonEventTests
     {
         using var host = new UiHost();
         var button = host.Add<UiButton>("gas", new Vector2(200, 200));
-        button.KeyAction = KeyBindings.Throttle;
+        button.KeyAction = TestBindings.Gas;
         var rec = button.GameObject.AddComponent<EventRecorder>();
         host.Frame();
 

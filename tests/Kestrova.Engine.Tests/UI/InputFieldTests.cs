@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.UI;
+using Kestrova.Engine.Tests.Input;
 
 namespace Kestrova.Engine.Tests.UI;
 
@@ -88,7 +89,7 @@ public class InputFieldTests
         var (host, field, _) = Field();
         using var _h = host;
         var gas = host.Add<UiButton>("gas", new Vector2(100, 100), new Vector2(400, 0));
-        gas.KeyAction = KeyBindings.Throttle;
+        gas.KeyAction = TestBindings.Gas;
         host.Frame();
         field.Focus();
 

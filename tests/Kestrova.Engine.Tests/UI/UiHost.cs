@@ -3,6 +3,7 @@ using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
+using Kestrova.Engine.Tests.Input;
 
 namespace Kestrova.Engine.Tests.UI;
 
@@ -46,18 +47,19 @@ public sealed class TestPlatform(int width, int height) : IPlatform
     public void Dispose() { }
 }
 
-/// <summary>An engine with the toolkit, and a finger, keys and a controller driven the way the backend would.</summary>
+/// <summary>An engine with the toolkit and the test key and controller tables, and a finger, keys and a controller driven the way the backend would.</summary>
 public sealed class UiHost : IDisposable
 {
     public const float FrameTime = 1 / 60f;
 
-    public UiHost(int width = 1280, int height = 720)
+    public UiHost(int width = 1280, int height = 720, bool bindings = true)
     {
         Log.Reset();
         Platform = new TestPlatform(width, height);
         Engine = new GameEngine(Platform);
         Ui = UiSystem.Install(Engine);
         Input = Engine.GetSystem<InputSystem>()!;
+        if (bindings) Input.Bindings = TestBindings.All;
     }
 
     public TestPlatform Platform { get; }

@@ -6,6 +6,7 @@ using Kestrova.Game.Controls;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Tests.Controls;
 
@@ -39,7 +40,7 @@ public sealed class DriveCameraTests
         var keys = f.Platform.Input.KeysDown;
         void Press()
         {
-            keys.Add(KeyBindings.KeysFor(KeyBindings.Camera).First());
+            keys.Add(DesktopKeys.Table.KeysFor(GameActions.Camera).First());
             f.Frames();
             keys.Clear();
             f.Frames();

@@ -5,6 +5,7 @@ using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Tests.Drive;
 
@@ -33,7 +34,7 @@ public sealed class KeyboardDriveTests
         var start = mg.tempVehicle.Transform.Position;
         var heading = mg.tempVehicle.Transform.Forward;
 
-        var throttleKey = KeyBindings.KeysFor(KeyBindings.Throttle).First();
+        var throttleKey = DesktopKeys.Table.KeysFor(GameActions.Throttle).First();
         f.Platform.Input.KeysDown.Add(throttleKey);
         f.Frames(115);   // about four seconds
         f.Platform.Input.KeysDown.Remove(throttleKey);

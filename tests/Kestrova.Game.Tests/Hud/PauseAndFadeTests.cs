@@ -3,6 +3,7 @@ using Kestrova.Engine.Audio;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Session;
 using Kestrova.Game.Tests.Drive;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Tests.Hud;
 
@@ -36,7 +37,7 @@ public sealed class PauseAndFadeTests
     public void TheBackKeyTogglesPauseButNotAfterTheDriveHasEnded()
     {
         using var d = new DriveFixture("career:0:1");
-        var escape = Engine.Input.KeyBindings.KeysFor(Engine.Input.KeyBindings.Back).First();
+        var escape = DesktopKeys.Table.KeysFor(GameActions.Back).First();
         void Back()
         {
             d.Game.Platform.Input.KeysDown.Add(escape);

@@ -23,6 +23,9 @@ public sealed class SessionSetUpTests
     [InlineData(2, 4, 0, 0, 1, "Levels/buses_trucks/map2/level4")]
     [InlineData(2, 4, 1, 0, 2, "Levels/freeride/map2")]
     [InlineData(2, 4, 1, 1, 0, "Levels/multiplayer/map2")]
+    // A category the profile should never hold drives a car, so it gets the car levels too.
+    [InlineData(2, 4, 0, 0, 7, "Levels/cars/map2/level4")]
+    [InlineData(2, 4, 0, 0, -1, "Levels/cars/map2/level4")]
     public void LevelTemplatePaths(int map, int level, int freeride, int multiplayer, int category, string expected) =>
         Assert.Equal(expected, MainGameplay.LevelTemplatePath(map, level, freeride, multiplayer, category));
 

@@ -25,7 +25,7 @@ public sealed class SignalHeadTests
         return head;
     }
 
-    private static bool Lit(TrafficLights head, int slot) => head.GetComponent<MeshRenderer>()!.SharedMaterials[slot]!.Color == TrafficLights.LitLamp;
+    private static bool Lit(TrafficLights head, int slot) => head.GetComponent<MeshRenderer>()!.SharedMaterials[slot]!.Color == SignalLampLook.LitTint;
 
     /// <summary>"R", "Y", "G" lit on an EU head, in that order ("RY" for red and yellow, "" for dark).</summary>
     private static string Shows(TrafficLightsEU head) =>
@@ -57,7 +57,7 @@ public sealed class SignalHeadTests
         var head = Head<TrafficLightsEU>(5, h => h.traffic_light_active = false);
         game.Frames();
         var materials = head.GetComponent<MeshRenderer>()!.SharedMaterials;
-        Assert.All(new[] { 2, 3, 4 }, slot => Assert.Equal(TrafficLights.UnlitLamp, materials[slot]!.Color));
+        Assert.All(new[] { 2, 3, 4 }, slot => Assert.Equal(SignalLampLook.UnlitTint, materials[slot]!.Color));
         Assert.All(new[] { head.lightsource_red1, head.lightsource_yellow1, head.lightsource_green1 }, l => Assert.False(l!.Enabled));
         int versions = materials.Sum(m => m!.Version);
         game.Frames(400);

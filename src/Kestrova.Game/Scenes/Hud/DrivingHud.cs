@@ -6,6 +6,7 @@ using Kestrova.Engine.UI;
 using Kestrova.Game.Controls;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Scenes.Hud;
 
@@ -101,10 +102,10 @@ public static class DrivingHud
         var panel = Panel(hud, "Panel_Right", startHidden: false);
         mg.Panel_Right = panel;
         var t = panel.Transform;
-        Pedal(Control(t, "btn_accelerate", Anchor.BottomRight, 24, 24, 140, 230, "GAS", null, KeyBindings.Throttle, mg, c => c.accelerate = true, PedalFace));
-        Pedal(Control(t, "btn_brake", Anchor.BottomRight, 180, 24, 130, 170, "BRAKE", null, KeyBindings.Brake, mg, c => c.brake = true, PedalFace));
-        mg.btn_clutch = Pedal(Control(t, "btn_clutch", Anchor.BottomRight, 326, 24, 110, 150, "CLUTCH", null, KeyBindings.Clutch, mg, c => c.clutch = true, PedalFace)).GameObject;
-        mg.btn_handbrake = Control(t, "btn_handbrake", Anchor.BottomRight, 180, 206, 130, 60, "HANDBRAKE", null, KeyBindings.Handbrake, mg, c => c.handbrake = true).GameObject;
+        Pedal(Control(t, "btn_accelerate", Anchor.BottomRight, 24, 24, 140, 230, "GAS", null, GameActions.Throttle, mg, c => c.accelerate = true, PedalFace));
+        Pedal(Control(t, "btn_brake", Anchor.BottomRight, 180, 24, 130, 170, "BRAKE", null, GameActions.Brake, mg, c => c.brake = true, PedalFace));
+        mg.btn_clutch = Pedal(Control(t, "btn_clutch", Anchor.BottomRight, 326, 24, 110, 150, "CLUTCH", null, GameActions.Clutch, mg, c => c.clutch = true, PedalFace)).GameObject;
+        mg.btn_handbrake = Control(t, "btn_handbrake", Anchor.BottomRight, 180, 206, 130, 60, "HANDBRAKE", null, GameActions.Handbrake, mg, c => c.handbrake = true).GameObject;
 
         // Gear selection sits above the accelerator: one knob for the automatic, up and down for manual.
         var auto = Backdrop(t, "automatic_gearbox", Anchor.BottomRight, 24, 270, 140, 170, Glass, 18);
@@ -121,15 +122,15 @@ public static class DrivingHud
         mg.auto_gearbox_top_pos = top.Transform;
         mg.auto_gearbox_down_pos = down.Transform;
         mg.auto_gearbox_knob = knob.Transform;
-        var toggle = Control(auto.Transform, "btn_gear_auto", Anchor.Stretch, 0, 0, 0, 0, "", null, KeyBindings.GearToggle, mg, c => c.gear_change_auto = true);
+        var toggle = Control(auto.Transform, "btn_gear_auto", Anchor.Stretch, 0, 0, 0, 0, "", null, GameActions.GearToggle, mg, c => c.gear_change_auto = true);
         toggle.Transparent = true;
 
         mg.manual_gearbox = GearButtons(t, "manual_gearbox", mg);
         mg.hshifter_gearbox = GearButtons(t, "hshifter_gearbox", mg);
 
-        mg.btn_sportmode = Control(t, "btn_sportmode", Anchor.BottomRight, 180, 282, 130, 56, "SPORT", null, KeyBindings.SportMode, mg, c => c.sportmode = true).GameObject;
-        Control(t, "btn_camera", Anchor.TopRight, 96, 16, 64, 64, "CAM", null, KeyBindings.Camera, mg, c => c.camera = true);
-        Control(t, "btn_pause", Anchor.TopRight, 20, 16, 64, 64, "", UiIcon.Pause, KeyBindings.Pause, mg, c => c.pause = true);
+        mg.btn_sportmode = Control(t, "btn_sportmode", Anchor.BottomRight, 180, 282, 130, 56, "SPORT", null, GameActions.SportMode, mg, c => c.sportmode = true).GameObject;
+        Control(t, "btn_camera", Anchor.TopRight, 96, 16, 64, 64, "CAM", null, GameActions.Camera, mg, c => c.camera = true);
+        Control(t, "btn_pause", Anchor.TopRight, 20, 16, 64, 64, "", UiIcon.Pause, GameActions.Pause, mg, c => c.pause = true);
     }
 
     /// <summary>Rubber treads across a pedal, clear of its caption in the middle.</summary>
@@ -147,8 +148,8 @@ public static class DrivingHud
     private static GameObject GearButtons(Transform parent, string name, MainGameplay mg)
     {
         var g = Group(parent, name);
-        Control(g.Transform, "btn_gear_up", Anchor.BottomRight, 24, 360, 140, 80, "", UiIcon.Plus, KeyBindings.GearUp, mg, c => c.gear_up = true);
-        Control(g.Transform, "btn_gear_down", Anchor.BottomRight, 24, 270, 140, 80, "", UiIcon.Minus, KeyBindings.GearDown, mg, c => c.gear_down = true);
+        Control(g.Transform, "btn_gear_up", Anchor.BottomRight, 24, 360, 140, 80, "", UiIcon.Plus, GameActions.GearUp, mg, c => c.gear_up = true);
+        Control(g.Transform, "btn_gear_down", Anchor.BottomRight, 24, 270, 140, 80, "", UiIcon.Minus, GameActions.GearDown, mg, c => c.gear_down = true);
         g.SetActive(false);
         return g;
     }
@@ -158,21 +159,21 @@ public static class DrivingHud
         var panel = Panel(hud, "Panel_Left", startHidden: false);
         mg.Panel_Left = panel;
         var t = panel.Transform;
-        mg.btn_steer_left = Control(t, "btn_steer_left", Anchor.BottomLeft, 24, 24, 150, 150, "", UiIcon.ArrowLeft, KeyBindings.SteerLeft, mg, c => c.steer_left = true).GameObject;
-        mg.btn_steer_right = Control(t, "btn_steer_right", Anchor.BottomLeft, 190, 24, 150, 150, "", UiIcon.ArrowRight, KeyBindings.SteerRight, mg, c => c.steer_right = true).GameObject;
+        mg.btn_steer_left = Control(t, "btn_steer_left", Anchor.BottomLeft, 24, 24, 150, 150, "", UiIcon.ArrowLeft, GameActions.SteerLeft, mg, c => c.steer_left = true).GameObject;
+        mg.btn_steer_right = Control(t, "btn_steer_right", Anchor.BottomLeft, 190, 24, 150, 150, "", UiIcon.ArrowRight, GameActions.SteerRight, mg, c => c.steer_right = true).GameObject;
 
         // Lamps and signals stand above the steering, where a thumb reaches them.
         const float w = 92, h = 64, gap = 8, left = 16;
         float Col(int i) => left + i * (w + gap);
-        Control(t, "btn_blink_left", Anchor.BottomLeft, Col(0), 320, w, h, "", UiIcon.ArrowLeft, KeyBindings.BlinkLeft, mg, c => c.blink_left = true);
-        Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "", UiIcon.Warning, KeyBindings.Hazards, mg, c => c.hazards = true).ContentColor = new Color(255, 90, 70);
-        Control(t, "btn_blink_right", Anchor.BottomLeft, Col(2), 320, w, h, "", UiIcon.ArrowRight, KeyBindings.BlinkRight, mg, c => c.blink_right = true);
-        Control(t, "btn_lights", Anchor.BottomLeft, Col(0), 392, w, h, "LIGHTS", null, KeyBindings.LightsSwitch, mg, c => c.lights_switch = true);
-        Control(t, "btn_horn", Anchor.BottomLeft, Col(1), 392, w, h, "HORN", null, KeyBindings.Horn, mg, c => c.horn = true);
-        Control(t, "btn_wipers", Anchor.BottomLeft, Col(2), 392, w, h, "WIPERS", null, KeyBindings.Wipers, mg, c => c.wipers = true);
-        mg.btn_seatbelt = Control(t, "btn_seatbelt", Anchor.BottomLeft, Col(0), 464, w, h, "BELT", null, KeyBindings.Seatbelt, mg, c => c.seatbelt = true, new Color(200, 60, 50, 235)).GameObject;
-        mg.btn_start_stop = Control(t, "btn_start_stop", Anchor.BottomLeft, Col(1), 464, w, h, "ENGINE", null, KeyBindings.StartEngine, mg, c => c.start_engine = true).GameObject;
-        Control(t, "btn_cruise", Anchor.BottomLeft, Col(2), 464, w, h, "CRUISE", null, KeyBindings.CruiseControl, mg, c => c.cruisecontrol = true);
+        Control(t, "btn_blink_left", Anchor.BottomLeft, Col(0), 320, w, h, "", UiIcon.ArrowLeft, GameActions.BlinkLeft, mg, c => c.blink_left = true);
+        Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "", UiIcon.Warning, GameActions.Hazards, mg, c => c.hazards = true).ContentColor = new Color(255, 90, 70);
+        Control(t, "btn_blink_right", Anchor.BottomLeft, Col(2), 320, w, h, "", UiIcon.ArrowRight, GameActions.BlinkRight, mg, c => c.blink_right = true);
+        Control(t, "btn_lights", Anchor.BottomLeft, Col(0), 392, w, h, "LIGHTS", null, GameActions.LightsSwitch, mg, c => c.lights_switch = true);
+        Control(t, "btn_horn", Anchor.BottomLeft, Col(1), 392, w, h, "HORN", null, GameActions.Horn, mg, c => c.horn = true);
+        Control(t, "btn_wipers", Anchor.BottomLeft, Col(2), 392, w, h, "WIPERS", null, GameActions.Wipers, mg, c => c.wipers = true);
+        mg.btn_seatbelt = Control(t, "btn_seatbelt", Anchor.BottomLeft, Col(0), 464, w, h, "BELT", null, GameActions.Seatbelt, mg, c => c.seatbelt = true, new Color(200, 60, 50, 235)).GameObject;
+        mg.btn_start_stop = Control(t, "btn_start_stop", Anchor.BottomLeft, Col(1), 464, w, h, "ENGINE", null, GameActions.StartEngine, mg, c => c.start_engine = true).GameObject;
+        Control(t, "btn_cruise", Anchor.BottomLeft, Col(2), 464, w, h, "CRUISE", null, GameActions.CruiseControl, mg, c => c.cruisecontrol = true);
     }
 
     private static AudioSource Sound(Transform parent, string name, AudioClip clip)

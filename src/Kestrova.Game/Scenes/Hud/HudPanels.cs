@@ -6,6 +6,7 @@ using Kestrova.Game.Controls;
 using Kestrova.Game.Menu;
 using Kestrova.Game.Session;
 using static Kestrova.Game.Scenes.Hud.HudKit;
+using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Scenes.Hud;
 
@@ -75,10 +76,14 @@ public static class HudPanels
     public static IReadOnlyList<string> KeyRows()
     {
         var rows = new List<string>();
-        foreach (var group in KeyBindings.Desktop.GroupBy(b => b.Description))
+        foreach (var group in DesktopKeys.Table.Bindings.GroupBy(b => b.Description))
             rows.Add(string.Join("/", group.Select(b => b.Key.ToString().ToUpperInvariant())) + "  " + group.Key);
         return rows;
     }
+
+    /// <summary>The first key of each tilt action, as the steering choice names them ("A/D").</summary>
+    public static string TiltKeys() =>
+        string.Join("/", new[] { DesktopKeys.Tilt.Left, DesktopKeys.Tilt.Right }.Select(a => DesktopKeys.Table.KeysFor(a).First()));
 
     private static void DrivingMode(Transform hud, MainGameplay mg)
     {
@@ -88,7 +93,7 @@ public static class HudPanels
         Label(card, "title", Anchor.Top, 0, 26, 800, 50, "HOW DO YOU WANT TO STEER?", 36, Color.White, FontWeight.Bold);
         var modes = new (string Caption, string Hint, Action<InputController> Flag)[]
         {
-            ("TILT", "lean the device (A/D)", c => c.options_tilt = true),
+            ("TILT", $"lean the device ({TiltKeys()})", c => c.options_tilt = true),
             ("BUTTONS", "left and right buttons", c => c.options_buttons = true),
             ("WHEEL", "turn the wheel on screen", c => c.options_wheels = true),
             ("REALISTIC", "tilt, clutch and gear stick", c => c.options_realmode = true),
@@ -122,7 +127,7 @@ public static class HudPanels
         Label(card, "title", Anchor.Top, 0, 24, 640, 44, title, 32, Amber, FontWeight.Bold);
         var body = Label(card, "text", Anchor.Top, 0, 82, 620, 110, text, 24, Color.White);
         body.MaxLines = 3;
-        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, KeyBindings.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow);
+        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, GameActions.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow);
         ok.ContentColor = SceneWidgets.ButtonInk;
         NavigableWithController(panel.GameObject, ok);
         return panel;
@@ -130,7 +135,7 @@ public static class HudPanels
 
     /// <summary>The controller's map as the mapping panel lists it: the input's name and what feeds it.</summary>
     public static IReadOnlyList<string> ControllerRows() =>
-        InputMap.Standard.Select(e =>
+        ControllerLayout.Entries.Select(e =>
         {
             var parts = new List<string>();
             if (e.Axis is { } a) parts.Add(a.ToString());
@@ -148,7 +153,7 @@ public static class HudPanels
         int half = (lines.Count + 1) / 2;
         for (int i = 0; i < lines.Count; i++)
             Label(card, "line" + i, Anchor.TopLeft, 40 + (i / half) * 330, 80 + (i % half) * 30, 320, 28, lines[i], 18, Color.White, FontWeight.Regular, TextAlign.Left);
-        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, KeyBindings.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow);
+        var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, GameActions.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow);
         ok.ContentColor = SceneWidgets.ButtonInk;
         NavigableWithController(panel.GameObject, ok);
         return panel;
