@@ -75,11 +75,16 @@ public static class GameHost
             if (options.Screenshot != null)
                 capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
             engine.Run(options.Frames, capture);
+            // Closing the store makes its last attempt at what still waits, so the report can say whether it all reached the disk.
+            store.Dispose();
+            var saving = store.Status;
+            if (saving.State != SaveState.Saved)
+                Console.Error.WriteLine($"kestrova: progress not saved ({saving.PendingBatches} changes lost): {saving.Reason}");
             if (options.Report != null)
             {
                 try
                 {
-                    DriveReport.Write(options.Report, GameObject.FindFirstObjectOfType<MainGameplay>());
+                    DriveReport.Write(options.Report, GameObject.FindFirstObjectOfType<MainGameplay>(), saving.State == SaveState.Saved);
                 }
                 catch (IOException e)
                 {
@@ -96,8 +101,11 @@ public static class GameHost
                 Log.Write($"{engine.Lifecycle.ExceptionCount} component exceptions were caught; see the lines above");
         }
         Log.Write("quit");
-        return 0;
+        return store.Status.State == SaveState.Saved ? 0 : UnsavedExitCode;
     }
+
+    /// <summary>Exit code of a run that ended with progress the profile could not take.</summary>
+    public const int UnsavedExitCode = 3;
 
     /// <summary>
     /// Gives an engine the game: its services, the renderer and sound when the platform has a window, the
