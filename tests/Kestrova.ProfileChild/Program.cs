@@ -27,9 +27,10 @@ Console.WriteLine(DriveProtocol.Line(DriveProtocol.ReadyLine, done));
 for (int i = 1; count == 0 || i <= count; i++)
 {
     int n = count == 0 ? done + i : i;
-    // A drive reads the profile as it starts and writes its result when it ends, a while later.
+    // A drive reads the profile as it starts and writes its result when it ends, a while later; a game
+    // run until it is killed saves drive after drive, so that the kill lands in the middle of a save.
     store.Refresh();
-    Thread.Sleep(DriveProtocol.DriveMilliseconds(seed, n));
+    if (count != 0) Thread.Sleep(DriveProtocol.DriveMilliseconds(seed, n));
     DriveProtocol.Drive(seed, n).Save();
     if (!store.Flush(TimeSpan.FromSeconds(30)))
     {
