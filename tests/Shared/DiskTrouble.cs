@@ -7,7 +7,6 @@ namespace Kestrova.Tests.Shared;
 /// A full disk is a small memory file system and needs root to mount; a read-only folder uses a read-only
 /// mount as root (who ignores permissions) and the folder's permissions otherwise.
 /// </summary>
-[System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
 public sealed class DiskTrouble : IDisposable
 {
     private readonly Stack<string> mounts = new();
@@ -66,6 +65,7 @@ public sealed class DiskTrouble : IDisposable
             Run("mount", "-o", "remount,bind,ro", Path);
             return;
         }
+        if (OperatingSystem.IsWindows()) throw new PlatformNotSupportedException("read-only folders are made with Unix permissions");
         foreach (var file in Directory.GetFiles(Path)) System.IO.File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
         System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserExecute | UnixFileMode.GroupRead | UnixFileMode.GroupExecute);
         permissionsTaken = true;
@@ -74,7 +74,7 @@ public sealed class DiskTrouble : IDisposable
     public void Dispose()
     {
         while (mounts.Count > 0) Run("umount", mounts.Pop());
-        if (permissionsTaken)
+        if (permissionsTaken && !OperatingSystem.IsWindows())
         {
             System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             foreach (var file in Directory.GetFiles(Path)) System.IO.File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);

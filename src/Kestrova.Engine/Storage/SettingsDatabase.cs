@@ -45,8 +45,9 @@ internal static class SettingsDatabase
     private const int DamageRecheckMilliseconds = 300;
 
     /// <summary>Opens the database and reads its rows; null when the file cannot be used at all this session.</summary>
-    public static SqliteConnection? Open(string path, List<KeyValuePair<string, object>> rows)
+    public static SqliteConnection? Open(string path, List<KeyValuePair<string, object>> rows, out bool readOnlyCopy)
     {
+        readOnlyCopy = false;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -70,8 +71,39 @@ internal static class SettingsDatabase
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Write($"settings: cannot open {path} ({e.Message}); settings are kept in memory for this session");
+            rows.Clear();
+            // A folder that refuses writes still lets the player see the profile that is there.
+            bool read = readOnlyCopy = ReadOnlyCopy(path, rows);
+            Log.Write($"settings: cannot open {path} ({e.Message}); "
+                + (read ? $"read its {rows.Count} values, and changes are kept in memory for this session" : "settings are kept in memory for this session"));
             return null;
+        }
+    }
+
+    /// <summary>Reads the rows of a file that cannot be opened for writing; false when it cannot be read either.</summary>
+    private static bool ReadOnlyCopy(string path, List<KeyValuePair<string, object>> rows)
+    {
+        if (!File.Exists(path) || CheckHeader(path) != null) return false;
+        // Immutable: SQLite could not create its shared-memory file beside a log-mode database in such a folder,
+        // and a one-time reading needs none.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = ReadBusyTimeoutSeconds,
+        };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            ReadRows(connection, rows);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            rows.Clear();
+            return false;
         }
     }
 

@@ -25,9 +25,11 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         FilePath = Path.GetFullPath(path);
         var rows = new List<KeyValuePair<string, object>>();
-        reader = SettingsDatabase.Open(FilePath, rows);
+        reader = SettingsDatabase.Open(FilePath, rows, out bool readOnlyCopy);
         pending = new PendingWrites(rows);
-        openFailure = new SaveStatus(SaveState.Failing, 0, SaveProblem.CannotOpen, $"cannot open {FilePath}");
+        openFailure = readOnlyCopy
+            ? new SaveStatus(SaveState.Failing, 0, SaveProblem.ReadOnly, $"{FilePath} can be read but not written")
+            : new SaveStatus(SaveState.Failing, 0, SaveProblem.CannotOpen, $"cannot open {FilePath}");
         if (reader == null) return;
 
         opened = true;
