@@ -79,7 +79,7 @@ public static class GameHost
             store.Dispose();
             var saving = store.Status;
             if (saving.State != SaveState.Saved)
-                Console.Error.WriteLine($"kestrova: progress not saved ({saving.PendingBatches} changes lost): {saving.Reason}");
+                Console.Error.WriteLine($"kestrova: progress not saved: {saving.Reason}");
             if (options.Report != null)
             {
                 try

@@ -64,10 +64,10 @@ public sealed class SaveProblemNotice : Component
         Gui.Label(rect, text, size, Color.White, TextAlign.Center);
     }
 
-    /// <summary>The banner's box, a full-width band a twentieth of the screen high under the very top, and its text size.</summary>
+    /// <summary>The banner's box, a full-width band a twentieth of the screen high at the very top, and its text size.</summary>
     public static (RectF Rect, int FontSize) Layout(int screenWidth, int screenHeight)
     {
         int h = 5 * screenHeight / 100;
-        return (new RectF(0, 3 * screenHeight / 100, screenWidth, h), h * 6 / 10);
+        return (new RectF(0, 0, screenWidth, h), h * 6 / 10);
     }
 }
