@@ -60,6 +60,7 @@ public static class GameHost
         }
 
         Log.Write($"host ready at {SinceStart():F0} ms");
+        var saving = SaveStatus.AllSaved;
         using (platform)
         using (var engine = new GameEngine(platform))
         {
@@ -77,9 +78,9 @@ public static class GameHost
             engine.Run(options.Frames, capture);
             // Closing the store makes its last attempt at what still waits, so the report can say whether it all reached the disk.
             store.Dispose();
-            var saving = store.Status;
+            saving = store.Status;
             if (saving.State != SaveState.Saved)
-                Console.Error.WriteLine($"kestrova: progress not saved: {saving.Reason}");
+                Console.Error.WriteLine($"kestrova: progress not saved: {saving.Reason ?? "the disk did not take it in time"}");
             if (options.Report != null)
             {
                 try
@@ -101,7 +102,7 @@ public static class GameHost
                 Log.Write($"{engine.Lifecycle.ExceptionCount} component exceptions were caught; see the lines above");
         }
         Log.Write("quit");
-        return store.Status.State == SaveState.Saved ? 0 : UnsavedExitCode;
+        return saving.State == SaveState.Saved ? 0 : UnsavedExitCode;
     }
 
     /// <summary>Exit code of a run that ended with progress the profile could not take.</summary>
