@@ -76,6 +76,7 @@ public static class GameHost
             if (options.Screenshot != null)
                 capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
             engine.Run(options.Frames, capture);
+            Log.Write($"frames done at {SinceStart():F0} ms");
             // Closing the store makes its last attempt at what still waits, so the report can say whether it all reached the disk.
             store.Dispose();
             saving = store.Status;
