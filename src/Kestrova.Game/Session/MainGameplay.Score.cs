@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Kestrova.Engine;
 using Kestrova.Engine.Physics;
-using Kestrova.Engine.Storage;
 using Kestrova.Engine.UI;
 using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Profile;
@@ -80,8 +79,6 @@ public partial class MainGameplay
         win_or_fail = true;
         popup?.txt_popup?.Transform.Parent?.GameObject.SetActive(false);
         SetText(val_level, (Level.map_level + 1).ToString(CultureInfo.InvariantCulture));
-        // Another game on the same profile may have won levels since this drive began.
-        Settings.Store.Refresh();
         int stars = win ? Won() : Failed();
 
         SetText(val_finish_mistakes, tot_mistakes.ToString(CultureInfo.InvariantCulture));
