@@ -58,6 +58,7 @@ public static class GameHost
         }
 
         log.Write($"host ready at {SinceStart():F0} ms");
+        var saving = SaveStatus.AllSaved;
         using (platform)
         using (var engine = new GameEngine(platform))
         {
@@ -71,11 +72,17 @@ public static class GameHost
             if (options.Screenshot != null)
                 capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
             engine.Run(options.Frames, capture);
+            Log.Write($"frames done at {SinceStart():F0} ms");
+            // Closing the store makes its last attempt at what still waits, so the report can say whether it all reached the disk.
+            store.Dispose();
+            saving = store.Status;
+            if (saving.State != SaveState.Saved)
+                Console.Error.WriteLine($"kestrova: progress not saved: {saving.Reason ?? "the disk did not take it in time"}");
             if (options.Report != null)
             {
                 try
                 {
-                    DriveReport.Write(options.Report, GameObject.FindFirstObjectOfType<MainGameplay>());
+                    DriveReport.Write(options.Report, GameObject.FindFirstObjectOfType<MainGameplay>(), saving.State == SaveState.Saved);
                 }
                 catch (IOException e)
                 {
@@ -92,8 +99,11 @@ public static class GameHost
                 Log.Write($"{engine.Lifecycle.ExceptionCount} component exceptions were caught; see the lines above");
         }
         Log.Write("quit");
-        return 0;
+        return saving.State == SaveState.Saved ? 0 : UnsavedExitCode;
     }
+
+    /// <summary>Exit code of a run that ended with progress the profile could not take.</summary>
+    public const int UnsavedExitCode = 3;
 
     /// <summary>
     /// Gives an engine the game through the one set-up that tests and benchmarks share, then the window's

@@ -14,7 +14,10 @@ public sealed class KestrovaProcess : IDisposable
     /// <summary>Path of the built game next to the tests.</summary>
     public static string Executable => Path.Combine(AppContext.BaseDirectory, "kestrova.dll");
 
-    public (int ExitCode, string Stdout, string Stderr) Run(params string[] args)
+    public (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => RunIn(DataDir, args);
+
+    /// <summary>Runs the game on another data folder.</summary>
+    public (int ExitCode, string Stdout, string Stderr) RunIn(string dataDir, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -24,7 +27,7 @@ public sealed class KestrovaProcess : IDisposable
         };
         psi.ArgumentList.Add(Executable);
         psi.ArgumentList.Add("--data-dir");
-        psi.ArgumentList.Add(DataDir);
+        psi.ArgumentList.Add(dataDir);
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();

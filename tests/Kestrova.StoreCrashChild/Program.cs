@@ -26,5 +26,7 @@ while (true)
     store.SetFloat(BurstProtocol.FloatKey(slot), BurstProtocol.FloatOf(n));
     store.SetString(BurstProtocol.TextKey(slot), BurstProtocol.TextOf(n));
     store.SetInt(BurstProtocol.CounterKey, n);
+    // Writes are saved in the background; a burst counts as committed once the store says it is on disk.
+    if (!store.Flush(TimeSpan.FromSeconds(30))) return 4;
     Console.WriteLine($"{BurstProtocol.CommittedLine} {n.ToString(CultureInfo.InvariantCulture)}");
 }

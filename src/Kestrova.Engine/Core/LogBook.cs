@@ -57,6 +57,9 @@ public sealed class LogBook
         }
     }
 
+    /// <summary>Writes one line built from an interpolated string, its numbers and dates in invariant form.</summary>
+    public void Write(ref LogLine line) => Write(line.ToStringAndClear());
+
     /// <summary>Closes the file and forgets the kept lines.</summary>
     public void Reset()
     {

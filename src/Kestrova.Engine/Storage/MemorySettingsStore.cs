@@ -48,6 +48,10 @@ public sealed class MemorySettingsStore : ISettingsStore
         values.Remove(key);
     }
 
+    /// <summary>Applies the batch at once: memory cannot fail half-way.</summary>
+    public void Write(Action<ISettingsBatch> changes) =>
+        SettingsBatch.ApplyAll(SettingsBatch.Collect(changes), new DictionaryTable(values));
+
     /// <summary>The stored value boxed as int, float or string, or null.</summary>
     internal object? Peek(string key) => Lookup(key);
 

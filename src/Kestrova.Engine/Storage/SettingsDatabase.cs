@@ -14,7 +14,7 @@ internal static class SettingsDatabase
     public const string KindString = "string";
 
     public const string CreateTableSql =
-        "CREATE TABLE settings(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('"
+        "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, kind TEXT NOT NULL CHECK (kind IN ('"
         + KindInt + "','" + KindFloat + "','" + KindString + "')), value)";
 
     // Companion files SQLite keeps next to the database; they belong to that file and must move with it,
@@ -23,23 +23,42 @@ internal static class SettingsDatabase
 
     private static ReadOnlySpan<byte> SqliteHeader => "SQLite format 3\0"u8;
 
-    // SQLite's primary result codes for a file that is not a database or is damaged.
+    // SQLite's primary result codes for a file that is not a database or is damaged, and for a file
+    // another connection holds.
     private const int SqliteCorrupt = 11;
     private const int SqliteNotADatabase = 26;
+    private const int SqliteBusy = 5, SqliteLocked = 6;
 
-    // How long a write waits for another process holding the file before it counts as failed;
-    // short, because writes run on the main thread between frames.
-    private const int BusyTimeoutSeconds = 1;
+    // How long the game's own reads wait for another process holding the file; short, because they run
+    // between frames. Readers of a WAL database are almost never held up at all.
+    private const int ReadBusyTimeoutSeconds = 1;
+
+    // How long the background writer's statements wait for the file before the attempt counts as failed
+    // and is tried again later; it holds up no frame.
+    private const int WriteBusyTimeoutSeconds = 2;
+
+    // Opening tries again while another process holds the file, for example one creating it at the same moment.
+    private const int OpenAttempts = 4;
+
+    // A file that looks damaged is looked at once more after this pause before it is moved aside: another
+    // process may be in the middle of creating it.
+    private const int DamageRecheckMilliseconds = 300;
 
     /// <summary>Opens the database and reads its rows; null when the file cannot be used at all this session.</summary>
-    public static SqliteConnection? Open(string path, List<KeyValuePair<string, object>> rows)
+    public static SqliteConnection? Open(string path, List<KeyValuePair<string, object>> rows, out bool readOnlyCopy)
     {
+        readOnlyCopy = false;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(path));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
 
-            var problem = TryOpen(path, rows, out var connection);
+            var problem = TryOpenPatiently(path, rows, out var connection);
+            if (problem == null) return connection;
+
+            using (var pause = new ManualResetEventSlim()) pause.Wait(DamageRecheckMilliseconds);
+            rows.Clear();
+            problem = TryOpenPatiently(path, rows, out connection);
             if (problem == null) return connection;
 
             MoveAside(path, problem);
@@ -52,8 +71,83 @@ internal static class SettingsDatabase
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Write($"settings: cannot open {path} ({e.Message}); settings are kept in memory for this session");
+            rows.Clear();
+            // A folder that refuses writes still lets the player see the profile that is there.
+            bool read = readOnlyCopy = ReadOnlyCopy(path, rows);
+            Log.Write($"settings: cannot open {path} ({e.Message}); "
+                + (read ? $"read its {rows.Count} values, and changes are kept in memory for this session" : "settings are kept in memory for this session"));
             return null;
+        }
+    }
+
+    /// <summary>Reads the rows of a file that cannot be opened for writing; false when it cannot be read either.</summary>
+    private static bool ReadOnlyCopy(string path, List<KeyValuePair<string, object>> rows)
+    {
+        if (!File.Exists(path) || CheckHeader(path) != null) return false;
+        // Immutable: SQLite could not create its shared-memory file beside a log-mode database in such a folder,
+        // and a one-time reading needs none.
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = ReadBusyTimeoutSeconds,
+        };
+        try
+        {
+            using var connection = new SqliteConnection(builder.ToString());
+            connection.Open();
+            ReadRows(connection, rows);
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            rows.Clear();
+            return false;
+        }
+    }
+
+    /// <summary>A second connection to the same file for the background writer, whose statements may wait longer.</summary>
+    public static SqliteConnection OpenWriter(SqliteConnection opened)
+    {
+        var builder = new SqliteConnectionStringBuilder(opened.ConnectionString) { DefaultTimeout = WriteBusyTimeoutSeconds };
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            Scalar(connection, "PRAGMA synchronous=NORMAL");
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Every row of the settings table, read again.</summary>
+    public static List<KeyValuePair<string, object>> ReadAll(SqliteConnection connection)
+    {
+        var rows = new List<KeyValuePair<string, object>>();
+        ReadRows(connection, rows);
+        return rows;
+    }
+
+    /// <summary>True for the errors of a file that another connection holds at the moment.</summary>
+    public static bool IsBusy(SqliteException e) => e.SqliteErrorCode is SqliteBusy or SqliteLocked;
+
+    private static string? TryOpenPatiently(string path, List<KeyValuePair<string, object>> rows, out SqliteConnection? connection)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return TryOpen(path, rows, out connection);
+            }
+            catch (SqliteException e) when (IsBusy(e) && attempt < OpenAttempts)
+            {
+                rows.Clear();
+            }
         }
     }
 
@@ -69,7 +163,7 @@ internal static class SettingsDatabase
             // A pooled connection stays open after Dispose: a file moved aside would still be in use, and a
             // closed store would not fold its log back into the file.
             Pooling = false,
-            DefaultTimeout = BusyTimeoutSeconds,
+            DefaultTimeout = ReadBusyTimeoutSeconds,
         };
         connection = null;
         var headerProblem = CheckHeader(path);
@@ -133,7 +227,7 @@ internal static class SettingsDatabase
         Scalar(connection, "PRAGMA synchronous=NORMAL");
     }
 
-    private static string? PrepareSchema(SqliteConnection connection)
+    private static string? PrepareSchema(SqliteConnection connection, bool created = false)
     {
         var columns = new List<(string Name, string Type, bool NotNull, bool Key)>();
         using (var command = connection.CreateCommand())
@@ -144,10 +238,11 @@ internal static class SettingsDatabase
                 columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2) != 0, reader.GetInt64(3) != 0));
         }
 
-        if (columns.Count == 0)
+        // Another process starting on the same new folder may create the table first; either way it is there after this.
+        if (columns.Count == 0 && !created)
         {
             Execute(connection, CreateTableSql);
-            return null;
+            return PrepareSchema(connection, created: true);
         }
 
         bool expected = columns.Count == 3
@@ -178,7 +273,7 @@ internal static class SettingsDatabase
     /// <summary>The database form of a value: floats as REAL, with NaN (which SQLite cannot hold) as NULL.</summary>
     public static object Encode(float value) => float.IsNaN(value) ? DBNull.Value : (double)value;
 
-    private static object? Decode(string? kind, object stored) => (kind, stored) switch
+    public static object? Decode(string? kind, object stored) => (kind, stored) switch
     {
         (KindInt, long l) when l is >= int.MinValue and <= int.MaxValue => (int)l,
         (KindFloat, double d) => (float)d,
@@ -210,7 +305,7 @@ internal static class SettingsDatabase
         return command.ExecuteScalar();
     }
 
-    private static void Execute(SqliteConnection connection, string sql)
+    public static void Execute(SqliteConnection connection, string sql)
     {
         using var command = connection.CreateCommand();
         command.CommandText = sql;

@@ -4,42 +4,43 @@ namespace Kestrova.Engine.Storage;
 
 /// <summary>
 /// The settings store on disk: an SQLite database with one table, settings(key, kind, value), readable
-/// by any SQLite tool. Reads come from an in-memory copy; each write is its own committed transaction.
-/// A damaged file is moved aside and a failing disk is logged, never thrown to the game.
+/// by any SQLite tool and shared safely by several processes. Reads come from memory and show every write
+/// at once; a background writer saves the writes in order, each batch in one transaction, keeps what it
+/// cannot save and tries again. A damaged file is moved aside and a failing disk is logged, never thrown to the game.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
     /// <summary>Name of the profile database in the data folder.</summary>
     public const string FileName = "profile.db";
 
-    private readonly MemorySettingsStore cache = new();
-    // Keys whose last write did not reach the disk; they are written again even when the value is unchanged.
-    private readonly HashSet<string> unsaved = new(StringComparer.Ordinal);
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
-    private bool writeFailureLogged;
+    private readonly PendingWrites pending;
+    // The game thread's own connection, for reading the file again; the writer has another.
+    private SqliteConnection? reader;
+    private SettingsWriter? writer;
+    private readonly SaveStatus openFailure;
+    private readonly bool opened;
 
     /// <summary>Opens (or creates) the database at a path and reads every value into memory.</summary>
     public SqliteSettingsStore(string path)
     {
         FilePath = Path.GetFullPath(path);
         var rows = new List<KeyValuePair<string, object>>();
-        connection = SettingsDatabase.Open(FilePath, rows);
-        foreach (var (key, value) in rows) CacheValue(key, value);
-        if (connection == null) return;
+        reader = SettingsDatabase.Open(FilePath, rows, out bool readOnlyCopy);
+        pending = new PendingWrites(rows);
+        openFailure = readOnlyCopy
+            ? new SaveStatus(SaveState.Failing, 0, SaveProblem.ReadOnly, $"{FilePath} can be read but not written")
+            : new SaveStatus(SaveState.Failing, 0, SaveProblem.CannotOpen, $"cannot open {FilePath}");
+        if (reader == null) return;
 
+        opened = true;
         try
         {
-            upsert = Prepare(connection,
-                "INSERT INTO settings(key, kind, value) VALUES ($key, $kind, $value) "
-                + "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value",
-                "$key", "$kind", "$value");
-            delete = Prepare(connection, "DELETE FROM settings WHERE key = $key", "$key");
+            writer = new SettingsWriter(SettingsDatabase.OpenWriter(reader), pending, FilePath);
         }
         catch (SqliteException e)
         {
             Log.Write($"settings: cannot use {FilePath} ({e.Message}); settings are kept in memory for this session");
+            opened = false;
             Dispose();
         }
     }
@@ -51,109 +52,109 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     public string FilePath { get; }
 
     /// <summary>False when the file could not be used and values live only until the process ends.</summary>
-    public bool IsPersistent => upsert != null;
+    public bool IsPersistent => writer != null;
+
+    /// <summary>Saved, waiting, or failing with the reason; a store that could not open its file is failing for good.</summary>
+    public SaveStatus Status => opened ? pending.Status : openFailure with { PendingBatches = pending.Status.PendingBatches };
+
+    /// <summary>How long closing the store goes on trying to save what still waits.</summary>
+    public static TimeSpan ClosingBudget => SettingsWriter.ClosingBudget;
 
     /// <inheritdoc />
-    public int GetInt(string key, int defaultValue) => cache.GetInt(key, defaultValue);
+    public int GetInt(string key, int defaultValue) => Read(key) is int value ? value : defaultValue;
 
     /// <inheritdoc />
-    public float GetFloat(string key, float defaultValue) => cache.GetFloat(key, defaultValue);
+    public float GetFloat(string key, float defaultValue) => Read(key) is float value ? value : defaultValue;
 
     /// <inheritdoc />
-    public string GetString(string key, string defaultValue) => cache.GetString(key, defaultValue);
+    public string GetString(string key, string defaultValue) => Read(key) is string value ? value : defaultValue;
 
     /// <inheritdoc />
-    public bool HasKey(string key) => cache.HasKey(key);
+    public bool HasKey(string key) => Read(key) != null;
 
     /// <inheritdoc />
-    public void SetInt(string key, int value) => Set(key, value, SettingsDatabase.KindInt, value);
+    public void SetInt(string key, int value) => Set(key, value);
 
     /// <inheritdoc />
-    public void SetFloat(string key, float value) => Set(key, value, SettingsDatabase.KindFloat, SettingsDatabase.Encode(value));
+    public void SetFloat(string key, float value) => Set(key, value);
 
     /// <inheritdoc />
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
-        Set(key, value, SettingsDatabase.KindString, value);
+        Set(key, value);
     }
 
     /// <inheritdoc />
     public void DeleteKey(string key)
     {
-        ArgumentNullException.ThrowIfNull(key);
-        // A key never written is not on disk, unless an earlier delete of it failed.
-        if (!cache.HasKey(key) && !unsaved.Contains(key)) return;
-        cache.DeleteKey(key);
-        if (delete == null) return;
-        delete.Parameters["$key"].Value = key;
-        Execute(delete, key);
+        // A key never written is not on disk, or a waiting batch would show it.
+        if (Read(key) == null) return;
+        Queue(new List<SettingsChange> { new RemoveValue(key) });
     }
 
-    /// <summary>Closes the database; later writes stay in memory.</summary>
-    public void Dispose()
-    {
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection?.Dispose();
-        upsert = null;
-        delete = null;
-        connection = null;
-    }
+    /// <summary>Queues the batch for the writer; its changes show in reads at once.</summary>
+    public void Write(Action<ISettingsBatch> changes) => Queue(SettingsBatch.Collect(changes));
 
-    private void Set(string key, object value, string kind, object stored)
+    /// <summary>Reads the file again so that what other processes saved shows; cheap, and never waits for their writes.</summary>
+    public void Refresh()
     {
-        ArgumentNullException.ThrowIfNull(key);
-        // Game code may write the same value every frame; an unchanged value costs no disk write.
-        if (Unchanged(key, value)) return;
-        CacheValue(key, value);
-        if (upsert == null) return;
-        upsert.Parameters["$key"].Value = key;
-        upsert.Parameters["$kind"].Value = kind;
-        upsert.Parameters["$value"].Value = stored;
-        Execute(upsert, key);
-    }
-
-    private bool Unchanged(string key, object value) => !unsaved.Contains(key) && cache.Peek(key) switch
-    {
-        // Bit equality, so that NaN matches itself and -0 is not taken for 0.
-        float old => value is float f && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(f),
-        { } old => old.Equals(value),
-        null => false,
-    };
-
-    private void CacheValue(string key, object value)
-    {
-        switch (value)
-        {
-            case int i: cache.SetInt(key, i); break;
-            case float f: cache.SetFloat(key, f); break;
-            case string s: cache.SetString(key, s); break;
-        }
-    }
-
-    private void Execute(SqliteCommand command, string key)
-    {
+        if (reader == null) return;
         try
         {
-            command.ExecuteNonQuery();
-            unsaved.Remove(key);
+            // A save landing during the reading would be missing from it; such a reading is taken again.
+            for (int attempt = 0; attempt < 3; attempt++)
+            {
+                long commits = pending.Commits;
+                if (pending.Reload(SettingsDatabase.ReadAll(reader), commits)) return;
+            }
         }
         catch (SqliteException e)
         {
-            unsaved.Add(key);
-            if (writeFailureLogged) return;
-            writeFailureLogged = true;
-            Log.Write($"settings: cannot save to {FilePath} ({e.Message}); changes are kept in memory for this session");
+            Log.Write($"settings: cannot read {FilePath} again ({e.Message}); going on with the values read before");
         }
     }
 
-    private static SqliteCommand Prepare(SqliteConnection connection, string sql, params string[] parameters)
+    /// <summary>Waits up to the timeout for the writer; true when everything written is on disk.</summary>
+    public bool Flush(TimeSpan timeout) => writer != null && pending.WaitUntilSaved(timeout);
+
+    /// <summary>Saves what still waits (trying for at most a couple of seconds) and closes the database; later writes stay in memory.</summary>
+    public void Dispose()
     {
-        var command = connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameters) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        command.Prepare();
-        return command;
+        var closing = writer;
+        writer = null;
+        closing?.Dispose();
+        if (closing != null && pending.Status is { State: not SaveState.Saved } left)
+            Log.Write($"settings: closed {FilePath} with {left.PendingBatches} changes unsaved ({left.Reason})");
+        reader?.Dispose();
+        reader = null;
     }
+
+    private object? Read(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return pending.Read(key);
+    }
+
+    private void Set(string key, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        // Game code may write the same value every frame; an unchanged value costs no disk write.
+        if (Same(pending.Read(key), value)) return;
+        Queue(new List<SettingsChange> { new SetValue(key, value) });
+    }
+
+    private void Queue(List<SettingsChange> changes)
+    {
+        pending.Enqueue(changes);
+        writer?.Wake();
+    }
+
+    // Bit equality for floats, so that NaN matches itself and -0 is not taken for 0.
+    private static bool Same(object? old, object value) => old switch
+    {
+        float f => value is float g && BitConverter.SingleToInt32Bits(f) == BitConverter.SingleToInt32Bits(g),
+        { } o => o.Equals(value),
+        null => false,
+    };
 }

@@ -1,3 +1,4 @@
+using Kestrova.Engine.Storage;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
@@ -45,8 +46,13 @@ public partial class MainMenu
     /// <summary>Opens the first level of every career map in every category, so that each map can be started.</summary>
     public static void UnlockFirstLevels()
     {
-        for (int cat = 0; cat < VehicleCategories; cat++)
-            for (int m = 0; m < CareerMaps; m++)
-                if (Level.GetLevelInfo(cat, m, 0) == MainGameplay.LevelLocked) Level.SetLevelInfo(cat, m, 0, MainGameplay.LevelPlayable);
+        // Raised, never set: a level another game on this profile completed meanwhile must stay completed.
+        Settings.Store.Write(batch =>
+        {
+            for (int cat = 0; cat < VehicleCategories; cat++)
+                for (int m = 0; m < CareerMaps; m++)
+                    if (Level.GetLevelInfo(cat, m, 0) == MainGameplay.LevelLocked)
+                        batch.MaxInt(ProfileKeys.LevelInfo(cat, m, 0), MainGameplay.LevelPlayable);
+        });
     }
 }

@@ -20,6 +20,8 @@ public static class GameplayScene
 
     public static void Build(Scene scene)
     {
+        // Another game on the same profile may have saved results since this one last read it.
+        Engine.Storage.Settings.Store.Refresh();
         var settings = RenderWorld.Of(GameEngine.Current).Settings;
         settings.Fog = true;
         settings.FogStartDistance = HazeStart;
@@ -66,6 +68,7 @@ public static class GameplayScene
         Hud.HudPanels.Build(hud.Transform, controller);
         MusicPanel.Build(hud.Transform, controller);
         FramesPerSecond.AddIfRequested();
+        SaveProblemNotice.Add();
         PopupLabel.Build(hud.Transform, controller);
         ResultPanel.Build(hud.Transform, controller);
     }

@@ -26,7 +26,10 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
+        // Another game on the same profile may have saved results since this one last read it.
+        Engine.Storage.Settings.Store.Refresh();
         MainMenu.UnlockFirstLevels();
+        SaveProblemNotice.Add();
         var rootObject = new GameObject("MainMenu");
         var root = rootObject.Transform;
         var menu = rootObject.AddComponent<MainMenu>();

@@ -26,8 +26,8 @@ public static class DriveReport
         return MainGameplay.StarsFor(main.curr_xp, level.xp_3_stars, level.xp_2_stars, level.xp_1_stars);
     }
 
-    /// <summary>The report as one JSON object.</summary>
-    public static string ToJson(MainGameplay? main)
+    /// <summary>The report as one JSON object; saved tells whether the profile holds everything the game wrote.</summary>
+    public static string ToJson(MainGameplay? main, bool saved)
     {
         string result = ResultOf(main);
         using var stream = new MemoryStream();
@@ -40,6 +40,7 @@ public static class DriveReport
             w.WriteNumber("stars", StarsOf(main));
             w.WriteNumber("mistakes", main?.tot_mistakes ?? 0);
             w.WriteNumber("seconds", main?.tot_seconds ?? 0);
+            w.WriteBoolean("saved", saved);
             w.WriteStartArray("judgements");
             foreach (var j in main?.judgements ?? new List<Judgement>())
             {
@@ -56,7 +57,7 @@ public static class DriveReport
     }
 
     /// <summary>Writes the report to a file through a temporary file beside it; throws <see cref="IOException"/> with a clear message when it cannot.</summary>
-    public static void Write(string path, MainGameplay? main)
+    public static void Write(string path, MainGameplay? main, bool saved)
     {
         string full = Path.GetFullPath(path);
         string? folder = Path.GetDirectoryName(full);
@@ -65,7 +66,7 @@ public static class DriveReport
         string temp = full + ".tmp" + Environment.ProcessId;
         try
         {
-            File.WriteAllText(temp, ToJson(main) + "\n");
+            File.WriteAllText(temp, ToJson(main, saved) + "\n");
             File.Move(temp, full, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -79,13 +79,12 @@ public partial class MainGameplay
         win_or_fail = true;
         popup?.txt_popup?.Transform.Parent?.GameObject.SetActive(false);
         SetText(val_level, (Level.map_level + 1).ToString(CultureInfo.InvariantCulture));
-        if (win) Won();
-        else Failed();
+        int stars = win ? Won() : Failed();
 
         SetText(val_finish_mistakes, tot_mistakes.ToString(CultureInfo.InvariantCulture));
         SetText(val_finish_time, ClockText(tot_seconds));
-        Level.SetTotalDistance(Level.GetTotalDistance() + (vehicle?.distance_in_game_km ?? 0f));
-        Level.SetTotalTime(Level.GetTotalTime() + tot_seconds);
+        new DriveResult(Level.GetCategory(), Level.map, Level.map_level, win, map_level?.exam == true,
+            win ? curr_xp : 0, stars, vehicle?.distance_in_game_km ?? 0f, tot_seconds).Save();
         HideMainPanels(false);
         Panel_LevelComplete?.Show(true);
         if (tempVehicle?.GetComponent<Rigidbody>() is { } body)
@@ -102,7 +101,8 @@ public partial class MainGameplay
         }
     }
 
-    private void Won()
+    /// <summary>The won drive's panel; returns the stars earned.</summary>
+    private int Won()
     {
         SetText(winfail_title, Localization.Get("levelcomplete"));
         curr_xp += ScoreValues.WinBonus;
@@ -110,22 +110,10 @@ public partial class MainGameplay
 
         int cat = Level.GetCategory(), m = Level.map, lev = Level.map_level;
         bool exam = map_level?.exam == true;
-        bool coins = false;
-        if (exam && Level.GetLevelInfo(cat, m, lev) != LevelCompleted)
-        {
-            Level.SetMoney(Level.GetMoney() + ScoreValues.ExamCoins);
-            coins = true;
-        }
-        Level.SetLevelInfo(cat, m, lev, LevelCompleted);
-        if (Level.GetLevelInfo(cat, m, lev + 1) == LevelLocked) Level.SetLevelInfo(cat, m, lev + 1, LevelPlayable);
-
+        // The profile itself is written with the drive's totals, in one batch (see DriveResult).
+        bool coins = exam && Level.GetLevelInfo(cat, m, lev) != LevelCompleted;
         int g = curr_xp;
-        Level.SetTotalXP(Level.GetTotalXP() + g);
-        if (Level.GetTotalXP() > Level.GetLevel() * ScoreValues.XpPerPlayerLevel) Level.SetLevel(Level.GetLevel() + 1);
-
         int stars = map_level is { } ml ? StarsFor(g, ml.xp_3_stars, ml.xp_2_stars, ml.xp_1_stars) : 0;
-        int stored = Level.GetLevelStars(cat, m, lev);
-        if (stars > stored) Level.SetLevelStars(cat, m, lev, stars);
         last_update_showstars = Time.Scaled;
 
         ShowStars(stars, full: stars == 3);
@@ -141,9 +129,10 @@ public partial class MainGameplay
         bool hasNext = Resources.LoadTemplate(LevelTemplatePath(m, lev + 1, Level.freeride, Level.multiplayer, cat)) != null;
         if (exam || !hasNext) btn_nextlevel?.SetActive(false);
         if (exam) txt_received_coins?.SetActive(coins);
+        return stars;
     }
 
-    private void Failed()
+    private int Failed()
     {
         level_failed?.Play();
         SetText(winfail_title, Localization.Get("levelfail"));
@@ -153,6 +142,7 @@ public partial class MainGameplay
         btn_sharefb?.SetActive(false);
         btn_sharegoogle?.SetActive(false);
         SetText(val_finish_xp, ScoreText(0));
+        return 0;
     }
 
     private GameObject?[] StarsOff => new[] { star_off_0, star_off_1, star_off_2 };

@@ -16,6 +16,7 @@ public sealed class StoreFailureTests : IDisposable
     {
         using var store = SqliteSettingsStore.OpenInFolder(folder.Path);
         store.SetInt("money", 1);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
 
         using (var other = ToolConnection.Open(store.FilePath))
         {
@@ -27,15 +28,31 @@ public sealed class StoreFailureTests : IDisposable
             store.SetString("licenseplatetxt", "KS 01");
             Assert.Equal(2, store.GetInt("money", 0));
             Assert.Equal("KS 01", store.GetString("licenseplatetxt", ""));
+            var failing = WaitFor(store, SaveState.Failing);
+            Assert.Equal(SaveProblem.Locked, failing.Problem);
+            // The writer keeps trying while the lock is held; still one line for the whole stretch.
+            Assert.False(store.Flush(TimeSpan.FromSeconds(1)));
             Assert.Single(Log.Lines, line => line.StartsWith("settings: cannot save", StringComparison.Ordinal));
+            Assert.Equal(2, store.GetInt("money", 0));
         }
 
-        // The same value again must still reach the disk although it equals what is in memory.
-        store.SetInt("money", 2);
+        Assert.True(store.Flush(TimeSpan.FromSeconds(30)), "the kept writes were not saved once the lock was gone");
+        Assert.Equal(SaveStatus.AllSaved, store.Status);
         store.Dispose();
         using var reopened = SqliteSettingsStore.OpenInFolder(folder.Path);
         Assert.Equal(2, reopened.GetInt("money", 0));
-        Assert.False(reopened.HasKey("licenseplatetxt"));
+        Assert.Equal("KS 01", reopened.GetString("licenseplatetxt", ""));
+    }
+
+    private static SaveStatus WaitFor(SqliteSettingsStore store, SaveState state)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (store.Status.State != state)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the store never became {state}: {store.Status}");
+            Thread.Sleep(20);
+        }
+        return store.Status;
     }
 
     [Fact]

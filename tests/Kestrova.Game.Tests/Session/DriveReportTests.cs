@@ -27,7 +27,7 @@ public sealed class DriveReportTests
     public void TheReportSaysHowTheDriveEndedWithItsScoreAndEveryJudgementInOrder(bool ended, bool won, string result, int xp)
     {
         using var f = Drive(900, ended, won);
-        using var doc = JsonDocument.Parse(DriveReport.ToJson(f.Main));
+        using var doc = JsonDocument.Parse(DriveReport.ToJson(f.Main, saved: true));
         var root = doc.RootElement;
         Assert.Equal(result, root.GetProperty("result").GetString());
         Assert.Equal(xp, root.GetProperty("xp").GetInt32());
@@ -62,7 +62,7 @@ public sealed class DriveReportTests
         {
             var path = Path.Combine(folder, "drive.json");
             File.WriteAllText(path, "old");
-            DriveReport.Write(path, null);
+            DriveReport.Write(path, null, saved: true);
             using (var doc = JsonDocument.Parse(File.ReadAllText(path)))
                 Assert.Equal("none", doc.RootElement.GetProperty("result").GetString());
             Assert.Equal(new[] { path }, Directory.GetFiles(folder));
@@ -71,7 +71,7 @@ public sealed class DriveReportTests
             Assert.Contains("does not exist", DriveReport.ProblemWith(missing));
             Assert.Contains("is a folder", DriveReport.ProblemWith(folder));
             Assert.Null(DriveReport.ProblemWith(path));
-            var e = Assert.Throws<IOException>(() => DriveReport.Write(missing, null));
+            var e = Assert.Throws<IOException>(() => DriveReport.Write(missing, null, saved: true));
             Assert.Contains(missing, e.Message);
         }
         finally { Directory.Delete(folder, true); }
