@@ -30,7 +30,7 @@ public static class MapFields
         Field.Colours("facades", 1, "building walls; each building takes one at random"),
         Field.Colour("roof", "roofs and cornices"),
         Field.Colour("windows", "the window bands of every storey"),
-        Field.Span("storeys", "storeys", 1, 40, "building height, drawn at random between low and high"),
+        Field.Span("storeys", "storeys", 1, 20, "building height, drawn at random between low and high"),
         Field.Span("lotWidth", "m", 6, 200, "building frontage along the street, at random between low and high"),
         Field.Span("lotDepth", "m", 4, 200, "building depth away from the street, at random between low and high"),
         Field.Number("buildingGap", "m", 0, 50, "gap between neighbouring buildings").Or(1.0),
