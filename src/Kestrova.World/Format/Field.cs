@@ -204,4 +204,7 @@ public sealed record Field
         };
 
     internal static string Show(double v) => v.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A float as written in code (0.8, not 0.800000011920929).</summary>
+    internal static string Show(float v) => v.ToString(CultureInfo.InvariantCulture);
 }

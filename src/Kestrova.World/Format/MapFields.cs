@@ -110,7 +110,7 @@ public static class MapFields
         Field.Text("scene", "the scene name (\"map0\"); the levels file and the templates refer to the map by it"),
         Field.Flag("highway", "a highway map: traffic spawns in a wider band").Or(false),
         Field.Object("style", Style, "the look of the town"),
-        Field.Object("terrain", Terrain, "hilly ground").Optional("flat ground reaching 200 m beyond the outermost nodes"),
+        Field.Object("terrain", Terrain, "hilly ground").Optional($"flat ground reaching {Field.Show(Building.TerrainBuilder.FlatMargin)} m beyond the outermost nodes"),
         Field.List("nodes", Node, "the street network's points"),
         Field.List("roads", Road, "the streets"),
         Field.List("junctions", Junction, "traffic control at nodes").Optional("none"),
