@@ -106,7 +106,7 @@ public static partial class FormatDocument
         FieldKind.Numbers when f.Shape.Length > 0 => $"{f.Shape}, {(f.WholeItems ? "whole numbers" : "numbers")}",
         FieldKind.Numbers => f.WholeItems ? "list of whole numbers" : "list of numbers",
         FieldKind.Colours => "list of colours",
-        FieldKind.Texts => "list of texts",
+        FieldKind.Texts => "list of names",
         FieldKind.References => $"list of {f.RefersTo} ids",
         FieldKind.Grid => "list of rows of numbers",
         FieldKind.Record => $"object: {f.Record!.Name}",

@@ -93,9 +93,10 @@ public static class MapFields
         Field.Number("at", "m", 0, Extent, "distance of the track from the road's from node; must lie on the free street"),
         Field.Flag("simple", "no barriers and nobody has to stop").Or(false));
 
-    public static readonly FieldTable Traffic = RouteSet("traffic route", "cars", "maxCars", 3, "the right-hand lane of each street");
-    public static readonly FieldTable Bikes = RouteSet("bike route", "cyclists", "maxBikes", 2, "1 m inside the kerb");
-    public static readonly FieldTable Pedestrians = RouteSet("walking route", "walkers", "maxHumans", 3, "the pavement on their right (a one-way street may be walked against its traffic)");
+    public static readonly FieldTable Traffic = RouteSet("traffic route", "cars", "maxCars", 3, "the right-hand lane of each street", againstOneWay: false);
+    public static readonly FieldTable Bikes = RouteSet("bike route", "cyclists", "maxBikes", 2,
+        $"a line {Field.Show(Building.WaypointBuilder.BikeKerbDistance)} m inside the right-hand kerb", againstOneWay: false);
+    public static readonly FieldTable Pedestrians = RouteSet("walking route", "walkers", "maxHumans", 3, "the pavement on their right", againstOneWay: true);
 
     public static readonly FieldTable Variant = new("variant", "Another scene built from the same map, with its traffic thinned out (a tutorial).",
         Field.Text("scene", "the variant's scene name"),
@@ -123,9 +124,10 @@ public static class MapFields
         Field.List("pedestrians", Pedestrians, "where walkers walk").Optional("none"),
         Field.List("variants", Variant, "other scenes built from this file").Optional("none"));
 
-    private static FieldTable RouteSet(string name, string who, string maxKey, int max, string where) =>
+    private static FieldTable RouteSet(string name, string who, string maxKey, int max, string where, bool againstOneWay) =>
         new(name, $"A chain of nodes along which {who} are spawned and move; they keep to {where}.",
-            Field.Refs("nodes", "node", 2, "the chain: consecutive nodes joined by a road, one-way streets their way, no turning back on a street"),
+            Field.Refs("nodes", "node", 2, "the chain: consecutive nodes joined by a road, " +
+                (againstOneWay ? "one-way streets either way" : "one-way streets their way") + ", no turning back on a street"),
             Field.Flag("closed", "the last node leads back to the first").Or(false),
             Field.Whole(maxKey, who, 0, 50, $"the most {who} on the chain at once").Or(max),
             Field.Flag("highway", "marks the chain as a highway route").Or(false),

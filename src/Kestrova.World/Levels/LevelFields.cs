@@ -17,7 +17,7 @@ public static class LevelFields
     public static readonly FieldTable Spot = new("spot", "A place on the right-hand lane of a street, facing along it.",
         Field.Text("from", "the node the street is driven from"),
         Field.Text("to", "the node it is driven towards; a road must join the two, and a one-way road must run this way"),
-        Field.Number("at", "m", 0, MapFields.Extent, "distance from the from node; must lie on the free street, 2 m clear of the junctions"));
+        Field.Number("at", "m", 0, MapFields.Extent, "distance from the from node; must lie on the free street, clear of the junctions"));
 
     public static readonly FieldTable FreeRide = new("free ride", "Where free ride starts.",
         Field.Object("spawn", Spot, "the vehicle's place"));

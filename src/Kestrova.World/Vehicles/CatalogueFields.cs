@@ -10,6 +10,14 @@ public static class CatalogueFields
     public static readonly string[] BusBodies = { "citybus", "coach" };
     public static readonly string[] TruckBodies = { "lorry", "tractor" };
 
+    /// <summary>The body words a vehicle of <paramref name="category"/> may have.</summary>
+    public static IReadOnlyList<string> BodiesOf(VehicleCategory category) => category switch
+    {
+        VehicleCategory.Bus => BusBodies,
+        VehicleCategory.Truck => TruckBodies,
+        _ => CarBodies,
+    };
+
     /// <summary>The longest wheelbase as a share of the body's length.</summary>
     public const float MaxWheelbaseShare = 0.8f;
 

@@ -39,8 +39,7 @@ public sealed class VehicleCatalogue
     {
         var category = c.Choice<VehicleCategory>("category");
         var body = c.Choice<BodyStyle>("body");
-        bool big = body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor;
-        if (big == (category == VehicleCategory.Car))
+        if (!CatalogueFields.BodiesOf(category).Contains(body.ToString().ToLowerInvariant()))
             throw c.ErrorAt("body", $"a {body.ToString().ToLowerInvariant()} body does not belong to the {category.ToString().ToLowerInvariant()} category");
         var gears = c.Numbers("gears");
         for (int i = 1; i < gears.Length; i++)
