@@ -16,6 +16,7 @@ public class MapParserErrorTests
         yield return Case("misspelt key", r => Road(r, 0)["lane"] = 2, "$.roads[0].lane", "unknown key");
         yield return Case("number as text", r => Road(r, 0)["laneWidth"] = "wide", "$.roads[0].laneWidth", "expected a number");
         yield return Case("lane too narrow", r => Road(r, 0)["laneWidth"] = 2, "$.roads[0].laneWidth", "out of range");
+        yield return Case("number beyond any float", r => Road(r, 0)["laneWidth"] = JsonNode.Parse("1e400"), "$.roads[0].laneWidth", "too large a number");
         yield return Case("unknown node", r => Road(r, 1)["to"] = "X", "$.roads[1].to", "unknown node 'X'");
         yield return Case("road to itself", r => Road(r, 0)["to"] = "J", "$.roads[0]", "starts and ends at node 'J'");
         yield return Case("no forward lane", r => Road(r, 0)["lanes"] = new JsonArray(0, 1), "$.roads[0].lanes", "at least one forward lane");
