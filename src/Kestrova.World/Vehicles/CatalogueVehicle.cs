@@ -9,6 +9,7 @@ public enum BodyStyle { Hatchback, Saloon, Estate, Suv, Sports, Pickup, Van, Cit
 /// <summary>Vehicle category as the profile and the resource names count it.</summary>
 public enum VehicleCategory { Car = 0, Bus = 1, Truck = 2 }
 
+/// <seealso cref="CatalogueFields.Vehicle">Its keys in the file.</seealso>
 /// <summary>
 /// One catalogue entry: sizes in metres, mass in kg, power in horsepower, torque in N·m, gear ratios
 /// for the forward gears in order, plus reverse and final drive.
