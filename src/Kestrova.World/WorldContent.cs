@@ -50,6 +50,10 @@ public static class WorldContent
     private static void RegisterMap(GameEngine engine, string assets, string name, List<string> scenes, List<string> templates)
     {
         var doc = MapParser.Load(Path.Combine(assets, "maps", name + ".json"));
+        // The file, its levels file and its scene go by one name; a copied file keeping its old scene would
+        // otherwise register over the map it was copied from.
+        if (doc.Scene != name)
+            throw new ContentFormatException(doc.File, "$.scene", $"the scene of maps/{name}.json must be '{name}', not '{doc.Scene}'");
         var levelsPath = Path.Combine(assets, "levels", name + ".json");
         // Everything a file can get wrong is found by the plan, now; the meshes wait for the first load.
         var plan = MapBuilder.Plan(doc);

@@ -16,14 +16,15 @@ public class MapParserErrorTests
         yield return Case("misspelt key", r => Road(r, 0)["lane"] = 2, "$.roads[0].lane", "unknown key");
         yield return Case("number as text", r => Road(r, 0)["laneWidth"] = "wide", "$.roads[0].laneWidth", "expected a number");
         yield return Case("lane too narrow", r => Road(r, 0)["laneWidth"] = 2, "$.roads[0].laneWidth", "out of range");
+        yield return Case("number beyond any float", r => Road(r, 0)["laneWidth"] = JsonNode.Parse("1e400"), "$.roads[0].laneWidth", "too large a number");
         yield return Case("unknown node", r => Road(r, 1)["to"] = "X", "$.roads[1].to", "unknown node 'X'");
         yield return Case("road to itself", r => Road(r, 0)["to"] = "J", "$.roads[0]", "starts and ends at node 'J'");
         yield return Case("no forward lane", r => Road(r, 0)["lanes"] = new JsonArray(0, 1), "$.roads[0].lanes", "at least one forward lane");
         yield return Case("duplicate node", r => r["nodes"]![1]!["id"] = "J", "$.nodes[1]", "node 'J' is defined twice");
         yield return Case("two roads on one pair", r => Road(r, 4)["to"] = "J", "$.roads[4]", "joins the same nodes as road 'S1-J'");
         yield return Case("bad colour", r => r["style"]!["asphalt"] = "grey", "$.style.asphalt", "not a colour");
-        yield return Case("sign without a face", r => r["signs"]![0]!["limit"] = 40, "$.signs[0].limit", "40 km/h has no sign");
-        yield return Case("bad US limit", r => r["signs"]![1]!["usLimit"] = 35, "$.signs[1].usLimit", "35 mph has no sign");
+        yield return Case("sign without a face", r => r["signs"]![0]!["limit"] = 40, "$.signs[0].limit", "40 km/h is not one of");
+        yield return Case("bad US limit", r => r["signs"]![1]!["usLimit"] = 35, "$.signs[1].usLimit", "35 mph is not one of");
         yield return Case("backward sign on one-way", r => { r["signs"]![0]!["road"] = "S1-T"; r["signs"]![0]!["direction"] = "backward"; }, "$.signs[0].direction", "is one-way");
         yield return Case("approach of a far road", r => r["junctions"]![0]!["approaches"]![0] = "S1-T", "$.junctions[0].approaches[0]", "does not meet node 'J'");
         yield return Case("approach listed twice", r => r["junctions"]![0]!["approaches"]![1] = "S1-J", "$.junctions[0].approaches[1]", "listed twice");

@@ -67,6 +67,8 @@ public class VehicleCatalogueTests
         return new()
         {
             { With(v => v["body"] = "coach"), "$.vehicles[0].body", "does not belong to the car category" },
+            { With(v => { v["category"] = "truck"; v["body"] = "coach"; }), "$.vehicles[0].body", "does not belong to the truck category" },
+            { With(v => { v["category"] = "bus"; v["body"] = "lorry"; }), "$.vehicles[0].body", "does not belong to the bus category" },
             { With(v => v["gears"] = new JsonArray(3.5, 3.6, 1.0)), "$.vehicles[0].gears[1]", "must be taller" },
             { With(v => v["index"] = 1), "$.vehicles", "indices must run 0..0" },
             { With(v => v["drive"] = "4WD"), "$.vehicles[0].drive", "is not one of" },

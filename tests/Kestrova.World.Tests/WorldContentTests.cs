@@ -109,8 +109,15 @@ public sealed class WorldContentTests : IDisposable
         Assert.All(lamps, l => Assert.NotNull(l.GameObject.GetComponent<Kestrova.Engine.Sky.SkyNightFollower>()));
     }
 
-    [Fact]
-    public void A_broken_map_file_is_reported_and_leaves_the_rest_registered()
+    public static TheoryData<string, string> BrokenMapFiles() => new()
+    {
+        { "{ \"format\": \"kestrova-map\", \"version\": 1, \"name\": 3 }", "map0.json: $.name: " },
+        { Fixtures.SmallTown, "map0.json: $.scene: the scene of maps/map0.json must be 'map0', not 'map9'" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenMapFiles))]
+    public void A_broken_map_file_is_reported_and_leaves_the_rest_registered(string mapText, string errorStart)
     {
         var dir = Directory.CreateTempSubdirectory("kestrova-assets-");
         try
@@ -118,12 +125,12 @@ public sealed class WorldContentTests : IDisposable
             Directory.CreateDirectory(Path.Combine(dir.FullName, "maps"));
             Directory.CreateDirectory(Path.Combine(dir.FullName, "levels"));
             Directory.CreateDirectory(Path.Combine(dir.FullName, "vehicles"));
-            File.WriteAllText(Path.Combine(dir.FullName, "maps", "map0.json"), "{ \"format\": \"kestrova-map\", \"version\": 1, \"name\": 3 }");
+            File.WriteAllText(Path.Combine(dir.FullName, "maps", "map0.json"), mapText);
             File.Copy(Path.Combine(Fixtures.Assets, WorldContent.CatalogueFile), Path.Combine(dir.FullName, WorldContent.CatalogueFile));
             using var other = new GameEngine(new HeadlessPlatform());
             var r = WorldContent.Register(other, dir.FullName);
             var error = Assert.Single(r.Errors);
-            Assert.StartsWith("map0.json: $.name: ", error);
+            Assert.StartsWith(errorStart, error);
             Assert.False(other.Scenes.IsRegistered("map0"));
             Assert.NotNull(other.Resources.LoadTemplate("Vehicles/car0"));
         }

@@ -117,6 +117,14 @@ public readonly struct JsonCursor
         throw Error($"expected true or false, found {Describe()}");
     }
 
+    /// <summary>Any finite number, unchecked; range checks are the caller's.</summary>
+    public double Number()
+    {
+        ExpectKind(JsonValueKind.Number, "a number");
+        if (!element.TryGetDouble(out double d) || !double.IsFinite(d)) throw Error($"{element.GetRawText()} is too large a number");
+        return d;
+    }
+
     public float Float(float min = float.MinValue, float max = float.MaxValue)
     {
         ExpectKind(JsonValueKind.Number, "a number");

@@ -2,6 +2,7 @@ using Kestrova.Engine.Rendering;
 
 namespace Kestrova.World.Format;
 
+/// <seealso cref="MapFields.Map">Its keys in the file.</seealso>
 /// <summary>A map file as read from disk, before any geometry is made. Distances are metres, angles degrees.</summary>
 public sealed record MapDocument(
     string File,
@@ -22,6 +23,7 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Pedestrians,
     IReadOnlyList<MapVariantDef> Variants);
 
+/// <seealso cref="MapFields.Style">Its keys in the file.</seealso>
 public sealed record MapStyle(
     int Seed,
     Color Asphalt,
@@ -40,15 +42,18 @@ public sealed record MapStyle(
     float LampSpacing,
     Color Foliage);
 
+/// <seealso cref="MapFields.Terrain">Its keys in the file.</seealso>
 /// <summary>A height grid; rows run along +Z, columns along +X, starting at the origin corner.</summary>
 public sealed record TerrainDef(float OriginX, float OriginZ, float Cell, float[,] Heights);
 
+/// <seealso cref="MapFields.Node">Its keys in the file.</seealso>
 public sealed record NodeDef(string Id, float X, float Y, float Z, string Path);
 
 public enum CentreLine { Dashed, Solid, None }
 
 public enum SceneSides { Both, Left, Right, None }
 
+/// <seealso cref="MapFields.Road">Its keys in the file.</seealso>
 /// <summary>A straight street between two nodes. Forward lanes run from → to.</summary>
 public sealed record RoadDef(
     string Id,
@@ -71,25 +76,32 @@ public sealed record RoadDef(
 
 public enum JunctionControl { None, Lights, Stop }
 
+/// <seealso cref="MapFields.Junction">Its keys in the file.</seealso>
 /// <summary>Traffic control at a node; <see cref="Approaches"/> are road ids in the order they get green, or that must stop.</summary>
 public sealed record JunctionDef(string Node, JunctionControl Control, int GreenTime, IReadOnlyList<string> Approaches, string Path);
 
+/// <seealso cref="MapFields.Crossing">Its keys in the file.</seealso>
 /// <summary>A zebra crossing <see cref="At"/> metres from the road's from-node; <see cref="Signals"/> "eu" or "us" gives it signal heads of that kind.</summary>
 public sealed record CrossingDef(string Road, float At, string Path, string? Signals = null);
 
 public enum TravelDirection { Forward, Backward }
 
+/// <seealso cref="MapFields.Sign">Its keys in the file.</seealso>
 /// <summary>A speed sign for the traffic of one direction; <see cref="Limit"/> of 0 marks the end of limits.</summary>
 public sealed record SignDef(string Road, float At, TravelDirection Direction, int Limit, int UsLimit, string Path);
 
+/// <seealso cref="MapFields.TramLine">Its keys in the file.</seealso>
 /// <summary>A tram line through a chain of tram roads, on their inner lanes.</summary>
 public sealed record TramLineDef(string Id, IReadOnlyList<string> Nodes, int Trams, string Path);
 
+/// <seealso cref="MapFields.LevelCrossing">Its keys in the file.</seealso>
 /// <summary>A railway across a road; a simple crossing has no barriers and stops nobody.</summary>
 public sealed record LevelCrossingDef(string Road, float At, bool Simple, string Path);
 
+/// <seealso cref="MapFields.Traffic">Its keys in the file.</seealso>
 /// <summary>A waypoint set laid along a chain of nodes.</summary>
 public sealed record RouteSetDef(IReadOnlyList<string> Nodes, bool Closed, int Max, bool Highway, bool AllowTrucks, string Path);
 
+/// <seealso cref="MapFields.Variant">Its keys in the file.</seealso>
 /// <summary>Another scene built from the same map with its traffic thinned out (the tutorial).</summary>
 public sealed record MapVariantDef(string Scene, float TrafficScale, bool Bikes, bool Pedestrians, string Path);

@@ -5,65 +5,56 @@ using Kestrova.Game.Vehicles;
 
 namespace Kestrova.World.Levels;
 
-/// <summary>Reads a levels file (format "kestrova-levels").</summary>
+/// <summary>Reads a levels file (format "kestrova-levels") through <see cref="LevelFields"/>.</summary>
 public static class LevelParser
 {
     public const string FormatName = "kestrova-levels";
     public const int CurrentVersion = 1;
 
-    public static LevelDocument Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    public static LevelDocument Load(string path) => Parse(Path.GetFileName(path), ContentFile.ReadText(path));
 
     public static LevelDocument Parse(string file, string text)
     {
         using var doc = JsonCursor.ParseDocument(file, text);
-        var root = JsonCursor.Root(file, doc);
-        root.ExpectHeader(FormatName, CurrentVersion);
-        string map = root.Get("map").NonEmptyString();
-        var free = root.Get("freeride");
-        var freeSpot = Spot(free.Get("spawn"));
-        free.EndObject();
-        var mpc = root.Get("multiplayer");
-        var spawns = mpc.Get("spawns").Items().Select(Spot).ToList();
-        var mp = new MultiplayerDef(spawns, mpc.Opt("hour")?.Float(0, 24) ?? 12f, Weather(mpc.Opt("weather")), mpc.Path);
-        mpc.EndObject();
-        var cars = root.Get(TemplatePaths.CareerWord(VehicleCareer.Cars)).Items().Select(Career).ToList();
-        var big = root.Get(TemplatePaths.CareerWord(VehicleCareer.BusesTrucks)).Items().Select(Career).ToList();
-        root.EndObject();
+        var root = LevelFields.Levels.Read(JsonCursor.Root(file, doc));
+        root.Header();
+        string map = root.Text("map");
+        var free = root.Object("freeride");
+        var freeSpot = Spot(free.Object("spawn"));
+        free.End();
+        var mpc = root.Object("multiplayer");
+        var mp = new MultiplayerDef(mpc.List("spawns", Spot), mpc.Number("hour"), mpc.Choice<WeatherType>("weather"), mpc.Path);
+        mpc.End();
+        var cars = root.List(TemplatePaths.CareerWord(VehicleCareer.Cars), Career);
+        var big = root.List(TemplatePaths.CareerWord(VehicleCareer.BusesTrucks), Career);
+        root.End();
         return new LevelDocument(file, map, freeSpot, mp, cars, big);
     }
 
-    private static SpotDef Spot(JsonCursor c)
+    private static SpotDef Spot(RecordReader c)
     {
-        var s = new SpotDef(c.Get("from").NonEmptyString(), c.Get("to").NonEmptyString(), c.Get("at").Float(0, 20000), c.Path);
-        c.EndObject();
+        var s = new SpotDef(c.Text("from"), c.Text("to"), c.Number("at"), c.Path);
+        c.End();
         return s;
     }
 
-    private static CareerLevelDef Career(JsonCursor c)
+    private static CareerLevelDef Career(RecordReader c)
     {
-        var routeCursor = c.Get("route");
-        var route = routeCursor.Items().Select(n => n.NonEmptyString()).ToList();
-        if (route.Count < 2) throw routeCursor.Error("needs at least two nodes");
+        var route = c.Texts("route");
+        var start = c.Number("start");
+        var end = c.NumberOrNull("end");
+        var finish = c.Choice<FinishKind>("finish");
+        var hour = c.Number("hour");
+        var weather = c.Choice<WeatherType>("weather");
+        var exam = c.Flag("exam");
         (int, int, int)? stars = null;
-        if (c.Opt("stars") is { } sc)
+        if (c.Wholes("stars") is { Length: 3 } v)
         {
-            var v = sc.Items().Select(x => x.Int(1, 1_000_000)).ToArray();
-            if (v.Length != 3) throw sc.Error("expected [three, two, one] star thresholds");
-            if (!(v[0] > v[1] && v[1] > v[2])) throw sc.Error("thresholds must fall from three stars to one");
+            if (!(v[0] > v[1] && v[1] > v[2])) throw c.ErrorAt("stars", "thresholds must fall from three stars to one");
             stars = (v[0], v[1], v[2]);
         }
-        var level = new CareerLevelDef(route,
-            c.Opt("start")?.Float(0, 20000) ?? 8f,
-            c.Opt("end")?.Float(0, 20000),
-            c.Opt("finish")?.OneOf("stop", "reverse_park") == "reverse_park" ? FinishKind.ReversePark : FinishKind.Stop,
-            c.Opt("hour")?.Float(0, 24) ?? 12f,
-            Weather(c.Opt("weather")),
-            c.Opt("exam")?.Bool() ?? false,
-            stars, c.Path);
-        c.EndObject();
+        var level = new CareerLevelDef(route, start, end, finish, hour, weather, exam, stars, c.Path);
+        c.End();
         return level;
     }
-
-    private static WeatherType Weather(JsonCursor? c) =>
-        c is not { } w ? WeatherType.Sunny : Enum.Parse<WeatherType>(w.OneOf(nameof(WeatherType.Sunny), nameof(WeatherType.Foggy), nameof(WeatherType.Rainy), nameof(WeatherType.Snowy)));
 }

@@ -8,6 +8,7 @@ namespace Kestrova.World.Vehicles;
 /// <summary>Body shapes the model builder knows.</summary>
 public enum BodyStyle { Hatchback, Saloon, Estate, Suv, Sports, Pickup, Van, CityBus, Coach, Lorry, Tractor }
 
+/// <seealso cref="CatalogueFields.Vehicle">Its keys in the file.</seealso>
 /// <summary>
 /// One catalogue entry: sizes in metres, mass in kg, power in horsepower, torque in N·m, gear ratios
 /// for the forward gears in order, plus reverse and final drive.

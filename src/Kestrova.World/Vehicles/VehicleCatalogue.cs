@@ -17,15 +17,15 @@ public sealed class VehicleCatalogue
 
     public CatalogueVehicle? Find(VehicleCategory category, int index) => Vehicles.FirstOrDefault(v => v.Category == category && v.Index == index);
 
-    public static VehicleCatalogue Load(string path) => Parse(Path.GetFileName(path), File.ReadAllText(path));
+    public static VehicleCatalogue Load(string path) => Parse(Path.GetFileName(path), ContentFile.ReadText(path));
 
     public static VehicleCatalogue Parse(string file, string text)
     {
         using var doc = JsonCursor.ParseDocument(file, text);
-        var root = JsonCursor.Root(file, doc);
-        root.ExpectHeader(FormatName, CurrentVersion);
-        var list = root.Get("vehicles").Items().Select(Read).ToList();
-        root.EndObject();
+        var root = CatalogueFields.Catalogue.Read(JsonCursor.Root(file, doc));
+        root.Header();
+        var list = root.List("vehicles", Read);
+        root.End();
         foreach (var group in list.GroupBy(v => v.Category))
         {
             var indices = group.Select(v => v.Index).OrderBy(i => i).ToList();
@@ -36,35 +36,25 @@ public sealed class VehicleCatalogue
         return new VehicleCatalogue(list);
     }
 
-    private static CatalogueVehicle Read(JsonCursor c)
+    private static CatalogueVehicle Read(RecordReader c)
     {
-        var category = VehicleCategories.Parse(c.Get("category").OneOf(VehicleCategories.Words.ToArray()))!.Value;
-        var bodyCursor = c.Get("body");
-        var body = bodyCursor.OneOf("hatchback", "saloon", "estate", "suv", "sports", "pickup", "van", "citybus", "coach", "lorry", "tractor") switch
-        {
-            "hatchback" => BodyStyle.Hatchback, "saloon" => BodyStyle.Saloon, "estate" => BodyStyle.Estate, "suv" => BodyStyle.Suv,
-            "sports" => BodyStyle.Sports, "pickup" => BodyStyle.Pickup, "van" => BodyStyle.Van, "citybus" => BodyStyle.CityBus,
-            "coach" => BodyStyle.Coach, "lorry" => BodyStyle.Lorry, _ => BodyStyle.Tractor,
-        };
-        bool big = body is BodyStyle.CityBus or BodyStyle.Coach or BodyStyle.Lorry or BodyStyle.Tractor;
-        if (big == (category == VehicleCategory.Car))
-            throw bodyCursor.Error($"a {body.ToString().ToLowerInvariant()} body does not belong to the {category.ToString().ToLowerInvariant()} category");
-        var gearsCursor = c.Get("gears");
-        var gears = gearsCursor.Items().Select(g => g.Float(0.3f, 20f)).ToList();
-        if (gears.Count < 3) throw gearsCursor.Error("needs at least three forward gears");
-        for (int i = 1; i < gears.Count; i++)
-            if (gears[i] >= gears[i - 1]) throw new ContentFormatException(c.File, $"{gearsCursor.Path}[{i}]", "each gear must be taller (a smaller ratio) than the one before");
-        float length = c.Get("length").Float(2.5f, 20f);
-        var wbCursor = c.Get("wheelbase");
-        float wheelbase = wbCursor.Float(1.5f, 12f);
-        if (wheelbase > length * 0.8f) throw wbCursor.Error("the wheelbase is longer than the body allows");
-        var entry = new CatalogueVehicle(category, c.Get("index").Int(0, 99), c.Get("name").NonEmptyString(), body, length,
-            c.Get("width").Float(1.2f, 2.6f), c.Get("height").Float(1.0f, 4.2f), wheelbase, c.Get("wheelRadius").Float(0.2f, 0.7f),
-            c.Get("mass").Int(400, 40000), c.Get("power").Int(20, 2000), c.Get("torque").Int(40, 4000),
-            c.Get("drive").OneOf("FWD", "RWD", "AWD"), gears, c.Get("reverse").Float(0.5f, 20f), c.Get("finalDrive").Float(1f, 10f),
-            c.Get("colour").Color(), c.Opt("trailerLength")?.Float(4f, 16f) ?? 0f);
-        if (entry.HasTrailer && body != BodyStyle.Tractor) throw new ContentFormatException(c.File, c.Path + ".trailerLength", "only a tractor unit pulls a trailer");
-        c.EndObject();
+        var category = c.Choice<VehicleCategory>("category");
+        var body = c.Choice<BodyStyle>("body");
+        if (!CatalogueFields.BodiesOf(category).Contains(body.ToString().ToLowerInvariant()))
+            throw c.ErrorAt("body", $"a {body.ToString().ToLowerInvariant()} body does not belong to the {category.ToString().ToLowerInvariant()} category");
+        var gears = c.Numbers("gears");
+        for (int i = 1; i < gears.Length; i++)
+            if (gears[i] >= gears[i - 1]) throw new ContentFormatException(c.File, $"{c.Path}.gears[{i}]", "each gear must be taller (a smaller ratio) than the one before");
+        float length = c.Number("length");
+        float wheelbase = c.Number("wheelbase");
+        if (wheelbase > length * CatalogueFields.MaxWheelbaseShare) throw c.ErrorAt("wheelbase", "the wheelbase is longer than the body allows");
+        var entry = new CatalogueVehicle(category, c.Whole("index"), c.Text("name"), body, length,
+            c.Number("width"), c.Number("height"), wheelbase, c.Number("wheelRadius"),
+            c.Whole("mass"), c.Whole("power"), c.Whole("torque"),
+            c.Word("drive"), gears, c.Number("reverse"), c.Number("finalDrive"),
+            c.Colour("colour"), c.Number("trailerLength"));
+        if (entry.HasTrailer && body != BodyStyle.Tractor) throw c.ErrorAt("trailerLength", "only a tractor unit pulls a trailer");
+        c.End();
         return entry;
     }
 }
