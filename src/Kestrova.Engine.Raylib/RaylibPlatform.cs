@@ -12,6 +12,7 @@ public sealed class RaylibPlatform : IPlatform
 {
     private readonly RaylibGraphics2D graphics;
     private readonly ScreenKeeper screenKeeper = new();
+    private readonly RaylibInputReader inputReader = new();
     private bool quitRequested;
     private bool firstFrame = true;
 
@@ -58,7 +59,7 @@ public sealed class RaylibPlatform : IPlatform
     {
         // Raylib waits for the frame target and polls the devices inside EndDrawing; here we only read them.
         Input.BeginFrame();
-        RaylibInputReader.Read(Input);
+        inputReader.Read(Input);
         screenKeeper.Tick();
         if (firstFrame)
         {
@@ -99,6 +100,7 @@ public sealed class RaylibPlatform : IPlatform
     public void Dispose()
     {
         screenKeeper.Dispose();
+        inputReader.Dispose();
         graphics.Dispose();
         if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
     }
