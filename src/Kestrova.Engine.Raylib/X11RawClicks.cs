@@ -64,7 +64,8 @@ internal sealed unsafe class X11RawClicks : IDisposable
             display = XOpenDisplay(IntPtr.Zero);
             if (display == IntPtr.Zero) return;
             if (!XQueryExtension(display, "XInputExtension", out opcode, out _, out _)) { Close(); return; }
-            int major = 2, minor = 0;
+            // Raw events reach a client that does not grab the pointer only from version 2.1 of the extension on.
+            int major = 2, minor = 2;
             if (XIQueryVersion(display, ref major, ref minor) != 0) { Close(); return; }
             byte* bits = stackalloc byte[4];
             bits[XIRawButtonPress >> 3] |= (byte)(1 << (XIRawButtonPress & 7));
