@@ -150,6 +150,7 @@ public partial class InputController : IPressHandler
         {
             clutchPressed = isDown;
             if (isDown) return;
+            Log.Write("hint panel closed");
             main.HidePoints();
             main.HideMainPanels(true);
         }
