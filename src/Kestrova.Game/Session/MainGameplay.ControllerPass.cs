@@ -61,7 +61,7 @@ public partial class MainGameplay
         if (input.GetButtonUp(Pad.Pause)) TogglePause();
         if (input.GetButtonUp(Pad.LightsSwitch)) HeadlightsPhase();
         if (input.GetButtonUp(Pad.Seatbelt)) Seatbelt();
-        if (input.GetButtonUp(Pad.CruiseControl) && vehicle != null) vehicle.CruiseControl(!vehicle.cruiseControl);
+        if (input.GetButtonUp(Pad.CruiseControl)) ToggleCruiseControl();
         if (input.GetButtonDown(Pad.Horn)) vehicle?.Horn(true);
         if (input.GetButtonUp(Pad.Horn)) vehicle?.Horn(false);
 
