@@ -25,7 +25,8 @@ public sealed class RaylibPlatform : IPlatform
     private bool firstFrame = true;
 
     /// <summary>Opens the window and loads the UI fonts from the assets folder.</summary>
-    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false)
+    /// <remarks>The window opens at <paramref name="requestedSize"/> when one is given, else at the remembered size or width × height, fitted to the screen.</remarks>
+    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false, (int Width, int Height)? requestedSize = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -34,7 +35,12 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         Raylib_cs.Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        FitToScreen(width, height);
+        if (requestedSize is { } asked)
+        {
+            Raylib_cs.Raylib.SetWindowSize(asked.Width, asked.Height);
+            RememberWindowSize();
+        }
+        else FitToScreen(width, height);
         TargetFps = DefaultTargetFps;
         // Escape is the game's back key, not a way to close the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
