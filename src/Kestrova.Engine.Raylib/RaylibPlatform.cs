@@ -21,12 +21,19 @@ public sealed class RaylibPlatform : IPlatform
     private readonly RaylibGraphics2D graphics;
     private readonly ScreenKeeper screenKeeper = new();
     private readonly RaylibInputReader inputReader = new();
+    private readonly bool remember;
     private bool quitRequested;
     private bool firstFrame = true;
 
     /// <summary>Opens the window and loads the UI fonts from the assets folder.</summary>
-    /// <remarks>The window opens at <paramref name="requestedSize"/> when one is given, else at the remembered size or width × height, fitted to the screen.</remarks>
-    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false, (int Width, int Height)? requestedSize = null)
+    /// <remarks>
+    /// With <paramref name="fitAndRemember"/> (the game's own window) it opens at <paramref name="requestedSize"/>
+    /// when one is given, else at the remembered size or width × height fitted to the screen, and it remembers
+    /// its size and full-screen choice in the settings store; without it (tests, benchmarks) it opens at
+    /// exactly width × height and remembers nothing.
+    /// </remarks>
+    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false,
+        bool fitAndRemember = false, (int Width, int Height)? requestedSize = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -35,12 +42,13 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
         Raylib_cs.Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
-        if (requestedSize is { } asked)
+        remember = fitAndRemember;
+        if (fitAndRemember && requestedSize is { } asked)
         {
             Raylib_cs.Raylib.SetWindowSize(asked.Width, asked.Height);
             RememberWindowSize();
         }
-        else FitToScreen(width, height);
+        else if (fitAndRemember) FitToScreen(width, height);
         TargetFps = DefaultTargetFps;
         // Escape is the game's back key, not a way to close the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,13 +107,14 @@ public sealed class RaylibPlatform : IPlatform
 
     private void RememberWindowSize()
     {
-        if (Fullscreen || !Raylib_cs.Raylib.IsWindowReady()) return;
+        if (!remember || Fullscreen || !Raylib_cs.Raylib.IsWindowReady()) return;
         Remember(WidthKey, Raylib_cs.Raylib.GetScreenWidth());
         Remember(HeightKey, Raylib_cs.Raylib.GetScreenHeight());
     }
 
-    private static void Remember(string key, int value)
+    private void Remember(string key, int value)
     {
+        if (!remember) return;
         // A window without a profile (a store that cannot be written) still works; it only forgets.
         try { Settings.SetInt(key, value); }
         catch (Exception e) when (e is InvalidOperationException or IOException) { Log.Write($"window: cannot remember {key}: {e.Message}"); }

@@ -51,7 +51,7 @@ public static class GameHost
         {
             platform = options.Headless
                 ? new HeadlessPlatform()
-                : new RaylibPlatform(WindowTitle, StartWidth, StartHeight, AssetsRoot, requestedSize: options.WindowSize);
+                : new RaylibPlatform(WindowTitle, StartWidth, StartHeight, AssetsRoot, fitAndRemember: true, requestedSize: options.WindowSize);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -100,6 +100,11 @@ public sealed class KeyboardPanelTests
         Assert.Equal("btn_nextlevel", Highlighted(won));
         Key(won, Engine.Input.Key.Left);
         Assert.Equal("btn_restart", Highlighted(won));
+        // Enter presses the highlighted restart only, not the next level as well.
+        int level = Level.map_level;
+        Key(won, Engine.Input.Key.Enter);
+        Assert.Equal(level, Level.map_level);
+        Assert.Equal(1, Level.loadGame);
 
         using var lost = new DriveFixture("career:0:1");
         lost.Seconds(0.5f);
