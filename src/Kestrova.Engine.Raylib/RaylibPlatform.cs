@@ -87,6 +87,7 @@ public sealed class RaylibPlatform : IPlatform
         if (!Fullscreen) RememberWindowSize();
         Raylib_cs.Raylib.ToggleBorderlessWindowed();
         Fullscreen = !Fullscreen;
+        Log.Write(Fullscreen ? "window: full screen" : "window: back in a window");
         Remember(FullscreenKey, Fullscreen ? 1 : 0);
     }
 

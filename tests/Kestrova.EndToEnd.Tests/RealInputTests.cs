@@ -72,6 +72,42 @@ public sealed class RealInputTests
         finally { Stop(game); }
     }
 
+    [RealInputFact]
+    public void F11_and_Alt_Enter_switch_the_window_to_the_full_screen_and_back()
+    {
+        using var k = new KestrovaProcess();
+        using var game = k.Start("--window", "800x600", "--frames", "100000");
+        try
+        {
+            Assert.True(k.WaitForLog("scene Scene/MainMenu"), k.LogText);
+            var window = XdoTool.FindWindow(Title);
+            XdoTool.Run("windowfocus", "--sync", window);
+            Thread.Sleep(500);
+            Key("F11");
+            Assert.True(k.WaitForLog("window: full screen", timeoutMs: 15_000), k.LogText);
+            Thread.Sleep(500);
+            Key("alt+Return");
+            Assert.True(k.WaitForLog("window: back in a window", timeoutMs: 15_000), k.LogText);
+            // Alt+Enter belongs to the window: the menu's Enter did not start a drive with it.
+            Thread.Sleep(1000);
+            Assert.DoesNotContain("scene LoadGameplay", k.LogText);
+        }
+        finally { Stop(game); }
+    }
+
+    [DisplayFact]
+    public void The_window_opens_next_time_at_the_size_it_was_left_at()
+    {
+        using var k = new KestrovaProcess();
+        var (code, _, stderr) = k.Run("--window", "800x600", "--frames", "30");
+        Assert.True(code == 0, stderr);
+        var shot = Path.Combine(k.DataDir, "again.png");
+        (code, _, stderr) = k.Run("--frames", "60", "--screenshot", shot);
+        Assert.True(code == 0, stderr);
+        var image = Engine.Rendering.Image.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((800, 600), (image.Width, image.Height));
+    }
+
     private static void Key(string name) => XdoTool.Run("key", name);
 
     private static void Stop(System.Diagnostics.Process game)
