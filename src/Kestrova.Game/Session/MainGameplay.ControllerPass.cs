@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Engine.UI;
 
 namespace Kestrova.Game.Session;
 
@@ -30,8 +31,17 @@ public partial class MainGameplay
         if (controller_connected) ControllerPass(input);
     }
 
+    /// <summary>A panel's control is highlighted: the controller's pad and confirm button work the panel, not the vehicle.</summary>
+    public bool PanelHasTheController => GameObject.Engine.GetSystem<UiSystem>()?.Hovered is { IsActiveAndEnabled: true };
+
     private void ControllerPass(InputSystem input)
     {
+        if (PanelHasTheController)
+        {
+            // The d-pad moves the highlight here; only the pause button keeps its meaning, to resume.
+            if (input.GetButtonUp(Pad.Pause)) TogglePause();
+            return;
+        }
         var bridge = vController;
         if (bridge != null)
         {

@@ -143,4 +143,32 @@ public sealed class KeyboardPanelTests
         Assert.True(mg.txt_fail_reason!.GameObject.ActiveSelf);
         Assert.Contains(limitInReason, mg.txt_fail_reason.Text);
     }
+
+    [Fact]
+    public void With_a_controller_the_pad_works_the_open_panel_and_only_then_the_vehicle()
+    {
+        var pad = new RawGamepad { Name = "test pad" };
+        using var d = new DriveFixture("career:0:1", beforeLoad: g => g.Platform.Input.Gamepads.Add(pad));
+        var mg = d.Main;
+        d.Seconds(1f);
+        Assert.True(MainGameplay.controller_connected);
+        Assert.True(mg.Panel_ControllerMapping!.active);
+        Assert.Equal("btn_ok", Highlighted(d));
+
+        void Button(PadButton b)
+        {
+            pad.Buttons[(int)b] = true;
+            d.Game.Frames(1);
+            pad.Buttons[(int)b] = false;
+            d.Game.Frames(1);
+        }
+        // The d-pad's up is the hazards in a drive; on the panel it only moves the highlight.
+        Button(PadButton.DpadUp);
+        Assert.False(mg.vehicle!.hazards);
+        Button(Engine.UI.UiSystem.ConfirmButton);
+        d.Seconds(0.6f);
+        Assert.False(mg.Panel_ControllerMapping.active);
+        Button(PadButton.DpadUp);
+        Assert.True(mg.vehicle.hazards);
+    }
 }
