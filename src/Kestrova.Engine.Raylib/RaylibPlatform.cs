@@ -22,6 +22,7 @@ public sealed class RaylibPlatform : IPlatform
     private readonly ScreenKeeper screenKeeper = new();
     private readonly RaylibInputReader inputReader = new();
     private readonly bool remember;
+    private bool enterBelongsToWindow;
     private bool quitRequested;
     private bool firstFrame = true;
 
@@ -125,9 +126,11 @@ public sealed class RaylibPlatform : IPlatform
     {
         bool alt = Input.KeysDown.Contains(Key.LeftAlt) || Input.KeysDown.Contains(Key.RightAlt);
         bool altEnter = alt && Input.KeyEvents.Contains(new KeyEvent(Key.Enter, true));
-        if (altEnter)
+        if (altEnter) enterBelongsToWindow = true;
+        if (enterBelongsToWindow)
         {
-            // Alt+Enter belongs to the window: the game does not also see an Enter.
+            // Alt+Enter belongs to the window: the game does not see that Enter, however long it is held.
+            if (!Input.KeysDown.Contains(Key.Enter)) enterBelongsToWindow = false;
             Input.KeyEvents.RemoveAll(e => e.Key == Key.Enter);
             Input.KeysDown.Remove(Key.Enter);
         }

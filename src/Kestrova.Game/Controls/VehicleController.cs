@@ -67,6 +67,7 @@ public class VehicleController : VehicleInputSource
     private Drivetrain? drivetrain;
     private readonly KeySteering keySteering = new();
     private bool keysSteering;
+    private float? packageReturnTime;
 
     /// <summary>The desktop keys' own steering, used in the button and wheel modes while a steering key is held.</summary>
     public KeySteering Keys => keySteering;
@@ -96,8 +97,13 @@ public class VehicleController : VehicleInputSource
     private void ApplyResponseTimes()
     {
         if (GetComponent<VehiclePhysics>() is not { } physics) return;
+        packageReturnTime ??= physics.SteeringReturnTime;
         // The keys bring their own rates; the buttons' slow response would only lag them further.
-        if (drivingMode == 1 && !keysSteering) physics.SteeringResponseTime = ButtonSteeringResponseTime;
+        if (drivingMode == 1 && !keysSteering)
+        {
+            physics.SteeringResponseTime = ButtonSteeringResponseTime;
+            physics.SteeringReturnTime = packageReturnTime.Value;
+        }
         else physics.SteeringResponseTime = physics.SteeringReturnTime = 0f;
     }
 

@@ -31,17 +31,11 @@ public partial class MainGameplay
         if (controller_connected) ControllerPass(input);
     }
 
-    /// <summary>A panel's control is highlighted: the controller's pad and confirm button work the panel, not the vehicle.</summary>
-    public bool PanelHasTheController => GameObject.Engine.GetSystem<UiSystem>()?.Hovered is { IsActiveAndEnabled: true };
+    /// <summary>A panel's control is highlighted: the controller's d-pad moves the highlight, not the signals, hazards or engine.</summary>
+    public bool PanelHasTheDpad => GameObject.Engine.GetSystem<UiSystem>()?.Hovered is { IsActiveAndEnabled: true };
 
     private void ControllerPass(InputSystem input)
     {
-        if (PanelHasTheController)
-        {
-            // The d-pad moves the highlight here; only the pause button keeps its meaning, to resume.
-            if (input.GetButtonUp(Pad.Pause)) TogglePause();
-            return;
-        }
         var bridge = vController;
         if (bridge != null)
         {
@@ -53,7 +47,9 @@ public partial class MainGameplay
         }
         if (input.GetButtonUp(Pad.Camera)) main_camera_controller?.NextCamera();
 
-        float blinker = input.GetAxis(Pad.Blinker);
+        bool dpadOnPanel = PanelHasTheDpad;
+        // While the d-pad works a panel, its two axes read as centred for the drive.
+        float blinker = dpadOnPanel ? 0f : input.GetAxis(Pad.Blinker);
         if (!pressed_blink && blinker > AxisFire) { TurnSignals(1); pressed_blink = true; }
         else if (!pressed_blink && blinker < -AxisFire) { TurnSignals(-1); pressed_blink = true; }
         else if (MathF.Abs(blinker) < AxisRearm) pressed_blink = false;
@@ -75,7 +71,7 @@ public partial class MainGameplay
         if (input.GetButtonDown(Pad.Horn)) vehicle?.Horn(true);
         if (input.GetButtonUp(Pad.Horn)) vehicle?.Horn(false);
 
-        float ehz = input.GetAxis(Pad.EngineHazards);
+        float ehz = dpadOnPanel ? 0f : input.GetAxis(Pad.EngineHazards);
         if (!pressed_ehz && ehz > AxisFire) { vehicle?.Hazards(); pressed_ehz = true; }
         else if (!pressed_ehz && ehz < -AxisFire) { StartStopEngine(!engine_on); pressed_ehz = true; }
         else if (MathF.Abs(ehz) < AxisRearm) pressed_ehz = false;

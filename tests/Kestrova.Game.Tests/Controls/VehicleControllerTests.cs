@@ -244,6 +244,7 @@ public sealed class VehicleControllerTests
     {
         using var f = new ControlsFixture(mode);
         var bridge = f.Car(out var physics);
+        float returnTime = physics.SteeringReturnTime;
         var key = KeyBindings.KeysFor(KeyBindings.SteerRight).First();
         f.Game.Platform.Input.KeysDown.Add(key);
         f.Game.Frames(10);   // 0.2 s
@@ -258,6 +259,8 @@ public sealed class VehicleControllerTests
         Assert.InRange(physics.SteeringInput, 0.55f, 0.9f);
         f.Game.Frames(60);
         Assert.Equal(0f, physics.SteeringInput, 3);
+        // The buttons get back their slow response and the package's own return.
         Assert.Equal(mode == 1 ? VehicleController.ButtonSteeringResponseTime : 0f, physics.SteeringResponseTime);
+        Assert.Equal(returnTime, physics.SteeringReturnTime);
     }
 }
