@@ -3,23 +3,50 @@ using Raylib_cs;
 
 namespace Kestrova.Engine.Raylib;
 
-/// <summary>Copies Raylib's keyboard, mouse and gamepad state into the engine's raw input.</summary>
-internal static class RaylibInputReader
+/// <summary>
+/// Copies Raylib's keyboard, mouse and gamepad state into the engine's raw input, with the presses and
+/// releases as events: keys pressed and released between two frames come from Raylib's key queue, and
+/// mouse clicks that fell between two frames from the X server's raw button events.
+/// </summary>
+internal sealed class RaylibInputReader : IDisposable
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
     private const int MaxGamepads = 4;
 
-    public static void Read(RawInput input)
+    /// <summary>How many unseen clicks the raw watch may fall behind the window's own presses, so one missed raw event cannot drift.</summary>
+    private const int MostPressesAhead = 4;
+
+    private readonly X11RawClicks rawClicks = new();
+    private readonly int[] rawClicksThisFrame = new int[3];
+    private readonly int[] rawClicksLastFrame = new int[3];
+    private readonly int[] clicksOwed = new int[3];
+
+    public void Read(RawInput input)
     {
         input.MousePosition = Raylib_cs.Raylib.GetMousePosition();
-        input.MouseButtons[0] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
-        input.MouseButtons[1] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Right);
-        input.MouseButtons[2] = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Middle);
+        ReadMouseButtons(input);
         input.MouseWheel = Raylib_cs.Raylib.GetMouseWheelMove();
 
         input.KeysDown.Clear();
         foreach (var (key, rk) in KeyMap)
+        {
             if (Raylib_cs.Raylib.IsKeyDown(rk)) input.KeysDown.Add(key);
+            if (Raylib_cs.Raylib.IsKeyPressed(rk)) input.KeyEvents.Add(new KeyEvent(key, true));
+            if (Raylib_cs.Raylib.IsKeyReleased(rk)) input.KeyEvents.Add(new KeyEvent(key, false));
+        }
+        // A key pressed and released between two frames shows in neither state, only in the key queue.
+        for (int code = Raylib_cs.Raylib.GetKeyPressed(); code != 0; code = Raylib_cs.Raylib.GetKeyPressed())
+        {
+            var rk = (KeyboardKey)code;
+            if (Raylib_cs.Raylib.IsKeyDown(rk) || Raylib_cs.Raylib.IsKeyReleased(rk)) continue;
+            foreach (var (key, mapped) in KeyMap)
+            {
+                if (mapped != rk) continue;
+                input.KeyEvents.Add(new KeyEvent(key, true));
+                input.KeyEvents.Add(new KeyEvent(key, false));
+            }
+        }
 
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c <= 0xFFFF) input.Typed.Add((char)c);
@@ -46,6 +73,36 @@ internal static class RaylibInputReader
             input.Gamepads.Add(pad);
         }
     }
+
+    private void ReadMouseButtons(RawInput input)
+    {
+        Array.Copy(rawClicksThisFrame, rawClicksLastFrame, 3);
+        Array.Clear(rawClicksThisFrame);
+        if (Raylib_cs.Raylib.IsCursorOnScreen()) rawClicks.Drain(rawClicksThisFrame);
+        else rawClicks.Drain(new int[3]);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var b = Buttons[i];
+            bool down = Raylib_cs.Raylib.IsMouseButtonDown(b);
+            input.MouseButtons[i] = down;
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(b)) input.MouseEvents.Add(new MouseButtonEvent(i, true));
+            if (Raylib_cs.Raylib.IsMouseButtonReleased(b)) input.MouseEvents.Add(new MouseButtonEvent(i, false));
+
+            // Raw clicks count one frame late, so that a press the window reports a frame after the raw
+            // watch saw the whole click is not taken for a lost one.
+            clicksOwed[i] += rawClicksLastFrame[i];
+            if (Raylib_cs.Raylib.IsMouseButtonPressed(b)) clicksOwed[i]--;
+            clicksOwed[i] = Math.Max(clicksOwed[i], -MostPressesAhead);
+            if (clicksOwed[i] > 0 && !down && !Raylib_cs.Raylib.IsMouseButtonReleased(b))
+            {
+                clicksOwed[i]--;
+                input.MouseEvents.Add(new MouseButtonEvent(i, true));
+                input.MouseEvents.Add(new MouseButtonEvent(i, false));
+            }
+        }
+    }
+
+    public void Dispose() => rawClicks.Dispose();
 
     private static (Key, KeyboardKey)[] BuildKeyMap()
     {

@@ -1,22 +1,40 @@
 using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Rendering;
+using Kestrova.Engine.Storage;
 using Raylib_cs;
 using EngineColor = Kestrova.Engine.Rendering.Color;
 using EngineImage = Kestrova.Engine.Rendering.Image;
 
 namespace Kestrova.Engine.Raylib;
 
-/// <summary>The desktop host: a resizable Raylib window at a 60 frames-per-second target.</summary>
+/// <summary>
+/// The desktop host: a resizable Raylib window at a 60 frames-per-second target. It opens at a size that
+/// fits the screen, switches between the window and the full screen on F11 or Alt+Enter, and remembers
+/// the window's size in the settings store for the next start.
+/// </summary>
 public sealed class RaylibPlatform : IPlatform
 {
+    /// <summary>Settings keys of the remembered window size and full-screen choice.</summary>
+    public const string WidthKey = "window_width", HeightKey = "window_height", FullscreenKey = "window_fullscreen";
+
     private readonly RaylibGraphics2D graphics;
     private readonly ScreenKeeper screenKeeper = new();
+    private readonly RaylibInputReader inputReader = new();
+    private readonly bool remember;
+    private bool enterBelongsToWindow;
     private bool quitRequested;
     private bool firstFrame = true;
 
     /// <summary>Opens the window and loads the UI fonts from the assets folder.</summary>
-    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false)
+    /// <remarks>
+    /// With <paramref name="fitAndRemember"/> (the game's own window) it opens at <paramref name="requestedSize"/>
+    /// when one is given, else at the remembered size or width × height fitted to the screen, and it remembers
+    /// its size and full-screen choice in the settings store; without it (tests, benchmarks) it opens at
+    /// exactly width × height and remembers nothing.
+    /// </remarks>
+    public RaylibPlatform(string title, int width, int height, string assetsRoot, bool hidden = false,
+        bool fitAndRemember = false, (int Width, int Height)? requestedSize = null)
     {
         Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -24,7 +42,14 @@ public sealed class RaylibPlatform : IPlatform
         Raylib_cs.Raylib.SetConfigFlags(flags);
         Raylib_cs.Raylib.InitWindow(width, height, title);
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (is a display available?)");
-        Raylib_cs.Raylib.SetWindowMinSize(640, 360);
+        Raylib_cs.Raylib.SetWindowMinSize(WindowFit.MinWidth, WindowFit.MinHeight);
+        remember = fitAndRemember;
+        if (fitAndRemember && requestedSize is { } asked)
+        {
+            Raylib_cs.Raylib.SetWindowSize(asked.Width, asked.Height);
+            RememberWindowSize();
+        }
+        else if (fitAndRemember) FitToScreen(width, height);
         TargetFps = DefaultTargetFps;
         // Escape is the game's back key, not a way to close the window.
         Raylib_cs.Raylib.SetExitKey(KeyboardKey.Null);
@@ -54,11 +79,73 @@ public sealed class RaylibPlatform : IPlatform
     public IGraphics2D Graphics2D => graphics;
     public RawInput Input { get; } = new();
 
+    /// <summary>True while the window fills the screen.</summary>
+    public bool Fullscreen { get; private set; }
+
+    /// <summary>Switches between the window and the full screen.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!Fullscreen) RememberWindowSize();
+        Raylib_cs.Raylib.ToggleBorderlessWindowed();
+        Fullscreen = !Fullscreen;
+        Log.Write(Fullscreen ? "window: full screen" : "window: back in a window");
+        Remember(FullscreenKey, Fullscreen ? 1 : 0);
+    }
+
+    private void FitToScreen(int width, int height)
+    {
+        (int, int)? saved = null;
+        if (Settings.HasKey(WidthKey) && Settings.HasKey(HeightKey)) saved = (Settings.GetInt(WidthKey, width), Settings.GetInt(HeightKey, height));
+        int monitor = Raylib_cs.Raylib.GetCurrentMonitor();
+        int sw = Raylib_cs.Raylib.GetMonitorWidth(monitor), sh = Raylib_cs.Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowFit.StartSize((width, height), saved, sw, sh);
+        if ((w, h) != (Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight()))
+        {
+            Raylib_cs.Raylib.SetWindowSize(w, h);
+            if (sw > 0 && sh > 0) Raylib_cs.Raylib.SetWindowPosition(Math.Max(0, (sw - w) / 2), Math.Max(0, (sh - h) / 2));
+        }
+        if (Settings.GetInt(FullscreenKey, 0) == 1) ToggleFullscreen();
+    }
+
+    private void RememberWindowSize()
+    {
+        if (!remember || Fullscreen || !Raylib_cs.Raylib.IsWindowReady()) return;
+        Remember(WidthKey, Raylib_cs.Raylib.GetScreenWidth());
+        Remember(HeightKey, Raylib_cs.Raylib.GetScreenHeight());
+    }
+
+    private void Remember(string key, int value)
+    {
+        if (!remember) return;
+        // A window without a profile (a store that cannot be written) still works; it only forgets.
+        try { Settings.SetInt(key, value); }
+        catch (Exception e) when (e is InvalidOperationException or IOException) { Log.Write($"window: cannot remember {key}: {e.Message}"); }
+    }
+
+    private void HandleWindowKeys()
+    {
+        // A quick Alt+Enter can come and go between two frames: then only an Alt event of this frame shows that
+        // Alt was held while Enter went down.
+        bool alt = Input.KeysDown.Contains(Key.LeftAlt) || Input.KeysDown.Contains(Key.RightAlt)
+            || Input.KeyEvents.Exists(e => e.Key is Key.LeftAlt or Key.RightAlt);
+        bool altEnter = alt && Input.KeyEvents.Contains(new KeyEvent(Key.Enter, true));
+        if (altEnter) enterBelongsToWindow = true;
+        if (enterBelongsToWindow)
+        {
+            // Alt+Enter belongs to the window: the game does not see that Enter, however long it is held.
+            if (!Input.KeysDown.Contains(Key.Enter)) enterBelongsToWindow = false;
+            Input.KeyEvents.RemoveAll(e => e.Key == Key.Enter);
+            Input.KeysDown.Remove(Key.Enter);
+        }
+        if (altEnter || Input.KeyEvents.Contains(new KeyEvent(Key.F11, true))) ToggleFullscreen();
+    }
+
     public float NextFrame()
     {
         // Raylib waits for the frame target and polls the devices inside EndDrawing; here we only read them.
         Input.BeginFrame();
-        RaylibInputReader.Read(Input);
+        inputReader.Read(Input);
+        HandleWindowKeys();
         screenKeeper.Tick();
         if (firstFrame)
         {
@@ -98,7 +185,9 @@ public sealed class RaylibPlatform : IPlatform
 
     public void Dispose()
     {
+        RememberWindowSize();
         screenKeeper.Dispose();
+        inputReader.Dispose();
         graphics.Dispose();
         if (Raylib_cs.Raylib.IsWindowReady()) Raylib_cs.Raylib.CloseWindow();
     }

@@ -43,13 +43,15 @@ public static class GameHost
         log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
         log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
         using var store = SqliteSettingsStore.OpenInFolder(dataDir);
+        // The window reads its remembered size before the engine exists: until then this thread's store is the profile.
+        Settings.Store = store;
 
         IPlatform platform;
         try
         {
             platform = options.Headless
                 ? new HeadlessPlatform()
-                : new RaylibPlatform(WindowTitle, StartWidth, StartHeight, AssetsRoot);
+                : new RaylibPlatform(WindowTitle, StartWidth, StartHeight, AssetsRoot, fitAndRemember: true, requestedSize: options.WindowSize);
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {

@@ -16,7 +16,10 @@ public sealed class StartupRunTests
         Assert.True(File.Exists(Path.Combine(k.DataDir, "profile.db")));
 
         var image = Image.Decode(File.ReadAllBytes(shot));
-        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // The window opens at its 16:9 default, shrunk to fit the screen it opens on (the test display is 1280×720).
+        Assert.InRange(image.Width, Engine.Hosting.WindowFit.MinWidth, 1280);
+        Assert.InRange(image.Height, Engine.Hosting.WindowFit.MinHeight, 720);
+        Assert.Equal(16f / 9f, (float)image.Width / image.Height, 1);
         // The title and the button are drawn: the frame holds the button's colour and light text.
         int yellow = 0, light = 0;
         for (int y = 0; y < image.Height; y += 2)

@@ -14,10 +14,8 @@ public sealed class InputSystem : IEngineSystem
     public const int SystemOrder = -1000;
 
     private readonly GameEngine engine;
-    private readonly HashSet<Key> keys = new();
-    private readonly HashSet<Key> previousKeys = new();
-    private readonly bool[] mouse = new bool[3];
-    private readonly bool[] previousMouse = new bool[3];
+    private readonly QueuedEdges<Key> keys = new();
+    private readonly QueuedEdges<int> mouse = new();
     private readonly Dictionary<string, bool> buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> previousButtons = new(StringComparer.Ordinal);
     private readonly bool[] padButtons = new bool[32];
@@ -83,21 +81,14 @@ public sealed class InputSystem : IEngineSystem
     public void OnFrameStart()
     {
         var raw = engine.Platform.Input;
-        previousKeys.Clear();
-        previousKeys.UnionWith(keys);
-        keys.Clear();
-        keys.UnionWith(raw.KeysDown);
-        for (int i = 0; i < mouse.Length; i++)
-        {
-            previousMouse[i] = mouse[i];
-            mouse[i] = raw.MouseButtons[i];
-        }
+        keys.Step(raw.KeyEvents.Select(e => (e.Key, e.Down)), raw.KeysDown);
+        mouse.Step(raw.MouseEvents.Select(e => (e.Button, e.Down)), Enumerable.Range(0, raw.MouseButtons.Length).Where(i => raw.MouseButtons[i]));
         MousePosition = raw.MousePosition;
         MouseWheel = raw.MouseWheel;
         typed.Clear();
         typed.AddRange(raw.Typed);
 
-        TouchTracker.Update(raw, engine.Platform.ScreenHeight, engine.Clock.UnscaledTime);
+        TouchTracker.Update(raw, engine.Platform.ScreenHeight, engine.Clock.UnscaledTime, mouse.IsHeld(0));
         var tilt = bindings.Tilt;
         Tilt.Update(tilt is { } l && GetAction(l.Left), tilt is { } r && GetAction(r.Right), engine.Clock.UnscaledDelta);
 
@@ -114,25 +105,25 @@ public sealed class InputSystem : IEngineSystem
     }
 
     /// <summary>True while a key is held.</summary>
-    public bool GetKey(Key key) => keys.Contains(key);
+    public bool GetKey(Key key) => keys.IsHeld(key);
 
     /// <summary>True in the frame a key went down.</summary>
-    public bool GetKeyDown(Key key) => keys.Contains(key) && !previousKeys.Contains(key);
+    public bool GetKeyDown(Key key) => keys.WentDown(key);
 
     /// <summary>True in the frame a key came up.</summary>
-    public bool GetKeyUp(Key key) => !keys.Contains(key) && previousKeys.Contains(key);
+    public bool GetKeyUp(Key key) => keys.WentUp(key);
 
     /// <summary>True while any key bound to an action of the key table is held.</summary>
     public bool GetAction(string action) => bindings.Keys.KeysFor(action).Any(GetKey);
 
     /// <summary>True while a mouse button is held (0 left, 1 right, 2 middle).</summary>
-    public bool GetMouseButton(int button) => mouse[button];
+    public bool GetMouseButton(int button) => mouse.IsHeld(button);
 
     /// <summary>True in the frame a mouse button went down.</summary>
-    public bool GetMouseButtonDown(int button) => mouse[button] && !previousMouse[button];
+    public bool GetMouseButtonDown(int button) => mouse.WentDown(button);
 
     /// <summary>True in the frame a mouse button came up.</summary>
-    public bool GetMouseButtonUp(int button) => !mouse[button] && previousMouse[button];
+    public bool GetMouseButtonUp(int button) => mouse.WentUp(button);
 
     /// <summary>The value of a named axis, in [−1, 1].</summary>
     public float GetAxis(string name) => Map.Value(name, engine.Platform.Input.Gamepads);

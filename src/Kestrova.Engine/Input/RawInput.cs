@@ -15,6 +15,12 @@ public enum Key
     Minus, Equal, Comma, Period,
 }
 
+/// <summary>A mouse button went down or up (0 left, 1 right, 2 middle).</summary>
+public readonly record struct MouseButtonEvent(int Button, bool Down);
+
+/// <summary>A key went down or up.</summary>
+public readonly record struct KeyEvent(Key Key, bool Down);
+
 /// <summary>A raw touch point as the window reports it.</summary>
 public readonly record struct RawTouch(int Id, Vector2 Position);
 
@@ -43,6 +49,16 @@ public sealed class RawInput
     /// <summary>Keys held down.</summary>
     public HashSet<Key> KeysDown { get; } = new();
 
+    /// <summary>
+    /// The mouse buttons' presses and releases since the last frame, in the order they happened. A backend
+    /// that only samples the held state may leave it empty; a press and release that both fall between two
+    /// frames are only seen here.
+    /// </summary>
+    public List<MouseButtonEvent> MouseEvents { get; } = new();
+
+    /// <summary>The keys' presses and releases since the last frame, in order (see <see cref="MouseEvents"/>).</summary>
+    public List<KeyEvent> KeyEvents { get; } = new();
+
     /// <summary>Text typed this frame, in order.</summary>
     public List<char> Typed { get; } = new();
 
@@ -57,5 +73,7 @@ public sealed class RawInput
     {
         MouseWheel = 0;
         Typed.Clear();
+        MouseEvents.Clear();
+        KeyEvents.Clear();
     }
 }

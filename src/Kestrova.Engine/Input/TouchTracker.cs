@@ -35,7 +35,10 @@ public sealed class TouchTracker
     public IReadOnlyList<Touch> Touches => touches;
 
     /// <summary>Reads one frame: real touch points win over the mouse.</summary>
-    public void Update(RawInput raw, float screenHeight, float now)
+    public void Update(RawInput raw, float screenHeight, float now) => Update(raw, screenHeight, now, raw.MouseButtons[0]);
+
+    /// <summary>Reads one frame with the left mouse button's state as the input service delivers it (queued clicks included).</summary>
+    public void Update(RawInput raw, float screenHeight, float now, bool leftMouseHeld)
     {
         touches.Clear();
         touches.AddRange(cancelled);
@@ -46,7 +49,7 @@ public sealed class TouchTracker
             if (fingers.ContainsKey(MouseFingerId) && !raw.Touches.Exists(t => t.Id == MouseFingerId)) Cancel(MouseFingerId, screenHeight);
             foreach (var t in raw.Touches) current[t.Id] = ToTouchSpace(t.Position, screenHeight);
         }
-        else if (raw.MouseButtons[0])
+        else if (leftMouseHeld)
         {
             current[MouseFingerId] = ToTouchSpace(raw.MousePosition, screenHeight);
         }

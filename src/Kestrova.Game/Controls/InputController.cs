@@ -119,7 +119,7 @@ public partial class InputController : IPressHandler
         else if (lights_switch)
         {
             clutchPressed = isDown;
-            if (isDown && main.engine_on) main.HeadlightsPhase();
+            if (isDown) main.RequestHeadlights();
         }
         else if (wipers)
         {
@@ -143,13 +143,14 @@ public partial class InputController : IPressHandler
         else if (cruisecontrol)
         {
             cruisePressed = isDown;
-            if (!isDown && vehicle != null) vehicle.CruiseControl(!vehicle.cruiseControl);
+            if (!isDown) main.ToggleCruiseControl();
         }
         else if (start_engine) { clutchPressed = isDown; if (!isDown) main.StartStopEngine(!main.engine_on); }
         else if (close)
         {
             clutchPressed = isDown;
             if (isDown) return;
+            Log.Write("hint panel closed");
             main.HidePoints();
             main.HideMainPanels(true);
         }

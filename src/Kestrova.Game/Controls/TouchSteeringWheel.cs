@@ -50,20 +50,39 @@ public class TouchSteeringWheel : Component
     public bool wheelBeingHeld;
     public int touchId = -1;
 
+    private (int Width, int Height) placedFor;
+
     protected override void OnStart()
     {
         swheel_mode = Level.GetDrivingMode() == WheelMode;
-        var platform = GameObject.Engine.Platform;
-        int size = platform.ScreenWidth * ReferenceSize / ReferenceWidth;
-        wheelSize = size;
-        wheelPosition = new RectF(ScreenMargin, platform.ScreenHeight - size - ScreenMargin, size, size);
-        wheelCenter = new Vector2(wheelPosition.X + wheelPosition.Width / 2, platform.ScreenHeight - wheelPosition.Y - wheelPosition.Height / 2);
+        Place();
         wheelAngle = 0;
         wheelBeingHeld = false;
     }
 
+    /// <summary>
+    /// The wheel's size on a screen: <see cref="ReferenceSize"/> on the 1280×720 reference, scaled as the HUD
+    /// scales, so that a wide, short window does not give a wheel taller than the controls beside it and a
+    /// tall, narrow one keeps it in proportion.
+    /// </summary>
+    public static int SizeFor(int screenWidth, int screenHeight) =>
+        (int)(ReferenceSize * UiReference.ScaleFor(screenWidth, screenHeight) + 1e-3f);
+
+    private void Place()
+    {
+        var platform = GameObject.Engine.Platform;
+        placedFor = (platform.ScreenWidth, platform.ScreenHeight);
+        int size = SizeFor(platform.ScreenWidth, platform.ScreenHeight);
+        wheelSize = size;
+        wheelPosition = new RectF(ScreenMargin, platform.ScreenHeight - size - ScreenMargin, size, size);
+        wheelCenter = new Vector2(wheelPosition.X + wheelPosition.Width / 2, platform.ScreenHeight - wheelPosition.Y - wheelPosition.Height / 2);
+    }
+
     protected override void OnUpdate()
     {
+        // A resized window moves the wheel with the HUD's corner.
+        var platform = GameObject.Engine.Platform;
+        if (placedFor != (platform.ScreenWidth, platform.ScreenHeight)) Place();
         if (!swheel_mode) return;
         var input = GameObject.Engine.GetSystem<InputSystem>();
         var touches = input?.Touches ?? Array.Empty<Touch>();

@@ -64,6 +64,12 @@ public class VehicleController : VehicleInputSource
     public bool start_engine;
 
     private Drivetrain? drivetrain;
+    private readonly KeySteering keySteering = new();
+    private bool keysSteering;
+    private float? packageReturnTime;
+
+    /// <summary>The desktop keys' own steering, used in the button and wheel modes while a steering key is held.</summary>
+    public KeySteering Keys => keySteering;
 
     /// <summary>The drivetrain of this vehicle, whether or not the physics has asked yet.</summary>
     public Drivetrain? Gearbox => base.Drivetrain ?? (drivetrain ??= GetComponent<Drivetrain>());
@@ -80,14 +86,24 @@ public class VehicleController : VehicleInputSource
     public void RefreshSteeringMode()
     {
         drivingMode = Level.GetDrivingMode();
-        if (GetComponent<VehiclePhysics>() is { } physics)
-        {
-            if (drivingMode == 1) physics.SteeringResponseTime = ButtonSteeringResponseTime;
-            else physics.SteeringResponseTime = physics.SteeringReturnTime = 0f;
-        }
+        keysSteering = false;
+        ApplyResponseTimes();
         manual = Level.GetGear() == 1;
         realmode = drivingMode == RealisticMode;
         if (realmode) manual = true;
+    }
+
+    private void ApplyResponseTimes()
+    {
+        if (GetComponent<VehiclePhysics>() is not { } physics) return;
+        packageReturnTime ??= physics.SteeringReturnTime;
+        // The keys bring their own rates; the buttons' slow response would only lag them further.
+        if (drivingMode == 1 && !keysSteering)
+        {
+            physics.SteeringResponseTime = ButtonSteeringResponseTime;
+            physics.SteeringReturnTime = packageReturnTime.Value;
+        }
+        else physics.SteeringResponseTime = physics.SteeringReturnTime = 0f;
     }
 
     /// <summary>Asks for first gear.</summary>
@@ -162,7 +178,25 @@ public class VehicleController : VehicleInputSource
             float tiltX = input?.Acceleration.X ?? 0f;
             return (1f - vehicleSpeed / TiltFadeSpeed) * tiltX * steerSensitivity;
         }
-        return steer;
+        return KeyOrTouchSteering(input);
+    }
+
+    // A touch on a steering button or the wheel writes steer; a held desktop key steers at its own rates.
+    private float KeyOrTouchSteering(InputSystem? input)
+    {
+        bool left = input?.GetAction(GameActions.SteerLeft) ?? false, right = input?.GetAction(GameActions.SteerRight) ?? false;
+        bool keys = left || right || (keySteering.Value != 0f && steer == 0f);
+        if (keys != keysSteering)
+        {
+            keysSteering = keys;
+            ApplyResponseTimes();
+        }
+        if (!keys)
+        {
+            keySteering.Reset();
+            return steer;
+        }
+        return keySteering.Step(left, right, vehicleSpeed_Km, Time.Delta);
     }
 
     /// <summary>The drive's engine switch; outside a drive the drivetrain's own state.</summary>

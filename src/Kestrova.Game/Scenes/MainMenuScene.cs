@@ -82,6 +82,27 @@ public static class MainMenuScene
         drive.Icon = UiIcon.Play;
 
         Choose(Math.Clamp(Level.GetCategory(), 0, 2));
+        QuitPrompt(root);
+    }
+
+    /// <summary>The prompt the back key opens: quit the game, or stay on the menu.</summary>
+    private static void QuitPrompt(Transform root)
+    {
+        var quit = root.GameObject.AddComponent<QuitOnEscapeOrBack>();
+        var shade = Backdrop(root, "Panel_Quit", Anchor.Stretch, 0, 0, 0, 0, new Color(0, 0, 0, 170), 0);
+        shade.Border = false;
+        shade.Shadow = false;
+        shade.BlocksInput = true;
+        shade.SortOrder = 90;
+        var card = Backdrop(shade.Transform, "card", Anchor.Center, 0, 0, 620, 260, new Color(18, 26, 42, 248), 26).Transform;
+        Label(card, "title", Anchor.Top, 0, 34, 560, 50, Localization.Get("quit_question"), 38, Color.White, FontWeight.Bold);
+        var stay = SceneWidgets.Button(card, "btn_stay", Localization.Get("quit_stay"), new RectF(50, 140, 240, 80), null, quit.Close);
+        stay.Color = TabIdle;
+        stay.ContentColor = Color.White;
+        var leave = SceneWidgets.Button(card, "btn_quit", Localization.Get("quit_leave"), new RectF(330, 140, 240, 80), null, quit.Quit);
+        Navigable(shade.GameObject, 0, stay, leave);
+        quit.prompt = shade.GameObject;
+        shade.GameObject.SetActive(false);
     }
 
     /// <summary>Highlights the chosen level when it can be played, else the first level.</summary>

@@ -14,6 +14,9 @@ public static class PopupLabel
     /// <summary>How far below its place a message rises from as it appears.</summary>
     public const float Rise = 26f, RiseSeconds = 0.35f;
 
+    /// <summary>How far a message rises on as it fades out, and how long that takes.</summary>
+    public const float Leave = 20f, LeaveSeconds = 0.5f;
+
     /// <summary>Drawing order of the message among the HUD's top-level widgets.</summary>
     public const int MessageLayer = 50;
 
@@ -34,6 +37,7 @@ public static class PopupLabel
         var rest = new Vector2(label.Transform.LocalPosition.X, label.Transform.LocalPosition.Y);
         var anim = label.GameObject.AddComponent<SlideAnimation>();
         anim.AddClip(new SlideClip(Popup.ShowClip, RiseSeconds, rest - new Vector2(0, Rise), rest, Easing.EaseOutBack, FromAlpha: 0f, ToAlpha: 1f));
+        anim.AddClip(new SlideClip(Popup.HideClip, LeaveSeconds, rest, rest + new Vector2(0, Leave), Easing.EaseInCubic, FromAlpha: 1f, ToAlpha: 0f));
         label.GameObject.SetActive(false);
         popup.txt_popup = label;
         popup.anim = anim;

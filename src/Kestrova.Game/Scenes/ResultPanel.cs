@@ -54,9 +54,13 @@ public static class ResultPanel
             "+" + ScoreValues.ExamCoins.ToString(CultureInfo.InvariantCulture) + " " + Localization.Get("coins"), 28, StarGold, FontWeight.Bold);
         mg.txt_received_coins = coins.GameObject;
         coins.GameObject.SetActive(false);
+        // A failed drive says why in the coins' place: a win never shows both.
+        var reason = Label(t, "txt_fail_reason", Anchor.Top, 0, 442, 740, 34, "", 26, new Color(255, 120, 110), FontWeight.Bold);
+        mg.txt_fail_reason = reason;
+        reason.GameObject.SetActive(false);
 
         var restart = Control(t, "btn_restart", Anchor.BottomLeft, 36, 36, 236, 92, Localization.Get("restart"), null, null, mg, c => c.restart = true);
-        var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, GameActions.Confirm, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
+        var next = Control(t, "btn_nextlevel", Anchor.Bottom, 0, 36, 260, 92, Localization.Get("nextlevel"), UiIcon.Play, null, mg, c => c.next_level = true, SceneWidgets.ButtonYellow);
         var menu = Control(t, "btn_mainmenu", Anchor.BottomRight, 36, 36, 236, 92, Localization.Get("mainmenu"), null, null, mg, c => c.main_menu = true);
         restart.FontSize = next.FontSize = menu.FontSize = ButtonText;
         next.ContentColor = SceneWidgets.ButtonInk;
@@ -68,6 +72,9 @@ public static class ResultPanel
         share.FontSize = 18;
         mg.btn_sharegoogle = share.GameObject;
         mg.btn_sharefb = share.GameObject;
+        // Next level first; where a failed drive hides it, restart takes the highlight. Enter presses the
+        // highlighted one, so no button here is bound to Enter itself.
+        Navigable(panel.GameObject, 0, next, restart, menu, share);
 
         mg.level_complete = Sound(t, "level_complete", SoundEffects.Chime(0.16f, 523f, 659f, 784f, 1047f));
         mg.level_failed = Sound(t, "level_failed", SoundEffects.Chime(0.3f, 392f, 330f, 262f));

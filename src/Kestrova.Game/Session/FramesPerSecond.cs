@@ -14,6 +14,9 @@ public sealed class FramesPerSecond : Component
     /// <summary>A dark blue that reads over the bright sky.</summary>
     public static readonly Color TextColor = new(0, 0, 128, 255);
 
+    /// <summary>The pale plate behind the number, so the dark blue reads over night roads and tunnels as well as the sky.</summary>
+    public static readonly Color PlateColor = new(255, 255, 255, 200);
+
     /// <summary>The smoothed frame time in seconds; 0 until the first frame.</summary>
     public float deltaTime;
 
@@ -28,7 +31,9 @@ public sealed class FramesPerSecond : Component
     {
         var p = GameObject.Engine.Platform;
         var (rect, size) = Layout(p.ScreenWidth, p.ScreenHeight);
-        Gui.Label(rect, Text(deltaTime), size, TextColor);
+        string text = Text(deltaTime);
+        Gui.Box(Plate(rect, p.Graphics2D.MeasureText(text, size), size), PlateColor, size * 0.3f);
+        Gui.Label(rect, text, size, TextColor);
     }
 
     /// <summary>The readout's box (the screen's width, a fiftieth of its height) and its text size, that same height.</summary>
@@ -36,6 +41,13 @@ public sealed class FramesPerSecond : Component
     {
         int h = 2 * screenHeight / 100;
         return (new RectF(0, 0, screenWidth, h), h);
+    }
+
+    /// <summary>The plate behind a number of the given measured size: the text's box with a margin around it.</summary>
+    public static RectF Plate(RectF rect, System.Numerics.Vector2 textSize, int fontSize)
+    {
+        float margin = Math.Max(2f, fontSize * 0.25f);
+        return new RectF(rect.X, rect.Y, textSize.X + 2 * margin, Math.Max(rect.Height, textSize.Y) + margin);
     }
 
     /// <summary>Whole frames per second for a smoothed frame time.</summary>

@@ -26,6 +26,9 @@ public sealed class LaunchOptions
     /// <summary>The folder whose MP3 files the drive's music player plays, instead of the desktop's music folder.</summary>
     public string? MusicDir { get; private set; }
 
+    /// <summary>The window's size asked for on the command line (it is remembered like a resize), or null.</summary>
+    public (int Width, int Height)? WindowSize { get; private set; }
+
     /// <summary>Show the frame rate at the top left of a drive.</summary>
     public bool Fps { get; private set; }
 
@@ -50,6 +53,7 @@ public sealed class LaunchOptions
         new("--drive", "WHERE", "start straight in a drive: " + DriveTarget.Forms, (o, v) => o.Drive = DriveOf(v!)),
         new("--vehicle", "CATEGORY:INDEX", "the vehicle for --drive: car, bus or truck (or 0-2) and its number", (o, v) => o.Vehicle = VehicleOf(v!)),
         new("--music-dir", "DIR", "the music player's folder of MP3 files (default: XDG_MUSIC_DIR of user-dirs.dirs, or ~/Music)", (o, v) => o.MusicDir = NonEmpty("--music-dir", v!)),
+        new("--window", "WIDTHxHEIGHT", "open the window at this size, for example 800x600 (remembered for the next start)", (o, v) => o.WindowSize = SizeOf(v!)),
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
         new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
@@ -107,6 +111,16 @@ public sealed class LaunchOptions
             lines.Add($"  {left,-24} {s.Help}");
         }
         return string.Join(Environment.NewLine, lines);
+    }
+
+    private static (int, int) SizeOf(string value)
+    {
+        var parts = value.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)
+            && w >= Engine.Hosting.WindowFit.MinWidth && h >= Engine.Hosting.WindowFit.MinHeight && w <= 16384 && h <= 16384)
+            return (w, h);
+        throw new LaunchOptionsException($"--window needs a size of at least {Engine.Hosting.WindowFit.MinWidth}x{Engine.Hosting.WindowFit.MinHeight}, for example 1280x720, not '{value}'");
     }
 
     private static int PositiveInt(string name, string value) =>

@@ -1,5 +1,6 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Input;
+using Kestrova.Engine.UI;
 using Kestrova.Game.Controls.Bindings;
 
 namespace Kestrova.Game.Session;
@@ -22,6 +23,9 @@ public partial class MainGameplay
         if (controller_connected) ControllerPass(input);
     }
 
+    /// <summary>A panel's control is highlighted: the controller's d-pad moves the highlight, not the signals, hazards or engine.</summary>
+    public bool PanelHasTheDpad => GameObject.Engine.GetSystem<UiSystem>()?.Hovered is { IsActiveAndEnabled: true };
+
     private void ControllerPass(InputSystem input)
     {
         var bridge = vController;
@@ -35,7 +39,9 @@ public partial class MainGameplay
         }
         if (input.GetButtonUp(GameActions.Camera)) main_camera_controller?.NextCamera();
 
-        float blinker = input.GetAxis(GameActions.Blinker);
+        bool dpadOnPanel = PanelHasTheDpad;
+        // While the d-pad works a panel, its two axes read as centred for the drive.
+        float blinker = dpadOnPanel ? 0f : input.GetAxis(GameActions.Blinker);
         if (!pressed_blink && blinker > AxisFire) { TurnSignals(1); pressed_blink = true; }
         else if (!pressed_blink && blinker < -AxisFire) { TurnSignals(-1); pressed_blink = true; }
         else if (MathF.Abs(blinker) < AxisRearm) pressed_blink = false;
@@ -53,11 +59,11 @@ public partial class MainGameplay
         if (input.GetButtonUp(GameActions.Pause)) TogglePause();
         if (input.GetButtonUp(GameActions.LightsSwitch)) HeadlightsPhase();
         if (input.GetButtonUp(GameActions.Seatbelt)) Seatbelt();
-        if (input.GetButtonUp(GameActions.CruiseControl) && vehicle != null) vehicle.CruiseControl(!vehicle.cruiseControl);
+        if (input.GetButtonUp(GameActions.CruiseControl)) ToggleCruiseControl();
         if (input.GetButtonDown(GameActions.Horn)) vehicle?.Horn(true);
         if (input.GetButtonUp(GameActions.Horn)) vehicle?.Horn(false);
 
-        float ehz = input.GetAxis(GameActions.EngineHazards);
+        float ehz = dpadOnPanel ? 0f : input.GetAxis(GameActions.EngineHazards);
         if (!pressed_ehz && ehz > AxisFire) { vehicle?.Hazards(); pressed_ehz = true; }
         else if (!pressed_ehz && ehz < -AxisFire) { StartStopEngine(!engine_on); pressed_ehz = true; }
         else if (MathF.Abs(ehz) < AxisRearm) pressed_ehz = false;

@@ -108,13 +108,13 @@ public partial class MainGameplay
 
         if (IsCareer)
         {
-            if (curr_xp < FailBelowXp) WinFail(false);
+            if (curr_xp < FailBelowXp) Fail(FailReasonText("failreason_score", FailBelowXp));
             if (map_level?.exam == true)
             {
                 var count = tot_mistakes.ToString(CultureInfo.InvariantCulture);
                 if (val_mistakes_exam0 != null) val_mistakes_exam0.Text = count;
                 if (val_mistakes_exam1 != null) val_mistakes_exam1.Text = count;
-                if (tot_mistakes > ExamMistakesAllowed) WinFail(false);
+                if (tot_mistakes > ExamMistakesAllowed) Fail(FailReasonText("failreason_mistakes", ExamMistakesAllowed));
             }
             WatchSpeed(now);
         }

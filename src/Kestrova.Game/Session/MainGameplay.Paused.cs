@@ -21,6 +21,9 @@ public partial class MainGameplay : Component
     /// <summary>Alpha at or below which the fading overlay is switched off.</summary>
     public const float OverlayGoneAlpha = 0.1f;
 
+    /// <summary>The steering prompt was open when the drive was paused: resuming brings it back instead of the HUD.</summary>
+    public bool prompt_under_pause;
+
     public bool fade_to_black;
     public bool fade_to_transparent;
     public bool hide_transition_init;
@@ -30,14 +33,22 @@ public partial class MainGameplay : Component
     {
         if (win_or_fail) return;
         paused = on;
+        Log.Write(on ? "drive paused" : "drive resumed");
         if (!on)
         {
             if (GameObject.Engine.GetSystem<UiSystem>() is { } ui) ui.Hovered = null;
             Slide(Panel_Pause, false);
-            HideMainPanels(true);
-            SetGUISteering();
             Time.Scale = 1f;
             AudioListener.Paused = false;
+            if (prompt_under_pause)
+            {
+                // The drive cannot start before a steering mode is chosen, so the prompt comes back, alone.
+                prompt_under_pause = false;
+                Slide(Panel_DrivingMode, true);
+                return;
+            }
+            HideMainPanels(true);
+            SetGUISteering();
             return;
         }
         if (Level.multiplayer != 1)
@@ -48,6 +59,11 @@ public partial class MainGameplay : Component
         HidePopupWhenPaused();
         transition?.SetActive(false);
         Slide(Panel_ControllerMapping, false);
+        if (Panel_DrivingMode is { active: true, IsClosing: false })
+        {
+            prompt_under_pause = true;
+            Slide(Panel_DrivingMode, false);
+        }
         HideMainPanels(false);
         HidePoints();
         Slide(Panel_Pause, true);

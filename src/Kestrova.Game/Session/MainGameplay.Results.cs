@@ -20,6 +20,10 @@ public partial class MainGameplay
     public UiLabel? val_finish_time;
     /// <summary>The note that an exam's coins were received.</summary>
     public GameObject? txt_received_coins;
+    /// <summary>Why a failed drive failed, under the score.</summary>
+    public UiLabel? txt_fail_reason;
+    /// <summary>The reason the drive failed, empty until it does.</summary>
+    public string fail_reason = "";
 
     // The empty and the full star of each of the three places, and the animation that pops each full star in.
     public GameObject? star_off_0, star_off_1, star_off_2;

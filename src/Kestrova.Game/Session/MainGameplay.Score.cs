@@ -132,6 +132,18 @@ public partial class MainGameplay
         return stars;
     }
 
+    /// <summary>Fails the drive, saying why on the result panel.</summary>
+    public void Fail(string reason)
+    {
+        if (win_or_fail || Level.multiplayer == 1) return;
+        fail_reason = reason;
+        WinFail(false);
+    }
+
+    /// <summary>A localised reason for a fail, with its limit filled in.</summary>
+    public static string FailReasonText(string key, int limit) =>
+        Localization.Get(key).Replace("{0}", limit.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+
     private int Failed()
     {
         level_failed?.Play();
@@ -141,7 +153,11 @@ public partial class MainGameplay
         btn_nextlevel?.SetActive(false);
         btn_sharefb?.SetActive(false);
         btn_sharegoogle?.SetActive(false);
-        SetText(val_finish_xp, ScoreText(0));
+        // The panel shows the score the drive ended on, as the HUD did, and why it failed.
+        SetText(val_finish_xp, ScoreText(curr_xp));
+        if (val_finish_xp != null && curr_xp < 0) val_finish_xp.Color = color_red;
+        SetText(txt_fail_reason, fail_reason);
+        txt_fail_reason?.GameObject.SetActive(fail_reason.Length > 0);
         return 0;
     }
 

@@ -78,6 +78,7 @@ public partial class MainGameplay
     public void DrivingModeSet()
     {
         Level.SetSetDrivingPopup(1);
+        Log.Write($"steering mode {Level.GetDrivingMode()} chosen");
         Slide(Panel_DrivingMode, false);
         vController?.RefreshSteeringMode();
         if (!IsTutorial)

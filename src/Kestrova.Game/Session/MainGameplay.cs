@@ -173,7 +173,7 @@ public partial class MainGameplay : Component
 
         if (Level.freeride == 1)
         {
-            btn_seatbelt?.SetActive(false);
+            // A free ride scores nothing, but the belt still fastens: its lamp goes out and the control goes.
             val_time?.GameObject.SetActive(false);
             val_time2?.GameObject.SetActive(false);
             if (val_xp != null) val_xp.Text = FreeRideLabel;

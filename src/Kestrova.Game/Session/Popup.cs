@@ -17,6 +17,12 @@ public sealed class Popup : Component
     /// <summary>The clip the label plays as each message appears.</summary>
     public const string ShowClip = "popup_show";
 
+    /// <summary>The clip the label plays as a message leaves.</summary>
+    public const string HideClip = "popup_hide";
+
+    /// <summary>Seconds a message stays before it starts to leave; it has gone before the next may come.</summary>
+    public const float ShownSeconds = 2.2f;
+
     public Color color_red = new(230, 50, 50);
     public Color color_green = new(60, 200, 90);
     public Color color_blue = new(70, 160, 255);
@@ -39,9 +45,13 @@ public sealed class Popup : Component
     /// <summary>Takes the message off the screen while the drive is paused.</summary>
     public void HideWhenPaused() => txt_popup?.GameObject.SetActive(false);
 
+    /// <summary>True while a message is on its way out.</summary>
+    public bool IsLeaving { get; private set; }
+
     protected override void OnLateUpdate()
     {
         float now = Time.Scaled;
+        FadeOutOldMessage(now);
         if (popups_stack.Count == 0 || now - last_update_execute <= Interval) return;
         var next = popups_stack[0];
         popups_stack.RemoveAt(0);
@@ -67,7 +77,25 @@ public sealed class Popup : Component
                 audio_red?.Play();
                 break;
         }
+        IsLeaving = false;
         txt_popup.GameObject.SetActive(true);
         anim?.Play(ShowClip);
+    }
+
+    private void FadeOutOldMessage(float now)
+    {
+        if (txt_popup is not { GameObject.ActiveSelf: true }) return;
+        if (IsLeaving)
+        {
+            if (anim is not { IsPlaying: true })
+            {
+                IsLeaving = false;
+                txt_popup.GameObject.SetActive(false);
+            }
+            return;
+        }
+        if (now - last_update_execute < ShownSeconds) return;
+        IsLeaving = true;
+        if (anim == null || !anim.Play(HideClip)) txt_popup.GameObject.SetActive(false);
     }
 }

@@ -49,6 +49,18 @@ public sealed class TouchSteeringWheelTests
     }
 
     [Theory]
+    // screen → wheel size: the reference size scaled as the HUD scales, so it fits every window shape
+    [InlineData(1280, 720, 285)]
+    [InlineData(1920, 1080, 427)]
+    [InlineData(800, 600, 178)]
+    [InlineData(1600, 500, 197)]    // wide and short: sized by the height, not the width
+    [InlineData(600, 900, 133)]     // tall and narrow: sized by the width
+    public void TheWheelScalesWithTheHudForEveryWindowShape(int width, int height, int size)
+    {
+        Assert.Equal(size, TouchSteeringWheel.SizeFor(width, height));
+    }
+
+    [Theory]
     [InlineData(1, 500f)]
     [InlineData(-1, -500f)]
     public void CirclingFingerStopsAtTheLimit(int direction, float limit)

@@ -1,3 +1,4 @@
+using Kestrova.Game.Controls.Bindings;
 using System.Numerics;
 using Kestrova.Engine.Input;
 using Kestrova.Engine.Vehicles;
@@ -235,5 +236,32 @@ public sealed class VehicleControllerTests
         Assert.True(bridge.manual);
         Assert.Equal(0f, physics.SteeringResponseTime);
         Assert.Equal(0f, physics.SteeringReturnTime);
+    }
+
+    [Theory]
+    [InlineData(1)]   // buttons: the keys press the steering buttons, and steer at their own rates
+    [InlineData(2)]   // wheel
+    public void AHeldSteeringKeySteersAtTheKeysRatesNotAtFullLockAtOnce(int mode)
+    {
+        using var f = new ControlsFixture(mode);
+        var bridge = f.Car(out var physics);
+        float returnTime = physics.SteeringReturnTime;
+        var key = DesktopKeys.Table.KeysFor(GameActions.SteerRight).First();
+        f.Game.Platform.Input.KeysDown.Add(key);
+        f.Game.Frames(10);   // 0.2 s
+        Assert.InRange(physics.SteeringInput, 0.2f, 0.45f);
+        Assert.Equal(0f, physics.SteeringResponseTime);
+        f.Game.Frames(60);
+        Assert.Equal(1f, physics.SteeringInput, 2);
+
+        // Released, the wheels come back at the return rate, then a touch steers as before.
+        f.Game.Platform.Input.KeysDown.Remove(key);
+        f.Game.Frames(5);
+        Assert.InRange(physics.SteeringInput, 0.55f, 0.9f);
+        f.Game.Frames(60);
+        Assert.Equal(0f, physics.SteeringInput, 3);
+        // The buttons get back their slow response and the package's own return.
+        Assert.Equal(mode == 1 ? VehicleController.ButtonSteeringResponseTime : 0f, physics.SteeringResponseTime);
+        Assert.Equal(returnTime, physics.SteeringReturnTime);
     }
 }

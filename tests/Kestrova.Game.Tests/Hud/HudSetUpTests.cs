@@ -43,7 +43,8 @@ public sealed class HudSetUpTests
         using var d = new DriveFixture(drive);
         var mg = d.Main;
         d.Seconds(0.2f);
-        Assert.Equal(beltAndClock, mg.btn_seatbelt!.ActiveSelf);
+        // Every drive has a belt to fasten; a free ride only has no clock and no score.
+        Assert.True(mg.btn_seatbelt!.ActiveSelf);
         Assert.Equal(beltAndClock, mg.val_time!.GameObject.ActiveSelf);
         Assert.Equal(handbrake, mg.btn_handbrake!.ActiveSelf);
         Assert.Equal(!beltAndClock ? MainGameplay.FreeRideLabel : "0000 XP", mg.val_xp!.Text);

@@ -137,7 +137,8 @@ public sealed class LevelEndTests
         Assert.Equal(15.75f, Level.GetTotalDistance(), 3);
         Assert.Equal(Localization.Get("levelfail"), f.Main.winfail_title!.Text);
         Assert.Equal(f.Popup.color_red, f.Main.winfail_title.Color);
-        Assert.Equal("0000 XP", f.Main.val_finish_xp!.Text);
+        // The panel shows the score the drive ended on, as the HUD did.
+        Assert.Equal(MainGameplay.ScoreText(4000), f.Main.val_finish_xp!.Text);
         Assert.Equal("4", f.Main.val_finish_mistakes!.Text);
         Assert.Equal("02:05", f.Main.val_finish_time!.Text);
         Assert.False(f.Main.btn_nextlevel!.ActiveSelf);

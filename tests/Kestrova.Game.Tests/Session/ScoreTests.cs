@@ -75,4 +75,26 @@ public sealed class ScoreTests
         Assert.True(label.GameObject.ActiveSelf);
         Assert.Equal(("notice", f.Popup.color_blue), (label.Text, label.Color));
     }
+
+    [Fact]
+    public void A_message_fades_in_stays_then_fades_out_and_leaves_the_screen()
+    {
+        using var f = new JudgingFixture();
+        f.Main.PopupXP("seatbelt", 250);
+        f.Game.Frames();
+        var label = f.Popup.txt_popup!;
+        f.Wait(1f);
+        Assert.True(label.GameObject.ActiveSelf);
+        Assert.Equal(1f, label.Alpha, 2);
+
+        // Part of the way out it is still there, fainter.
+        f.Wait(Popup.ShownSeconds - 1f + Kestrova.Game.Scenes.PopupLabel.LeaveSeconds / 2);
+        Assert.True(label.GameObject.ActiveSelf);
+        Assert.InRange(label.Alpha, 0.05f, 0.95f);
+
+        f.Wait(Kestrova.Game.Scenes.PopupLabel.LeaveSeconds);
+        Assert.False(label.GameObject.ActiveSelf);
+        f.Wait(30f);
+        Assert.False(label.GameObject.ActiveSelf);
+    }
 }

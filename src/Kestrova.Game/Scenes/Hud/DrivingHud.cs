@@ -5,6 +5,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Controls;
 using Kestrova.Game.Session;
+using Kestrova.Game.Vehicles;
 using static Kestrova.Game.Scenes.Hud.HudKit;
 using Kestrova.Game.Controls.Bindings;
 
@@ -165,16 +166,31 @@ public static class DrivingHud
         // Lamps and signals stand above the steering, where a thumb reaches them.
         const float w = 92, h = 64, gap = 8, left = 16;
         float Col(int i) => left + i * (w + gap);
-        Control(t, "btn_blink_left", Anchor.BottomLeft, Col(0), 320, w, h, "", UiIcon.ArrowLeft, GameActions.BlinkLeft, mg, c => c.blink_left = true);
-        Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "", UiIcon.Warning, GameActions.Hazards, mg, c => c.hazards = true).ContentColor = new Color(255, 90, 70);
-        Control(t, "btn_blink_right", Anchor.BottomLeft, Col(2), 320, w, h, "", UiIcon.ArrowRight, GameActions.BlinkRight, mg, c => c.blink_right = true);
-        Control(t, "btn_lights", Anchor.BottomLeft, Col(0), 392, w, h, "LIGHTS", null, GameActions.LightsSwitch, mg, c => c.lights_switch = true);
+        var blinkLeft = Control(t, "btn_blink_left", Anchor.BottomLeft, Col(0), 320, w, h, "", UiIcon.ArrowLeft, GameActions.BlinkLeft, mg, c => c.blink_left = true);
+        var hazards = Control(t, "btn_hazards", Anchor.BottomLeft, Col(1), 320, w, h, "", UiIcon.Warning, GameActions.Hazards, mg, c => c.hazards = true);
+        hazards.ContentColor = new Color(255, 90, 70);
+        var blinkRight = Control(t, "btn_blink_right", Anchor.BottomLeft, Col(2), 320, w, h, "", UiIcon.ArrowRight, GameActions.BlinkRight, mg, c => c.blink_right = true);
+        var lights = Control(t, "btn_lights", Anchor.BottomLeft, Col(0), 392, w, h, "LIGHTS", null, GameActions.LightsSwitch, mg, c => c.lights_switch = true);
         Control(t, "btn_horn", Anchor.BottomLeft, Col(1), 392, w, h, "HORN", null, GameActions.Horn, mg, c => c.horn = true);
-        Control(t, "btn_wipers", Anchor.BottomLeft, Col(2), 392, w, h, "WIPERS", null, GameActions.Wipers, mg, c => c.wipers = true);
+        var wipers = Control(t, "btn_wipers", Anchor.BottomLeft, Col(2), 392, w, h, "WIPERS", null, GameActions.Wipers, mg, c => c.wipers = true);
+        Shows(blinkLeft, () => mg.vehicle is { leftBlinkers: true, hazards: false } ? "" : null);
+        Shows(blinkRight, () => mg.vehicle is { rightBlinkers: true, hazards: false } ? "" : null);
+        Shows(hazards, () => mg.vehicle is { hazards: true } ? "" : null);
+        Shows(lights, () => LightsWord(mg.headlights_phase));
+        Shows(wipers, () => WipersWord(mg.vehicle?.wipers?.wipering ?? Wipers.Off));
         mg.btn_seatbelt = Control(t, "btn_seatbelt", Anchor.BottomLeft, Col(0), 464, w, h, "BELT", null, GameActions.Seatbelt, mg, c => c.seatbelt = true, new Color(200, 60, 50, 235)).GameObject;
         mg.btn_start_stop = Control(t, "btn_start_stop", Anchor.BottomLeft, Col(1), 464, w, h, "ENGINE", null, GameActions.StartEngine, mg, c => c.start_engine = true).GameObject;
-        Control(t, "btn_cruise", Anchor.BottomLeft, Col(2), 464, w, h, "CRUISE", null, GameActions.CruiseControl, mg, c => c.cruisecontrol = true);
+        var cruise = Control(t, "btn_cruise", Anchor.BottomLeft, Col(2), 464, w, h, "CRUISE", null, GameActions.CruiseControl, mg, c => c.cruisecontrol = true);
+        Shows(cruise, () => mg.vehicle is { cruiseControl: true } ? "ON" : null);
     }
+
+    /// <summary>The word a headlight phase shows on its switch, null for off.</summary>
+    public static string? LightsWord(int phase) => phase switch { 1 => "LOW", 2 => "HIGH", _ => null };
+
+    /// <summary>The word a wiper setting shows on its switch, null for off.</summary>
+    public static string? WipersWord(int setting) => setting switch { Wipers.Slow => "SLOW", Wipers.Fast => "FAST", _ => null };
+
+    private static void Shows(UiButton button, Func<string?> state) => button.GameObject.AddComponent<ToggleLook>().state = state;
 
     private static AudioSource Sound(Transform parent, string name, AudioClip clip)
     {

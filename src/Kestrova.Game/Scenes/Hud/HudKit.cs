@@ -108,4 +108,17 @@ public static class HudKit
         Label(go.Transform, "word", anchor, x + 18, y, 70, 22, word, 15, colour, FontWeight.Bold, TextAlign.Left);
         return go;
     }
+
+    /// <summary>
+    /// Lets the keyboard and a game controller step through a panel's controls (listed in Tab order),
+    /// highlighting control <paramref name="first"/> when the panel shows.
+    /// </summary>
+    public static void Navigable(GameObject panel, int first, params UiButton[] controls)
+    {
+        var order = panel.AddComponent<GamepadButtons>();
+        order.buttons = controls.Select(c => c.GameObject).ToArray();
+        var nav = panel.AddComponent<PanelNavigation>();
+        nav.buttons = order;
+        nav.first = first;
+    }
 }

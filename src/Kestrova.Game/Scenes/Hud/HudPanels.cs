@@ -53,7 +53,7 @@ public static class HudPanels
         var restart = Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
         mg.btn_restart_pause = restart.GameObject;
         var menu = Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
-        NavigableWithController(panel.GameObject, resume, restart, menu);
+        Navigable(panel.GameObject, 0, resume, restart, menu);
         Label(card, "keys_title", Anchor.TopLeft, 350, 104, 440, 30, "KEYS", 22, Amber, FontWeight.Bold, TextAlign.Left);
         var rows = KeyRows();
         int half = (rows.Count + 1) / 2;
@@ -62,14 +62,6 @@ public static class HudPanels
             float x = 350 + (i / half) * 225, y = 140 + (i % half) * 27;
             Label(card, "key" + i, Anchor.TopLeft, x, y, 220, 26, rows[i], 16, new Color(215, 222, 235), FontWeight.Regular, TextAlign.Left);
         }
-    }
-
-    /// <summary>Lets a game controller step through a panel's controls, starting on the first one when the panel shows.</summary>
-    private static void NavigableWithController(GameObject panel, params UiButton[] controls)
-    {
-        var order = panel.AddComponent<GamepadButtons>();
-        order.buttons = controls.Select(c => c.GameObject).ToArray();
-        panel.AddComponent<HighlightFirstOnShow>().buttons = order;
     }
 
     /// <summary>The desktop keys as the pause panel lists them: one line per action, its keys joined.</summary>
@@ -84,6 +76,8 @@ public static class HudPanels
     /// <summary>The first key of each tilt action, as the steering choice names them ("A/D").</summary>
     public static string TiltKeys() =>
         string.Join("/", new[] { DesktopKeys.Tilt.Left, DesktopKeys.Tilt.Right }.Select(a => DesktopKeys.Table.KeysFor(a).First()));
+    /// <summary>The steering mode the prompt offers first: the left and right buttons, which the keys also press.</summary>
+    public const int RecommendedMode = 1;
 
     private static void DrivingMode(Transform hud, MainGameplay mg)
     {
@@ -98,13 +92,15 @@ public static class HudPanels
             ("WHEEL", "turn the wheel on screen", c => c.options_wheels = true),
             ("REALISTIC", "tilt, clutch and gear stick", c => c.options_realmode = true),
         };
+        var options = new UiButton[modes.Length];
         for (int i = 0; i < modes.Length; i++)
         {
             float x = 40 + i * 210;
-            Control(card, "option" + i, Anchor.TopLeft, x, 120, 190, 150, modes[i].Caption, null, null, mg, modes[i].Flag, i == 1 ? SceneWidgets.ButtonYellow : null)
-                .ContentColor = i == 1 ? SceneWidgets.ButtonInk : Color.White;
+            options[i] = Control(card, "option" + i, Anchor.TopLeft, x, 120, 190, 150, modes[i].Caption, null, null, mg, modes[i].Flag, i == RecommendedMode ? SceneWidgets.ButtonYellow : null);
+            options[i].ContentColor = i == RecommendedMode ? SceneWidgets.ButtonInk : Color.White;
             Label(card, "hint" + i, Anchor.TopLeft, x, 286, 190, 60, modes[i].Hint, 18, Dim);
         }
+        Navigable(panel.GameObject, RecommendedMode, options);
     }
 
     private static void Tutorial(Transform hud, MainGameplay mg)
@@ -129,7 +125,7 @@ public static class HudPanels
         body.MaxLines = 3;
         var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 24, 240, 68, button, null, GameActions.Confirm, mg, flag ?? (c => c.close = true), SceneWidgets.ButtonYellow);
         ok.ContentColor = SceneWidgets.ButtonInk;
-        NavigableWithController(panel.GameObject, ok);
+        Navigable(panel.GameObject, 0, ok);
         return panel;
     }
 
@@ -155,7 +151,7 @@ public static class HudPanels
             Label(card, "line" + i, Anchor.TopLeft, 40 + (i / half) * 330, 80 + (i % half) * 30, 320, 28, lines[i], 18, Color.White, FontWeight.Regular, TextAlign.Left);
         var ok = Control(card, "btn_ok", Anchor.Bottom, 0, 20, 220, 60, "OK", null, GameActions.Confirm, mg, c => c.close = true, SceneWidgets.ButtonYellow);
         ok.ContentColor = SceneWidgets.ButtonInk;
-        NavigableWithController(panel.GameObject, ok);
+        Navigable(panel.GameObject, 0, ok);
         return panel;
     }
 
