@@ -23,26 +23,23 @@ public static class GameHost
     /// <summary>Runs the game and returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
+        if (StartupChecks.BeforeStart(options, Environment.GetEnvironmentVariable) is { } problem)
         {
-            dataDir = DataFolder.Resolve(options.DataDir);
+            StartupChecks.Complain(problem);
+            return StartupChecks.CannotRun;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        var (dataDir, folderProblem) = StartupChecks.DataFolderOf(options);
+        if (dataDir == null)
         {
-            Console.Error.WriteLine($"kestrova: cannot use the data folder: {e.Message}");
-            return 1;
-        }
-        if (options.Report != null && DriveReport.ProblemWith(options.Report) is { } reportProblem)
-        {
-            Console.Error.WriteLine("kestrova: " + reportProblem);
-            return 2;
+            StartupChecks.Complain(folderProblem!);
+            return StartupChecks.CannotRun;
         }
         Log.OpenFile(Path.Combine(dataDir, "kestrova.log"));
         Log.Write($"start {DateTime.UtcNow:O} at {SinceStart():F0} ms");
         using var store = SqliteSettingsStore.OpenInFolder(dataDir);
         Settings.Store = store;
         Level.ResetSessionGlobals();
+        DriveCannotStart.Reset();
         UserMusicFolder.CommandLine = options.MusicDir;
         FramesPerSecond.Requested = options.Fps;
 
@@ -55,7 +52,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"kestrova: {e.Message}; run with --headless to play without a window");
+            StartupChecks.Complain($"{e.Message}; run with --headless to play without a window");
             return 1;
         }
 
@@ -64,10 +61,16 @@ public static class GameHost
         using (var engine = new GameEngine(platform))
         {
             var content = Install(engine, AssetsRoot);
-            foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
+            foreach (var error in content.Errors) StartupChecks.Complain("content left out: " + error);
+            if (options.Drive != null && DriveCheck.ProblemWith(engine, options.Drive, options.Vehicle, Level.GetCategory()) is { } driveProblem)
+            {
+                StartupChecks.Complain(driveProblem);
+                return StartupChecks.CannotRun;
+            }
             AutopilotDriver.Requested = options.Autopilot;
             AutopilotDriver.QuitWhenDriveEnds = options.Autopilot != null;
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
+            if (options.Drive != null) StartUp.Apply(engine, SystemInfo.MemoryMegabytes, SystemInfo.Language);
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
             string? screenshotError = null;
@@ -75,6 +78,11 @@ public static class GameHost
             if (options.Screenshot != null)
                 capture = image => screenshotError = SaveScreenshot(image, options.Screenshot);
             engine.Run(options.Frames, capture);
+            if (DriveCannotStart.QuitReason is { } cannotStart)
+            {
+                StartupChecks.Complain("the drive cannot start: " + cannotStart);
+                return StartupChecks.CannotRun;
+            }
             if (options.Report != null)
             {
                 try
@@ -83,13 +91,13 @@ public static class GameHost
                 }
                 catch (IOException e)
                 {
-                    Console.Error.WriteLine("kestrova: " + e.Message);
-                    return 2;
+                    StartupChecks.Complain(e.Message);
+                    return StartupChecks.CannotRun;
                 }
             }
             if (screenshotError != null)
             {
-                Console.Error.WriteLine("kestrova: " + screenshotError);
+                StartupChecks.Complain(screenshotError);
                 return 1;
             }
             if (engine.Lifecycle.ExceptionCount > 0)
