@@ -120,10 +120,13 @@ public sealed class WorldContentTests : IDisposable
             Directory.CreateDirectory(Path.Combine(dir.FullName, "vehicles"));
             File.WriteAllText(Path.Combine(dir.FullName, "maps", "map0.json"), "{ \"format\": \"kestrova-map\", \"version\": 1, \"name\": 3 }");
             File.Copy(Path.Combine(Fixtures.Assets, WorldContent.CatalogueFile), Path.Combine(dir.FullName, WorldContent.CatalogueFile));
+            File.Copy(Path.Combine(Fixtures.Assets, ContentChecks.TemplateListFile), Path.Combine(dir.FullName, ContentChecks.TemplateListFile));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "lang"));
+            foreach (var f in Directory.GetFiles(Path.Combine(Fixtures.Assets, "lang"))) File.Copy(f, Path.Combine(dir.FullName, "lang", Path.GetFileName(f)));
             using var other = new GameEngine(new HeadlessPlatform());
             var r = WorldContent.Register(other, dir.FullName);
             var error = Assert.Single(r.Errors);
-            Assert.StartsWith("map0.json: $.name: ", error);
+            Assert.StartsWith("maps/map0.json: $.name: ", error);
             Assert.False(other.Scenes.IsRegistered("map0"));
             Assert.NotNull(other.Resources.LoadTemplate("Vehicles/car0"));
         }
