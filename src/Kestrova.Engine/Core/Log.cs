@@ -5,7 +5,7 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static readonly List<string> Recent = new();
-    private static StreamWriter? writer;
+    private static AppendOnlyFile? writer;
 
     /// <summary>When false, lines are dropped (the game may switch its log off).</summary>
     public static bool Enabled { get; set; } = true;
@@ -33,7 +33,8 @@ public static class Log
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // Two runs may share a data folder: each line is appended whole, never over another's.
+                writer = new AppendOnlyFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,7 +52,7 @@ public static class Log
         {
             Recent.Add(line);
             if (Recent.Count > 1000) Recent.RemoveRange(0, Recent.Count - 1000);
-            try { writer?.WriteLine(line); }
+            try { writer?.AppendLine(line); }
             catch (IOException) { /* a full disk must not stop the game */ }
             if (EchoToStderr) Console.Error.WriteLine(line);
         }
