@@ -42,13 +42,13 @@ public sealed class LaunchOptions
     {
         new("--headless", null, "no window; every frame lasts the physics step; runs as fast as it can", (o, _) => o.Headless = true),
         new("--frames", "N", "quit after N frames", (o, v) => o.Frames = PositiveInt("--frames", v!)),
-        new("--screenshot", "FILE", "write the last frame as a PNG before quitting", (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
+        new("--screenshot", "FILE", "write the last frame as a PNG before quitting (needs a window, not --headless)", (o, v) => o.Screenshot = NonEmpty("--screenshot", v!)),
         new("--data-dir", "DIR", "where the profile, log and screenshots live (default: $XDG_DATA_HOME/kestrova or ~/.local/share/kestrova)", (o, v) => o.DataDir = NonEmpty("--data-dir", v!)),
-        new("--drive", "WHERE", "start straight in a drive: " + DriveTarget.Forms, (o, v) => o.Drive = DriveOf(v!)),
+        new("--drive", "WHERE", "start straight in a drive: " + DriveTarget.Forms + " (maps and levels count from 0)", (o, v) => o.Drive = DriveOf(v!)),
         new("--vehicle", "CATEGORY:INDEX", "the vehicle for --drive: car, bus or truck (or 0-2) and its number", (o, v) => o.Vehicle = VehicleOf(v!)),
         new("--music-dir", "DIR", "the music player's folder of MP3 files (default: XDG_MUSIC_DIR of user-dirs.dirs, or ~/Music)", (o, v) => o.MusicDir = NonEmpty("--music-dir", v!)),
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
-        new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
+        new("--autopilot", "careful|careless", "the built-in driver drives the route by the rules (=careless: breaking them) and quits when the drive ends; a free ride has no route and no end, so it runs until --frames", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };

@@ -41,6 +41,16 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Levels))]
+    public void TheCarelessDriverEndsEveryLevelInAWinOrAFail(string drive, string vehicle)
+    {
+        var o = AutopilotResults.For(drive, vehicle, DrivingPolicy.Careless);
+        output.WriteLine($"{drive} {vehicle}: {o.Result} after {o.GameSeconds:0} s game, {o.Phase}");
+        Assert.Equal(0, o.Exceptions);
+        Assert.True(o.Result is DriveReport.Win or DriveReport.Fail, $"the drive did not end: {o.Phase} at {o.FinishedAlong:0} of {o.RouteLength:0} m");
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
     public void TheCarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string drive, string vehicle)
     {
         var o = AutopilotResults.For(drive, vehicle, DrivingPolicy.Careless);
