@@ -15,14 +15,24 @@ public static class StartupChecks
     /// <summary>Environment variables that name a display a window can open on.</summary>
     public static readonly string[] DisplayVariables = { "DISPLAY", "WAYLAND_DISPLAY" };
 
-    /// <summary>The first problem of the options on this machine that needs no engine to find, or null.</summary>
-    public static string? BeforeStart(LaunchOptions options, Func<string, string?> environment)
+    /// <summary>What to do without a usable display, after the reason.</summary>
+    public const string DisplayAdvice = "the game needs an X display with OpenGL; run it under xvfb-run -a, or add --headless to drive without a window";
+
+    /// <summary>
+    /// The first problem of the options on this machine that needs no engine to find, or null.
+    /// <paramref name="displayProblem"/> tries the X display a window would open on.
+    /// </summary>
+    public static string? BeforeStart(LaunchOptions options, Func<string, string?> environment, Func<string, string?>? displayProblem = null)
     {
-        if (!options.Headless && DisplayVariables.All(v => string.IsNullOrEmpty(environment(v))))
-            return "no display to open the window on ($DISPLAY and $WAYLAND_DISPLAY are empty): the game needs an X display "
-                 + "with OpenGL; run it under xvfb-run -a, or add --headless to drive without a window";
         if (options.Screenshot != null && OutputFile.ProblemWith(options.Screenshot, "screenshot") is { } shot) return shot;
         if (options.Report != null && DriveReport.ProblemWith(options.Report) is { } report) return report;
+        if (!options.Headless)
+        {
+            if (DisplayVariables.All(v => string.IsNullOrEmpty(environment(v))))
+                return "no display to open the window on ($DISPLAY and $WAYLAND_DISPLAY are empty): " + DisplayAdvice;
+            if (environment("DISPLAY") is { Length: > 0 } display && (displayProblem ?? XDisplayProbe.ProblemWith)(display) is { } problem)
+                return problem + ": " + DisplayAdvice;
+        }
         return null;
     }
 

@@ -8,8 +8,6 @@ namespace Kestrova.EndToEnd.Tests;
 /// </summary>
 public sealed class BadCommandLineTests
 {
-    // A display name that is set but never opened: every case here stops before the window would open.
-    private static readonly Dictionary<string, string?> SomeDisplay = new() { ["DISPLAY"] = ":99" };
     private static readonly Dictionary<string, string?> NoDisplay = new() { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
 
     public static TheoryData<string, string[]> OutOfRange() => new()
@@ -49,6 +47,16 @@ public sealed class BadCommandLineTests
     }
 
     [Fact]
+    public void A_display_that_cannot_be_opened_is_named_before_the_window_library_is_touched()
+    {
+        using var k = new KestrovaProcess();
+        // A display number no X server answers on: the window library would crash the process.
+        var (code, stdout, stderr) = k.RunWith(new Dictionary<string, string?> { ["DISPLAY"] = ":7391" }, "--frames", "30");
+        AssertOneLine(code, stdout, stderr, "cannot open the X display :7391");
+        Assert.Empty(Directory.GetFiles(k.DataDir));
+    }
+
+    [Fact]
     public void Without_a_display_a_headless_drive_still_runs()
     {
         using var k = new KestrovaProcess();
@@ -79,7 +87,7 @@ public sealed class BadCommandLineTests
     {
         using var k = new KestrovaProcess();
         var shot = Path.Combine(k.DataDir, "missing", "shot.png");
-        var (code, stdout, stderr) = k.RunWith(SomeDisplay, "--frames", "100000", "--screenshot", shot);
+        var (code, stdout, stderr) = k.Run("--frames", "100000", "--screenshot", shot);
         AssertOneLine(code, stdout, stderr, $"the folder of the screenshot {shot} does not exist");
         Assert.False(File.Exists(Path.Combine(k.DataDir, "profile.db")), "the profile is not opened");
     }
