@@ -35,29 +35,36 @@ public static class WorldContent
             return new Report(scenes, templates, errors);
         }
         StreetFurniture.Register(engine);
+        void Refuse(ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
         foreach (var name in Maps)
         {
-            try { RegisterMap(engine, assetsRoot, name, scenes, templates); }
-            catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
-            catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+            try { RegisterMap(engine, assetsRoot, name, scenes, templates, Refuse); }
+            catch (ContentFormatException e) { Refuse(e); }
         }
-        try { RegisterVehicles(engine, VehicleCatalogue.Load(Path.Combine(assetsRoot, CatalogueFile)), templates); }
-        catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
-        catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+        try { RegisterVehicles(engine, LoadCatalogue(assetsRoot, Refuse), templates); }
+        catch (ContentFormatException e) { Refuse(e); }
+        foreach (var problem in ContentChecks.SideFiles(assetsRoot)) Refuse(problem);
         return new Report(scenes, templates, errors);
     }
 
-    private static void RegisterMap(GameEngine engine, string assets, string name, List<string> scenes, List<string> templates)
+    /// <summary>A map's file under the assets folder.</summary>
+    public static string MapFile(string name) => $"maps/{name}.json";
+
+    /// <summary>The file of a map's levels under the assets folder.</summary>
+    public static string LevelsFile(string name) => $"levels/{name}.json";
+
+    private static void RegisterMap(GameEngine engine, string assets, string name, List<string> scenes, List<string> templates, Action<ContentFormatException> refuse)
     {
-        var doc = MapParser.Load(Path.Combine(assets, "maps", name + ".json"));
+        var doc = MapParser.Parse(MapFile(name), ContentFile.Read(assets, MapFile(name)));
         // The file, its levels file and its scene go by one name; a copied file keeping its old scene would
         // otherwise register over the map it was copied from.
         if (doc.Scene != name)
-            throw new ContentFormatException(doc.File, "$.scene", $"the scene of maps/{name}.json must be '{name}', not '{doc.Scene}'");
-        var levelsPath = Path.Combine(assets, "levels", name + ".json");
+            throw new ContentFormatException(doc.File, "$.scene", $"the scene of {MapFile(name)} must be '{name}', not '{doc.Scene}'");
         // Everything a file can get wrong is found by the plan, now; the meshes wait for the first load.
         var plan = MapBuilder.Plan(doc);
-        var levels = LevelBuilder.Build(LevelParser.Load(levelsPath), plan);
+        var levelDoc = LevelParser.Parse(LevelsFile(name), ContentFile.Read(assets, LevelsFile(name)));
+        foreach (var problem in ContentChecks.Levels(levelDoc)) refuse(problem);
+        var levels = LevelBuilder.Build(levelDoc, plan);
         var build = new Lazy<MapBuild>(() => { MapBuilder.AddGeometry(plan); return plan; });
         engine.Scenes.Register(doc.Scene, scene => { MapSceneFactory.Create(build.Value, doc.Scene); });
         scenes.Add(doc.Scene);
@@ -73,6 +80,13 @@ public static class WorldContent
             engine.Resources.RegisterTemplate(l.TemplatePath, () => LevelTemplateFactory.Create(l));
             templates.Add(l.TemplatePath);
         }
+    }
+
+    private static VehicleCatalogue LoadCatalogue(string assets, Action<ContentFormatException> refuse)
+    {
+        var catalogue = VehicleCatalogue.Parse(CatalogueFile, ContentFile.Read(assets, CatalogueFile));
+        foreach (var problem in ContentChecks.Vehicles(catalogue, CatalogueFile)) refuse(problem);
+        return catalogue;
     }
 
     private static void RegisterVehicles(GameEngine engine, VehicleCatalogue catalogue, List<string> templates)

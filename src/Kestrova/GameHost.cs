@@ -23,20 +23,16 @@ public static class GameHost
     /// <summary>Runs the game and returns the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
+        if (StartupChecks.BeforeStart(options, Environment.GetEnvironmentVariable) is { } problem)
         {
-            dataDir = DataFolder.Resolve(options.DataDir);
+            StartupChecks.Complain(problem);
+            return StartupChecks.CannotRun;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        var (dataDir, folderProblem) = StartupChecks.DataFolderOf(options);
+        if (dataDir == null)
         {
-            Console.Error.WriteLine($"kestrova: cannot use the data folder: {e.Message}");
-            return 1;
-        }
-        if (options.Report != null && DriveReport.ProblemWith(options.Report) is { } reportProblem)
-        {
-            Console.Error.WriteLine("kestrova: " + reportProblem);
-            return 2;
+            StartupChecks.Complain(folderProblem!);
+            return StartupChecks.CannotRun;
         }
         var log = new LogBook();
         Log.Book = log;
@@ -55,7 +51,7 @@ public static class GameHost
         }
         catch (Exception e) when (e is InvalidOperationException or DllNotFoundException)
         {
-            Console.Error.WriteLine($"kestrova: {e.Message}; run with --headless to play without a window");
+            StartupChecks.Complain($"{e.Message}; run with --headless to play without a window");
             return 1;
         }
 
@@ -65,8 +61,15 @@ public static class GameHost
         using (var engine = new GameEngine(platform))
         {
             var content = Install(engine, AssetsRoot, GameOptions.From(options), store, log);
-            foreach (var error in content.Errors) Console.Error.WriteLine("kestrova: content left out: " + error);
+            foreach (var error in content.Errors) StartupChecks.Complain("content left out: " + error);
+            if (options.Drive != null && DriveCheck.ProblemWith(engine, options.Drive, options.Vehicle, Level.GetCategory()) is { } driveProblem)
+            {
+                StartupChecks.Complain(driveProblem);
+                return StartupChecks.CannotRun;
+            }
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
+            // A drive from the command line makes the start-up scene's choices first, as the menu's way does.
+            if (options.Drive != null) StartUp.Apply(engine, SystemInfo.MemoryMegabytes, SystemInfo.Language);
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
             string? screenshotError = null;
@@ -79,7 +82,12 @@ public static class GameHost
             store.Dispose();
             saving = store.Status;
             if (saving.State != SaveState.Saved)
-                Console.Error.WriteLine($"kestrova: progress not saved: {saving.Reason ?? "the disk did not take it in time"}");
+                StartupChecks.Complain($"progress not saved: {saving.Reason ?? "the disk did not take it in time"}");
+            if (DriveCannotStart.QuitReason is { } cannotStart)
+            {
+                StartupChecks.Complain("the drive cannot start: " + cannotStart);
+                return StartupChecks.CannotRun;
+            }
             if (options.Report != null)
             {
                 try
@@ -88,13 +96,13 @@ public static class GameHost
                 }
                 catch (IOException e)
                 {
-                    Console.Error.WriteLine("kestrova: " + e.Message);
-                    return 2;
+                    StartupChecks.Complain(e.Message);
+                    return StartupChecks.CannotRun;
                 }
             }
             if (screenshotError != null)
             {
-                Console.Error.WriteLine("kestrova: " + screenshotError);
+                StartupChecks.Complain(screenshotError);
                 return 1;
             }
             if (engine.Lifecycle.ExceptionCount > 0)

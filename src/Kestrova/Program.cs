@@ -8,8 +8,8 @@ try
 }
 catch (LaunchOptionsException e)
 {
-    Console.Error.WriteLine("kestrova: " + e.Message);
-    return 2;
+    StartupChecks.Complain(e.Message);
+    return StartupChecks.CannotRun;
 }
 if (options.ShowHelp)
 {

@@ -17,10 +17,16 @@ public sealed class KestrovaProcess : IDisposable
 
     public (int ExitCode, string Stdout, string Stderr) Run(params string[] args) => RunIn(DataDir, args);
 
+    /// <summary>Runs the game with some environment variables changed; a null value removes the variable.</summary>
+    public (int ExitCode, string Stdout, string Stderr) RunWith(IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Finish(StartInfo(DataDir, args, environment));
+
     /// <summary>Runs the game on another data folder.</summary>
-    public (int ExitCode, string Stdout, string Stderr) RunIn(string dataDir, params string[] args)
+    public (int ExitCode, string Stdout, string Stderr) RunIn(string dataDir, params string[] args) => Finish(StartInfo(dataDir, args));
+
+    private static (int ExitCode, string Stdout, string Stderr) Finish(ProcessStartInfo psi)
     {
-        using var p = Process.Start(StartInfo(dataDir, args))!;
+        using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(120_000))
@@ -56,7 +62,7 @@ public sealed class KestrovaProcess : IDisposable
         return false;
     }
 
-    private static ProcessStartInfo StartInfo(string dataDir, string[] args)
+    private static ProcessStartInfo StartInfo(string dataDir, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -64,6 +70,11 @@ public sealed class KestrovaProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value == null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         psi.ArgumentList.Add(Executable);
         psi.ArgumentList.Add("--data-dir");
         psi.ArgumentList.Add(dataDir);

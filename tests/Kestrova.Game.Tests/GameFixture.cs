@@ -11,14 +11,17 @@ namespace Kestrova.Game.Tests;
 /// </summary>
 public sealed class GameFixture : IDisposable
 {
-    public GameFixture(float frameSeconds = 0.02f, Kestrova.Game.Session.GameOptions? options = null)
+    /// <param name="frameSeconds">How long each frame lasts, and the physics step.</param>
+    /// <param name="options">What the command line would ask of the run; the seed is 0 unless given.</param>
+    /// <param name="assetsRoot">Another content folder than the shipped one.</param>
+    public GameFixture(float frameSeconds = 0.02f, Kestrova.Game.Session.GameOptions? options = null, string? assetsRoot = null)
     {
         Platform = new HeadlessPlatform(() => frameSeconds);
         Engine = new GameEngine(Platform);
         Engine.Lifecycle.RethrowExceptions = true;
         // A fixed seed unless a test asks for another, so that every test drive repeats.
         options ??= new Kestrova.Game.Session.GameOptions();
-        Content = GameSetup.Install(Engine, ShippedAssets.Folder(), options with { Seed = options.Seed ?? 0 });
+        Content = GameSetup.Install(Engine, assetsRoot ?? ShippedAssets.Folder(), options with { Seed = options.Seed ?? 0 });
         Engine.Clock.PhysicsStep = frameSeconds;
     }
 

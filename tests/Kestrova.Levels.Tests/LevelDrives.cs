@@ -45,6 +45,17 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
     [Theory]
     [InlineData("car")]
     [InlineData("long")]
+    public void TheCarelessDriverEndsTheLevelInAWinOrAFail(string kind)
+    {
+        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careless);
+        output.WriteLine($"{o.Drive} {o.Vehicle}: {o.Result} after {o.GameSeconds:0} s game, {o.Phase}");
+        Assert.Equal(0, o.Exceptions);
+        Assert.True(o.Result is DriveReport.Win or DriveReport.Fail, $"the drive did not end: {o.Phase} at {o.FinishedAlong:0} of {o.RouteLength:0} m");
+    }
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
     public void TheCarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string kind)
     {
         var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careless);

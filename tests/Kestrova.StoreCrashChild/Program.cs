@@ -2,7 +2,17 @@ using System.Globalization;
 using Kestrova.Engine.Storage;
 using Kestrova.StoreCrashChild;
 
-// Writes numbered bursts into the settings store of a data folder until it is killed.
+// Writes numbered bursts into the settings store of a data folder until it is killed; or, with the
+// log mode, appends numbered lines to a log file and exits.
+if (args.Length == 4 && args[0] == LogLines.Mode)
+{
+    Kestrova.Engine.Log.OpenFile(args[1]);
+    if (Kestrova.Engine.Log.FilePath == null) return 3;
+    int count = int.Parse(args[3], CultureInfo.InvariantCulture);
+    for (int i = 0; i < count; i++) Kestrova.Engine.Log.Write(LogLines.Line(args[2], i));
+    Kestrova.Engine.Log.Reset();
+    return 0;
+}
 if (args.Length != 1)
 {
     Console.Error.WriteLine("usage: Kestrova.StoreCrashChild DATA_DIR");

@@ -111,8 +111,8 @@ public sealed class WorldContentTests : IDisposable
 
     public static TheoryData<string, string> BrokenMapFiles() => new()
     {
-        { "{ \"format\": \"kestrova-map\", \"version\": 1, \"name\": 3 }", "map0.json: $.name: " },
-        { Fixtures.SmallTown, "map0.json: $.scene: the scene of maps/map0.json must be 'map0', not 'map9'" },
+        { "{ \"format\": \"kestrova-map\", \"version\": 1, \"name\": 3 }", "maps/map0.json: $.name: " },
+        { Fixtures.SmallTown, "maps/map0.json: $.scene: the scene of maps/map0.json must be 'map0', not 'map9'" },
     };
 
     [Theory]
@@ -127,6 +127,9 @@ public sealed class WorldContentTests : IDisposable
             Directory.CreateDirectory(Path.Combine(dir.FullName, "vehicles"));
             File.WriteAllText(Path.Combine(dir.FullName, "maps", "map0.json"), mapText);
             File.Copy(Path.Combine(Fixtures.Assets, WorldContent.CatalogueFile), Path.Combine(dir.FullName, WorldContent.CatalogueFile));
+            File.Copy(Path.Combine(Fixtures.Assets, ContentChecks.TemplateListFile), Path.Combine(dir.FullName, ContentChecks.TemplateListFile));
+            Directory.CreateDirectory(Path.Combine(dir.FullName, "lang"));
+            foreach (var f in Directory.GetFiles(Path.Combine(Fixtures.Assets, "lang"))) File.Copy(f, Path.Combine(dir.FullName, "lang", Path.GetFileName(f)));
             using var other = new GameEngine(new HeadlessPlatform());
             var r = WorldContent.Register(other, dir.FullName);
             var error = Assert.Single(r.Errors);

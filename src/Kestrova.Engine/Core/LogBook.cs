@@ -5,7 +5,7 @@ public sealed class LogBook
 {
     private readonly object gate = new();
     private readonly List<string> recent = new();
-    private StreamWriter? writer;
+    private AppendOnlyFile? writer;
 
     /// <summary>When false, lines are dropped (the game may switch its log off).</summary>
     public bool Enabled { get; set; } = true;
@@ -33,7 +33,8 @@ public sealed class LogBook
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-                writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+                // Two runs may share a data folder: each line is appended whole, never over another's.
+                writer = new AppendOnlyFile(path);
                 FilePath = path;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -51,7 +52,7 @@ public sealed class LogBook
         {
             recent.Add(line);
             if (recent.Count > 1000) recent.RemoveRange(0, recent.Count - 1000);
-            try { writer?.WriteLine(line); }
+            try { writer?.AppendLine(line); }
             catch (IOException) { /* a full disk must not stop the game */ }
             Echo?.WriteLine(line);
         }

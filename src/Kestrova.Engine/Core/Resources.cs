@@ -80,7 +80,14 @@ public sealed class ResourceRegistry
         foreach (var candidate in new[] { path, path + ".txt" })
         {
             var full = System.IO.Path.Combine(ContentRoot, candidate);
-            if (File.Exists(full)) return File.ReadAllText(full);
+            if (!File.Exists(full)) continue;
+            try { return File.ReadAllText(full); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // An unreadable text is a missing one; the content check at start-up has said so.
+                Log.Write($"text resource {candidate} cannot be read: {e.Message}");
+                return null;
+            }
         }
         return null;
     }

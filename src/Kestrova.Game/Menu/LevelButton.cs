@@ -92,6 +92,7 @@ public sealed class LevelButton : Component, IClickHandler
         if (bg != null) bg.Color = UnselectedColour;
     }
 
-    /// <summary>The chosen level as the menu names it: "LEVEL " and its number from 1.</summary>
-    public static string SelectedLevelText(int levelId) => "LEVEL " + (levelId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>The chosen level as the menu names it: the word for a level and its number from 1.</summary>
+    public static string SelectedLevelText(int levelId) =>
+        Engine.UI.Localisation.Localization.Get("level") + " " + (levelId + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

@@ -82,6 +82,9 @@ public static class MainMenuScene
         drive.Icon = UiIcon.Play;
 
         Choose(Math.Clamp(Level.GetCategory(), 0, 2));
+        // Why the last drive could not start, under the buttons that started it.
+        if (DriveCannotStart.TakeMenuNotice() is { } notice)
+            Label(root, "txt_notice", Anchor.Top, 0, 672, 1100, 40, Localization.Get("cannot_start") + " " + notice, 20, new Color(255, 120, 100), FontWeight.Regular);
         QuitPrompt(root);
     }
 

@@ -33,7 +33,7 @@ public static class SceneWidgets
         var button = go.AddComponent<UiButton>();
         button.Anchor = Anchor.TopLeft;
         button.Size = new Vector2(rect.Width, rect.Height);
-        button.Caption = caption;
+        button.Caption = ShownText.Of(caption);
         button.Color = ButtonYellow;
         button.ContentColor = ButtonInk;
         button.FontSize = rect.Height * 0.38f;
@@ -50,7 +50,7 @@ public static class SceneWidgets
         var label = go.AddComponent<UiLabel>();
         label.Anchor = Anchor.Top;
         label.Size = new Vector2(UiReference.Width, size * 1.3f);
-        label.Text = text;
+        label.Text = ShownText.Of(text);
         label.FontSize = size;
         label.Weight = weight;
         label.Color = color;

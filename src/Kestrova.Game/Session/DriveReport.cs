@@ -77,14 +77,5 @@ public static class DriveReport
     }
 
     /// <summary>Checks before a drive that a report could be written there, so a bad path stops the program at once.</summary>
-    public static string? ProblemWith(string path)
-    {
-        string full;
-        try { full = Path.GetFullPath(path); }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"the report path {path} is not valid: {e.Message}"; }
-        string? folder = Path.GetDirectoryName(full);
-        if (folder == null || !Directory.Exists(folder)) return $"the folder of the report {path} does not exist";
-        if (Directory.Exists(full)) return $"the report {path} is a folder";
-        return null;
-    }
+    public static string? ProblemWith(string path) => OutputFile.ProblemWith(path, "report");
 }

@@ -61,7 +61,7 @@ public sealed record VehicleChoice(int Category, int Index)
         for (int i = 0; i < words.Count; i++)
             if (parts[0] == words[i] || parts[0] == i.ToString(CultureInfo.InvariantCulture)) category = i;
         if (category < 0) return null;
-        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index > 99) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index > Profile.Level.MaxVehicleIndex) return null;
         return new VehicleChoice(category, index);
     }
 }

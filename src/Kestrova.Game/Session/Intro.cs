@@ -87,7 +87,7 @@ public sealed class Intro : Component
         var m = g.MeasureText(title, size, FontWeight.Bold);
         var pos = new Vector2((p.ScreenWidth - m.X) / 2, p.ScreenHeight / 2f - m.Y * 0.75f);
         g.DrawText(title, pos, size, white, FontWeight.Bold);
-        var sub = "DRIVING TEST";
+        var sub = Scenes.ShownText.Of("DRIVING TEST");
         float subSize = 28 * scale;
         var ms = g.MeasureText(sub, subSize);
         g.DrawText(sub, new Vector2((p.ScreenWidth - ms.X) / 2, pos.Y + m.Y + 8 * scale), subSize, new Color(255, 196, 0).WithAlpha(cardAlpha));

@@ -32,7 +32,7 @@ public sealed class LoadGameplay : Component
         var p = GameObject.Engine.Platform;
         var g = p.Graphics2D;
         float s = p.ScreenHeight / 720f;
-        var text = "LOADING";
+        var text = Scenes.ShownText.Of("LOADING");
         var m = g.MeasureText(text, 36 * s, FontWeight.Bold);
         g.DrawText(text, new Vector2((p.ScreenWidth - m.X) / 2, p.ScreenHeight / 2f - 50 * s), 36 * s, Color.White, FontWeight.Bold);
         var bar = new RectF(p.ScreenWidth / 2f - 200 * s, p.ScreenHeight / 2f + 10 * s, 400 * s, 12 * s);

@@ -61,6 +61,16 @@ public partial class MainGameplay
         judgements.Add(new Judgement(Time.Scaled, s, xp));
     }
 
+    /// <summary>How the report names the score changes that show no message of their own.</summary>
+    public const string FinishJudgement = "finish reached", WinJudgement = "level won";
+
+    /// <summary>A bonus the result panel shows instead of a message: it adds to the score and is listed with the judgements.</summary>
+    public void AddBonus(string text, int xp)
+    {
+        curr_xp += xp;
+        judgements.Add(new Judgement(Time.Scaled, text, xp));
+    }
+
     /// <summary>Marks the finish as reached; the drive is won 1.5 s later.</summary>
     public void EnteredFinish()
     {
@@ -105,7 +115,7 @@ public partial class MainGameplay
     private int Won()
     {
         SetText(winfail_title, Localization.Get("levelcomplete"));
-        curr_xp += ScoreValues.WinBonus;
+        AddBonus(WinJudgement, ScoreValues.WinBonus);
         txt_received_coins?.SetActive(false);
 
         int cat = Level.GetCategory(), m = Level.map, lev = Level.map_level;

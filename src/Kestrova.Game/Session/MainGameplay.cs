@@ -95,6 +95,11 @@ public partial class MainGameplay : Component
         var sceneName = MapSceneName(Level.map, Level.map_level, Level.freeride, Level.multiplayer);
         mapLoad = GameObject.Engine.Scenes.LoadSceneAsync(sceneName, additive: true);
         yield return mapLoad;
+        if (mapLoad.Error != null)
+        {
+            DriveCannotStart.Report(GameObject.Engine, $"there is no map {sceneName}");
+            yield break;
+        }
 
         tempMap = GameObject.Find(sceneName);
         map = tempMap?.GetComponent<Map>();
@@ -107,8 +112,12 @@ public partial class MainGameplay : Component
         var vehiclePath = VehicleTemplatePath(Level.GetCategory(), Level.GetVehicle());
         var at = spawnPos?.Position ?? System.Numerics.Vector3.Zero;
         var facing = spawnPos?.Rotation ?? System.Numerics.Quaternion.Identity;
-        tempVehicle = Resources.Instantiate(vehiclePath, at, facing);
-        if (tempVehicle == null) Log.Write("no vehicle template " + vehiclePath);
+        tempVehicle = tempLevel == null ? null : Resources.Instantiate(vehiclePath, at, facing);
+        if (tempLevel == null || tempVehicle == null)
+        {
+            DriveCannotStart.Report(GameObject.Engine, tempLevel == null ? $"there is no level {levelPath}" : $"there is no vehicle {vehiclePath}");
+            yield break;
+        }
         TakeVehicle(tempVehicle);
         if (main_camera_controller != null)
         {

@@ -23,9 +23,15 @@ public sealed class StartUp : Component
     protected override void OnCreated() => Run(SystemInfo.MemoryMegabytes, SystemInfo.Language);
 
     /// <summary>Runs the start-up steps for a device with a memory size and system language.</summary>
-    public void Run(int memoryMegabytes, string systemLanguage)
+    public void Run(int memoryMegabytes, string systemLanguage) => Apply(GameObject.Engine, memoryMegabytes, systemLanguage);
+
+    /// <summary>
+    /// The start-up steps on an engine. A drive started from the command line skips the start-up scene
+    /// but not these, so it shows the same unit and language as a drive started from the menu.
+    /// </summary>
+    public static void Apply(GameEngine engine, int memoryMegabytes, string systemLanguage)
     {
-        GameObject.Engine.Platform.KeepScreenOn(true);
+        engine.Platform.KeepScreenOn(true);
         if (Level.GetDeviceRangeManual() != 1) Level.SetDeviceRange(DeviceClassFor(memoryMegabytes));
         Log.Write("DEVICE RAM: " + memoryMegabytes);
         ApplySystemLanguage(systemLanguage);

@@ -137,7 +137,7 @@ public partial class Vehicle
         }
         // Only a judged drive has a score to add to; free rides and rooms keep theirs at zero. Rolling
         // back and forth over the line while the win is pending restarts the wait but pays nothing more.
-        if (MainGameplay.IsCareer && !mg.enteredfinish) mg.curr_xp += ScoreValues.FinishReached;
+        if (MainGameplay.IsCareer && !mg.enteredfinish) mg.AddBonus(MainGameplay.FinishJudgement, ScoreValues.FinishReached);
         mg.EnteredFinish();
     }
 

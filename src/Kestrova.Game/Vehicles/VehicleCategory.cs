@@ -9,11 +9,11 @@ public enum VehicleCategory { Car = 0, Bus = 1, Truck = 2 }
 /// </summary>
 public static class VehicleCategories
 {
-    private static readonly (VehicleCategory Category, string Word, VehicleCareer Career)[] Table =
+    private static readonly (VehicleCategory Category, string Word, string Plural, VehicleCareer Career)[] Table =
     {
-        (VehicleCategory.Car, "car", VehicleCareer.Cars),
-        (VehicleCategory.Bus, "bus", VehicleCareer.BusesTrucks),
-        (VehicleCategory.Truck, "truck", VehicleCareer.BusesTrucks),
+        (VehicleCategory.Car, "car", "cars", VehicleCareer.Cars),
+        (VehicleCategory.Bus, "bus", "buses", VehicleCareer.BusesTrucks),
+        (VehicleCategory.Truck, "truck", "trucks", VehicleCareer.BusesTrucks),
     };
 
     /// <summary>Every category, by number.</summary>
@@ -21,6 +21,9 @@ public static class VehicleCategories
 
     /// <summary>The categories' words, by number ("car", "bus", "truck").</summary>
     public static IReadOnlyList<string> Words { get; } = Table.Select(r => r.Word).ToArray();
+
+    /// <summary>The categories' words for many, by number ("cars", "buses", "trucks"), as messages use them.</summary>
+    public static IReadOnlyList<string> Plurals { get; } = Table.Select(r => r.Plural).ToArray();
 
     public static string Word(VehicleCategory category) => Row(category).Word;
 
@@ -40,7 +43,7 @@ public static class VehicleCategories
         number >= 0 && number < Table.Length ? Table[number].Category : VehicleCategory.Car;
 
     // The table is in number order, so a category's row is its number.
-    private static (VehicleCategory Category, string Word, VehicleCareer Career) Row(VehicleCategory category) => Table[(int)FromNumber((int)category)];
+    private static (VehicleCategory Category, string Word, string Plural, VehicleCareer Career) Row(VehicleCategory category) => Table[(int)FromNumber((int)category)];
 }
 
 /// <summary>The two careers: one for cars, one that buses and trucks share.</summary>

@@ -12,6 +12,8 @@ public sealed class LevelButtonTests
     private static (MenuFixture F, MainMenu Menu) OpenMenu(Action? profile = null)
     {
         var f = new MenuFixture();
+        // The menu's words come from the shipped language tables.
+        f.Game.Engine.Resources.ContentRoot = Drive.ShippedAssets.Folder();
         profile?.Invoke();
         f.Game.Engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
         f.Game.Frames();

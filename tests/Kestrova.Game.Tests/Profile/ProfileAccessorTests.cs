@@ -5,7 +5,26 @@ namespace Kestrova.Game.Tests.Profile;
 /// <summary>Every persistent profile value: its key, its kind and what a fresh profile reads.</summary>
 public sealed class ProfileAccessorTests : ProfileStoreFixture
 {
-    private sealed record Accessor(string Key, object FreshValue, Func<object> Get, Action<object> Set);
+    private sealed record Accessor(string Key, object FreshValue, Func<object> Get, Action<object> Set)
+    {
+        /// <summary>Two values in the key's range other than the default, for writing and for a tool's edit.</summary>
+        public (object Written, object Edited) Samples => FreshValue switch
+        {
+            int when Flags.Contains(Key) => (1, 1),
+            int when Key is "vehcategory" or "devicerange" => (2, 1),
+            int when Key is "levelinfo0311" => (2, 1),
+            int when Key is "levelstars21414" or "drivingmode" => (3, 1),
+            int => (7, 9),
+            float => (0.5f, 1.5f),
+            _ => ("KS 123", "edited"),
+        };
+    }
+
+    private static readonly string[] Flags =
+    {
+        "vehiclepurchased210", "gear", "speed", "metricsmanual", "devicerangemanual", "firsttime", "gamerated",
+        "drivingpopup", "reach200mph", "fbinvited", "sharefbunlockvehicle", "fblike", "youtubesubscribed", "instagram",
+    };
 
     // Keys and defaults spelled out here as the saved-profile format fixes them, independently of the code's constants.
     private static readonly Accessor[] Table =
@@ -59,14 +78,13 @@ public sealed class ProfileAccessorTests : ProfileStoreFixture
     public void The_setter_writes_its_key_with_its_kind_and_the_getter_reads_it(string key)
     {
         var accessor = Find(key);
-        object written = accessor.FreshValue switch { int => 7, float => 0.5f, _ => "KS 123" };
+        var (written, changedByATool) = accessor.Samples;
         accessor.Set(written);
 
         Assert.Equal(new[] { key }, Store.Keys);
         Assert.Equal(written, RawRead(key, written));
         Assert.Equal(written, accessor.Get());
 
-        object changedByATool = accessor.FreshValue switch { int => 9, float => 1.5f, _ => "edited" };
         RawWrite(key, changedByATool);
         Assert.Equal(changedByATool, accessor.Get());
     }
@@ -104,12 +122,14 @@ public sealed class ProfileAccessorTests : ProfileStoreFixture
     }
 
     [Fact]
-    public void Other_setters_store_negative_values_unchanged()
+    public void Other_setters_store_negative_values_unchanged_and_the_getters_read_them_as_the_default()
     {
         Level.SetMoney(-5);
         Level.SetLevelStars(0, 0, 0, -1);
-        Assert.Equal(-5, Level.GetMoney());
-        Assert.Equal(-1, Level.GetLevelStars(0, 0, 0));
+        Assert.Equal(-5, Store.GetInt("money", 0));
+        Assert.Equal(-1, Store.GetInt("levelstars000", 0));
+        Assert.Equal(0, Level.GetMoney());
+        Assert.Equal(0, Level.GetLevelStars(0, 0, 0));
     }
 
     [Fact]

@@ -56,6 +56,29 @@ public sealed class CareerDriveTests
     }
 
     [Fact]
+    public void The_report_lists_the_finish_and_the_win_bonus_and_its_judgements_add_up_to_its_score()
+    {
+        var (f, mg) = Drive("career:0:1");
+        using var _ = f;
+        mg.PopupXP("STOP!", -ScoreValues.StopLineRunning);
+        mg.vehicle!.Entered(FinishVolume(mg));
+        Seconds(f, MainGameplay.FinishDelay + 0.2f);
+        Assert.True(mg.win_or_fail);
+
+        using var doc = System.Text.Json.JsonDocument.Parse(DriveReport.ToJson(mg, saved: true));
+        var list = doc.RootElement.GetProperty("judgements").EnumerateArray()
+            .Select(j => (Text: j.GetProperty("text").GetString(), Xp: j.GetProperty("xp").GetInt32())).ToList();
+        Assert.Equal(new[]
+        {
+            ("STOP!", -ScoreValues.StopLineRunning),
+            (MainGameplay.FinishJudgement, ScoreValues.FinishReached),
+            (MainGameplay.WinJudgement, ScoreValues.WinBonus),
+        }, list.Select(j => (j.Text!, j.Xp)));
+        Assert.Equal(doc.RootElement.GetProperty("xp").GetInt32(), list.Sum(j => j.Xp));
+        Assert.Equal(1, mg.tot_mistakes);
+    }
+
+    [Fact]
     public void The_stars_pop_in_one_after_another_half_a_second_after_the_win()
     {
         var (f, mg) = Drive("career:0:1");

@@ -30,7 +30,8 @@ public sealed class LaunchOptionsTests
         Assert.Equal(policy, o.Autopilot?.Name);
         Assert.Equal("r.json", o.Report);
         Assert.Null(LaunchOptions.Parse(new[] { "--report=r.json" }).Autopilot);
-        Assert.Contains("--autopilot[=careless]", LaunchOptions.Usage());
+        Assert.Contains("--autopilot[=careful|careless]", LaunchOptions.Usage());
+        Assert.Contains("runs until --frames", LaunchOptions.Usage());
     }
 
     [Theory]

@@ -156,7 +156,7 @@ public static class Localization
         if (text != null) return text;
         var file = Path.Combine(ShippedFolder, name + ".txt");
         try { return File.Exists(file) ? File.ReadAllText(file) : null; }
-        catch (IOException) { return null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
     }
 
     private static void Report(string key)

@@ -46,6 +46,7 @@ public sealed class AutopilotDriver : Component
     private RouteEvent? signalledTurn;
     private readonly HashSet<RouteEvent> turnsBehind = new();
     private float phaseSince;
+    private bool routeMissingReported;
 
     // After the frame's updates, so the request stands over the wheel's own for the next physics step.
     protected override void OnLateUpdate()
@@ -73,6 +74,14 @@ public sealed class AutopilotDriver : Component
         var routeRoot = main.tempLevel?.Transform.Find("Route");
         if (vehicleObject == null || bridge == null || physics == null || routeRoot == null || routeRoot.Children.Count < 2)
         {
+            // A career level without a route never gains one: waiting would keep the program running for ever.
+            // A free ride has no route and no end; the driver waits there until the frames run out.
+            bool career = Level.freeride == 0 && Level.multiplayer == 0;
+            if (career && !routeMissingReported && vehicleObject != null && (routeRoot == null || routeRoot.Children.Count < 2))
+            {
+                routeMissingReported = true;
+                DriveCannotStart.Report(GameObject.Engine, "the level has no route for the built-in driver");
+            }
             if (Time.FrameCount % 300 == 0) Log.Write("autopilot: no route or no vehicle to drive");
             return false;
         }

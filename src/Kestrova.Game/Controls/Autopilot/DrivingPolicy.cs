@@ -16,8 +16,11 @@ public sealed record DrivingPolicy(
     /// <summary>Keeps every rule and stays a little under the limit.</summary>
     public static readonly DrivingPolicy Careful = new("careful", true, true, true, true, true, true, true, 0.88f, 0f);
 
-    /// <summary>No belt, no signals, no lights, runs reds and stop lines and drives well over the limit.</summary>
-    public static readonly DrivingPolicy Careless = new("careless", false, false, false, false, false, false, false, 1f, 15f);
+    /// <summary>
+    /// No belt, no signals, no lights, runs reds and stop lines and drives well over the limit. It still parks
+    /// in reverse where the level asks: a finish entered forwards never ends the drive.
+    /// </summary>
+    public static readonly DrivingPolicy Careless = new("careless", false, false, false, false, false, false, true, 1f, 15f);
 
     /// <summary>The policy named on the command line ("careful" or "careless"), or null for another name.</summary>
     public static DrivingPolicy? Named(string name) =>

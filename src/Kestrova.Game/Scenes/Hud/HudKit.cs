@@ -67,7 +67,7 @@ public static class HudKit
         float size, Color colour, FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center)
     {
         var l = new GameObject(name, parent).AddComponent<UiLabel>();
-        l.Text = text;
+        l.Text = ShownText.Of(text);
         l.FontSize = size;
         l.Color = colour;
         l.Weight = weight;
@@ -89,7 +89,7 @@ public static class HudKit
     {
         var go = new GameObject(name, parent);
         var b = go.AddComponent<UiButton>();
-        b.Caption = caption;
+        b.Caption = ShownText.Of(caption);
         b.Icon = icon;
         b.KeyAction = keyAction;
         b.Color = face ?? ControlFace;

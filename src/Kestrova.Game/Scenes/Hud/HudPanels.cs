@@ -69,7 +69,7 @@ public static class HudPanels
     {
         var rows = new List<string>();
         foreach (var group in DesktopKeys.Table.Bindings.GroupBy(b => b.Description))
-            rows.Add(string.Join("/", group.Select(b => b.Key.ToString().ToUpperInvariant())) + "  " + group.Key);
+            rows.Add(string.Join("/", group.Select(b => b.Key.ToString().ToUpperInvariant())) + "  " + ShownText.Of(group.Key));
         return rows;
     }
 
@@ -109,7 +109,7 @@ public static class HudPanels
         for (int i = 0; i < panels.Length; i++)
         {
             bool last = i == panels.Length - 1;
-            panels[i] = Notice(hud, mg, "Panel_Tutorial" + i, $"TUTORIAL {i + 1}/{panels.Length}", TutorialHints[i], last ? "DRIVE!" : "NEXT",
+            panels[i] = Notice(hud, mg, "Panel_Tutorial" + i, $"{ShownText.Of("TUTORIAL")} {i + 1}/{panels.Length}", TutorialHints[i], last ? "DRIVE!" : "NEXT",
                 last ? c => c.close = true : c => c.tut_next = true);
         }
         mg.Panels_Tutorial = panels;

@@ -56,7 +56,10 @@ public class ShippedTablesTests
     {
         var english = ShippedTables.Load("English");
         var table = ShippedTables.Load(language);
-        int same = english.Keys.Count(k => english.TryGet(k, out var e) && table.TryGet(k, out var t) && e == t);
-        Assert.True(same <= 2, $"{language} repeats {same} English texts");
+        // A word every language writes alike ("OK", "CHAT") is no copy; any other repeat is suspect.
+        var everywhere = Localization.Languages.Select(ShippedTables.Load).ToList();
+        bool International(string key, string text) => everywhere.All(t => t.TryGet(key, out var v) && v == text);
+        var same = english.Keys.Where(k => english.TryGet(k, out var e) && table.TryGet(k, out var t) && e == t && !International(k, e)).ToList();
+        Assert.True(same.Count <= 2, $"{language} repeats {same.Count} English texts: {string.Join(", ", same)}");
     }
 }
