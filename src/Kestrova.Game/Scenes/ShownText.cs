@@ -13,8 +13,8 @@ public static class ShownText
     /// <summary>The language whose texts the captions in the code are written in.</summary>
     public const string CaptionLanguage = "English";
 
-    private static LanguageTable? reversed;
-    private static Dictionary<string, string> keyOfCaption = new(StringComparer.Ordinal);
+    // Each engine reads its own tables: the captions of each table are reversed once, whichever thread asks.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<LanguageTable, Dictionary<string, string>> Reversed = new();
 
     /// <summary>The caption in the current language, or the text itself when no table knows it.</summary>
     public static string Of(string text)
@@ -29,15 +29,14 @@ public static class ShownText
     {
         var english = Localization.Table(CaptionLanguage);
         if (english == null) return null;
-        if (!ReferenceEquals(english, reversed))
+        var keyOfCaption = Reversed.GetValue(english, table =>
         {
             // The first key of a text wins, so one caption always shows one way.
             var map = new Dictionary<string, string>(StringComparer.Ordinal);
-            foreach (var k in english.Keys)
-                if (english.TryGet(k, out var v)) map.TryAdd(v, k);
-            keyOfCaption = map;
-            reversed = english;
-        }
+            foreach (var k in table.Keys)
+                if (table.TryGet(k, out var v)) map.TryAdd(v, k);
+            return map;
+        });
         return keyOfCaption.TryGetValue(caption, out var key) ? key : null;
     }
 }

@@ -18,7 +18,7 @@ public sealed class SaveProblemNotice : Component
     public static readonly Color Background = new(120, 20, 20, 230);
 
     // The store the player has been told about: once per profile, whichever scene first sees the problem.
-    private static ISettingsStore? toldAbout;
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<ISettingsStore, object> ToldAbout = new();
 
     /// <summary>The text shown, or null while nothing is shown.</summary>
     public string? text;
@@ -46,10 +46,9 @@ public sealed class SaveProblemNotice : Component
             return;
         }
         var store = Settings.Store;
-        if (ReferenceEquals(toldAbout, store)) return;
         var status = store.Status;
-        if (status.State != SaveState.Failing) return;
-        toldAbout = store;
+        if (status.State != SaveState.Failing || ToldAbout.TryGetValue(store, out _)) return;
+        ToldAbout.AddOrUpdate(store, ToldAbout);
         text = TextFor(status.Problem);
         shownAt = Time.Unscaled;
         Log.Write($"told the player that progress is not saved ({status.Reason})");
