@@ -51,6 +51,9 @@ public static class GameplayScene
         controller.fx_rain = controller.rain_system.GameObject;
         controller.snow_system = WeatherEffects.Snow();
         controller.fx_snow = controller.snow_system.GameObject;
+        var guard = controllerObject.AddComponent<Traffic.WorldEdgeGuard>();
+        guard.main = controller;
+        controller.edge_guard = guard;
         if (AutopilotDriver.Requested is { } policy)
         {
             var pilot = controllerObject.AddComponent<AutopilotDriver>();

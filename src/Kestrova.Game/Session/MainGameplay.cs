@@ -31,6 +31,8 @@ public partial class MainGameplay : Component
     public Sky? sky_script;
     public GameObject? transition;
     public GameObject? transition2;
+    /// <summary>Keeps the vehicle inside the map and knows when it is falling.</summary>
+    public Traffic.WorldEdgeGuard? edge_guard;
 
     // Run-time state.
     public GameObject? tempMap;

@@ -17,6 +17,9 @@ public sealed class MapBuild
     public MapDocument Document { get; }
     public RoadNetwork Network { get; }
 
+    /// <summary>The ground's rectangle and floor, walled in all round; a vehicle outside it has left the world.</summary>
+    public Kestrova.Game.Traffic.WorldArea Area { get; internal set; }
+
     /// <summary>True once the meshes and props have been made.</summary>
     public bool HasGeometry { get; internal set; }
 

@@ -23,7 +23,7 @@ public static class MapBuilder
     public static MapBuild Plan(MapDocument doc)
     {
         var net = RoadNetwork.Resolve(doc);
-        var build = new MapBuild(doc, net);
+        var build = new MapBuild(doc, net) { Area = BorderBuilder.Area(net) };
         new RuleObjectBuilder(net, build).Build();
         new WaypointBuilder(net, build).Build();
         return build;
@@ -36,6 +36,7 @@ public static class MapBuilder
         var net = build.Network;
         var batch = new MeshBatch();
         TerrainBuilder.Build(net, batch);
+        BorderBuilder.Build(net, build.Area, batch);
         new RoadSurfaceBuilder(net, batch).Build();
         new MarkingBuilder(net, batch).Build();
         new SceneryBuilder(net, build, batch).Build();
@@ -53,7 +54,7 @@ public static class MapBuilder
     /// </summary>
     public static string DrawSetOf(string group) => group switch
     {
-        "buildings" or "tunnel" => "buildings",
+        "buildings" or "tunnel" or BorderBuilder.Group => "buildings",
         "windows" or "terrain" => group,
         _ => "roads",
     };
@@ -70,11 +71,11 @@ public static class MapBuilder
 
     private static int LayerOf(string group) => group switch
     {
-        "buildings" or "windows" or "tunnel" => GameLayers.Buildings,
+        "buildings" or "windows" or "tunnel" or BorderBuilder.Group => GameLayers.Buildings,
         "terrain" => GameLayers.Default,
         _ => GameLayers.Roads,
     };
 
     // Markings, rails and windows lie on surfaces that already collide.
-    private static bool Collides(string group) => group is "asphalt" or "pavement" or "terrain" or "buildings" or "tunnel";
+    private static bool Collides(string group) => group is "asphalt" or "pavement" or "terrain" or "buildings" or "tunnel" or BorderBuilder.Group;
 }

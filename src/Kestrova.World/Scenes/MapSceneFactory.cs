@@ -28,6 +28,7 @@ public static class MapSceneFactory
         var root = new GameObject(rootName);
         var map = root.AddComponent<Map>();
         map.isHighway = build.Document.IsHighway;
+        map.area = build.Area;
 
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
         foreach (var m in build.Meshes)
