@@ -30,6 +30,7 @@ public static class KeyBindings
     public const string StartEngine = "StartEngine";
     public const string SportMode = "SportMode";
     public const string Pause = "Pause";
+    public const string MinimapZoom = "MinimapZoom";
     public const string Back = "Back";
     public const string Confirm = "Confirm";
 
@@ -61,6 +62,7 @@ public static class KeyBindings
         new(StartEngine, Key.I, "start or stop the engine"),
         new(SportMode, Key.M, "sport mode"),
         new(Pause, Key.P, "pause"),
+        new(MinimapZoom, Key.N, "minimap: near or far view"),
         new(Back, Key.Escape, "back / pause"),
         new(Confirm, Key.Enter, "press the highlighted control"),
     };

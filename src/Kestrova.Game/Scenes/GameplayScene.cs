@@ -31,6 +31,8 @@ public static class GameplayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
+        // The minimap's shapes are for its own camera.
+        camera.CullingMask = new LayerMask(~(1 << GameLayers.Minimap));
         cameraObject.AddComponent<CamTouchExt>();
         cameraObject.AddComponent<CamTouchInt>().distance = CabinHeadRest;
         cameraObject.AddComponent<CamFixed>();
@@ -65,6 +67,7 @@ public static class GameplayScene
         controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<TouchSteeringWheel>();
         controller.steering_wheel.main = controller;
         Hud.DrivingHud.Build(hud.Transform, controller);
+        MinimapRig.Build(hud.Transform, controller);
         Hud.HudPanels.Build(hud.Transform, controller);
         MusicPanel.Build(hud.Transform, controller);
         FramesPerSecond.AddIfRequested();

@@ -29,6 +29,9 @@ public sealed class MapBuild
     /// </summary>
     public List<StaticMesh> Meshes { get; } = new();
 
+    /// <summary>The streets as flat shapes for the minimap; made with the geometry.</summary>
+    public Mesh? MinimapStreets { get; internal set; }
+
     /// <summary>Repeated objects (trees, lamp posts) drawn from one mesh each.</summary>
     public List<PropSet> Props { get; } = new();
 

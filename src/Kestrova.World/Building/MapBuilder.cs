@@ -45,6 +45,7 @@ public static class MapBuilder
             if (Collides(group)) build.Meshes.Add(new StaticMesh(group, mesh, LayerOf(group), Collides: true, Drawn: false));
         foreach (var (set, mesh) in batch.Joined(DrawSetOf, JoinSpanOf))
             build.Meshes.Add(new StaticMesh(set, mesh, LayerOf(set), Collides: false));
+        build.MinimapStreets = MinimapShapes.Streets(net);
         build.HasGeometry = true;
     }
 
