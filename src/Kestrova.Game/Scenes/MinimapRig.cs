@@ -28,6 +28,8 @@ public static class MinimapRig
     public const float LookAhead = 0.35f;
     /// <summary>How far the vehicle's arrow stands above the streets: over the route line.</summary>
     public const float ArrowLift = 1.5f;
+    /// <summary>Name of the HUD's framed picture.</summary>
+    public const string PictureName = "minimap";
 
     public static Minimap Build(Transform hud, MainGameplay mg)
     {
@@ -90,7 +92,7 @@ public static class MinimapRig
     /// <summary>The framed picture; the whole of it is the zoom control.</summary>
     private static void Picture(Transform parent, MainGameplay mg, RenderTexture texture)
     {
-        var frame = Backdrop(parent, "minimap", Anchor.TopRight, InsetRight, InsetTop, ShownSize + 2 * Frame, ShownSize + 2 * Frame, Glass, 12);
+        var frame = Backdrop(parent, PictureName, Anchor.TopRight, InsetRight, InsetTop, ShownSize + 2 * Frame, ShownSize + 2 * Frame, Glass, 12);
         var picture = Place(new GameObject("minimap_picture", frame.Transform).AddComponent<UiTexture>(), Anchor.TopLeft, Frame, Frame, ShownSize, ShownSize);
         picture.Texture = texture;
         var zoom = Control(frame.Transform, "btn_minimap_zoom", Anchor.TopLeft, 0, 0, ShownSize + 2 * Frame, ShownSize + 2 * Frame, "", null, KeyBindings.MinimapZoom, mg, c => c.minimap_zoom = true);

@@ -19,6 +19,11 @@ public sealed class Minimap : Component
     public const float EdgeInset = 0.14f;
     /// <summary>The destination marker floats this far over the destination, above the route line.</summary>
     public const float MarkerLift = 1f;
+    /// <summary>
+    /// The picture is drawn on one frame in this many. Switching to a picture of its own stalls a software
+    /// renderer's raster threads, and a map that moves a few pixels a second reads the same at a third of the rate.
+    /// </summary>
+    public const int RedrawInterval = 3;
 
     // Set in the scene.
     public Transform? gps_truck;
@@ -121,6 +126,7 @@ public sealed class Minimap : Component
             gps_truck.SetPositionAndRotation(v.Position, MathUtil.FromEuler(0, MathUtil.ToEuler(v.Rotation).Y, 0));
         // The camera takes its point now, whichever of the two runs first after the updates.
         if (minimap_camera?.target is { } point) minimap_camera.Transform.SetPositionAndRotation(point.Position, point.Rotation);
+        if (minimap_camera?.GameObject.GetComponent<Camera>() is { } camera) camera.Enabled = Time.FrameCount % RedrawInterval == 0;
         route_line?.Advance(v.Position);
         KeepMarkersSized();
         PlaceMarker();

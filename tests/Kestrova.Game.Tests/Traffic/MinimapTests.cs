@@ -200,7 +200,14 @@ public sealed class MinimapTests
         Assert.False(m.route_line.head!.GameObject.ActiveSelf);
         Assert.False(m.trailer_pickup!.ActiveSelf);
         Assert.Null(m.destination);
-        Assert.True(CameraOf(m).IsActiveAndEnabled);
+        // The map itself is still drawn, on one frame in every few.
+        int drawn = 0;
+        for (int i = 0; i < 3 * Minimap.RedrawInterval; i++)
+        {
+            d.Game.Frames();
+            if (CameraOf(m).IsActiveAndEnabled) drawn++;
+        }
+        Assert.Equal(3, drawn);
     }
 
     // A new destination is found over the streets from the node nearest the vehicle, one-way streets only their way.
