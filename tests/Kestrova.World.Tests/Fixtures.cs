@@ -59,4 +59,9 @@ internal static class Fixtures
 
     /// <summary>The shipped map 0, built once for the whole test run.</summary>
     public static MapBuild Map0 => map0 ??= MapBuilder.Build(MapParser.Load(Path.Combine(Assets, "maps", "map0.json")));
+
+    private static List<Levels.LevelBuild>? map0Levels;
+
+    /// <summary>The shipped levels of map 0, built once for the whole test run.</summary>
+    public static List<Levels.LevelBuild> Map0Levels => map0Levels ??= Levels.LevelBuilder.Build(Levels.LevelParser.Load(Path.Combine(Assets, "levels", "map0.json")), Map0);
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrova.Engine;
-using Kestrova.World.Format;
 using Kestrova.World.Levels;
 
 namespace Kestrova.World.Tests;
@@ -8,21 +7,13 @@ namespace Kestrova.World.Tests;
 /// <summary>Where the chevron rows of map 0's career levels stand: one per turn, on the far corner's pavement, facing the driver.</summary>
 public class RouteGuideTests
 {
-    private static readonly List<LevelBuild> Levels =
-        LevelBuilder.Build(LevelParser.Load(Path.Combine(Fixtures.Assets, "levels", "map0.json")), Fixtures.Map0);
-
-    public static TheoryData<string> CareerPaths()
-    {
-        var data = new TheoryData<string>();
-        foreach (var l in Levels.Where(l => l.Route.Count > 0)) data.Add(l.TemplatePath);
-        return data;
-    }
+    public static TheoryData<string> CareerPaths() => new(Fixtures.Map0Levels.Where(l => l.Route.Count > 0).Select(l => l.TemplatePath));
 
     [Theory]
     [MemberData(nameof(CareerPaths))]
     public void Every_turn_has_a_row_of_boards_on_the_far_corner_facing_the_driver(string path)
     {
-        var level = Assert.Single(Levels, l => l.TemplatePath == path);
+        var level = Assert.Single(Fixtures.Map0Levels, l => l.TemplatePath == path);
         var legs = level.Route;
         var rows = RouteGuides.Chevrons(legs);
         var turns = Enumerable.Range(0, legs.Count - 1)

@@ -122,12 +122,7 @@ public static class MinimapRig
         void Disc(float r, float y, Color c)
         {
             b.Color = c;
-            const int n = 16;
-            for (int i = 0; i < n; i++)
-            {
-                float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
-                b.TriangleFacing(new Vector3(0, y, 0), new Vector3(MathF.Sin(a0) * r, y, MathF.Cos(a0) * r), new Vector3(MathF.Sin(a1) * r, y, MathF.Cos(a1) * r), Vector3.UnitY);
-            }
+            FlatShapes.Disc(b, new Vector3(0, y, 0), r, 16);
         }
         Disc(6.5f, 0, MinimapLook.DestinationRim);
         Disc(4.5f, 0.2f, MinimapLook.Destination);

@@ -110,26 +110,8 @@ public sealed class MinimapRoute : Component
     {
         var b = new MeshBuilder("minimap_route") { Color = colour };
         var up = Vector3.UnitY * Lift;
-        float half = width / 2;
-        for (int i = Math.Max(0, from); i + 1 < route.Count; i++)
-        {
-            var a = route[i] + up;
-            var c = route[i + 1] + up;
-            var dir = (c - a) with { Y = 0 };
-            if (dir.LengthSquared() < 1e-6f) continue;
-            var side = Vector3.Normalize(new Vector3(dir.Z, 0, -dir.X)) * half;
-            b.QuadFacing(a - side, c - side, c + side, a + side, Vector3.UnitY);
-        }
-        for (int i = Math.Max(0, from); i < route.Count; i++)
-        {
-            var centre = route[i] + up;
-            for (int k = 0; k < JointSegments; k++)
-            {
-                float a0 = MathF.Tau * k / JointSegments, a1 = MathF.Tau * (k + 1) / JointSegments;
-                b.TriangleFacing(centre, centre + new Vector3(MathF.Sin(a0), 0, MathF.Cos(a0)) * half,
-                    centre + new Vector3(MathF.Sin(a1), 0, MathF.Cos(a1)) * half, Vector3.UnitY);
-            }
-        }
+        for (int i = Math.Max(0, from); i + 1 < route.Count; i++) FlatShapes.Strip(b, route[i] + up, route[i + 1] + up, width);
+        for (int i = Math.Max(0, from); i < route.Count; i++) FlatShapes.Disc(b, route[i] + up, width / 2, JointSegments);
         return b.Build();
     }
 

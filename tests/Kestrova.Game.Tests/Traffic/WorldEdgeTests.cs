@@ -18,13 +18,16 @@ public sealed class WorldEdgeTests
     [Theory]
     [InlineData("career:0:0", "car:0")]
     [InlineData("freeride:0", "car:0")]
-    [InlineData("career:0:0", "bus:0")]
+    [InlineData("freeride:0", "bus:0")]
     public void Holding_the_throttle_past_the_route_never_leaves_the_world(string drive, string vehicle)
     {
         using var d = new DriveFixture(drive, vehicle);
         var area = d.Main.map!.area!.Value;
         var body = d.Main.tempVehicle!.Transform;
-        d.Seconds(1.5f);
+        d.Game.FramesUntil(() => d.Main.engine_on && !d.Main.ignited_engine && d.Main.fwgearset);
+        // The tutorial's hint is closed first, as a player does, and the pedals slide back in.
+        if (MainGameplay.IsTutorial) d.Tap(c => c.close);
+        d.Seconds(1f);
         d.Game.Platform.Input.KeysDown.Add(Throttle);
         float fastest = 0f;
         for (int i = 0; i < (int)(40f / DriveFixture.Step) && !d.Main.win_or_fail; i++)
@@ -34,6 +37,10 @@ public sealed class WorldEdgeTests
             fastest = MathF.Max(fastest, d.Main.vController!.vehicleSpeed_Km);
         }
         Assert.True(fastest < 200f, $"top speed {fastest:0} km/h");
+        // Straight on, the drive ends at the wall: close to the edge, and still inside.
+        var p = body.Position;
+        float toEdge = MathF.Min(MathF.Min(p.X - area.MinX, area.MaxX - p.X), MathF.Min(p.Z - area.MinZ, area.MaxZ - p.Z));
+        Assert.True(toEdge < 20f, $"the vehicle stopped at {p}, {toEdge:0} m from the edge: it never got to the wall");
         Assert.Equal(0, Level.GetReached200MPH());
         // The walls held it: the guard never had to step in.
         Assert.Equal(0, d.Main.edge_guard!.put_backs);
@@ -52,7 +59,8 @@ public sealed class WorldEdgeTests
         var area = d.Main.map!.area!.Value;
         var vehicle = d.Main.tempVehicle!;
         var rigidbody = vehicle.GetComponent<Rigidbody>()!;
-        d.Seconds(1.5f);
+        // Engine running and drive engaged, so the held throttle pulls from the first frame.
+        d.Game.FramesUntil(() => d.Main.engine_on && !d.Main.ignited_engine && d.Main.fwgearset);
         var towards = new Vector3(dx, 0, dz);
         // On the ground's outer strip, clear of the streets and their buildings, 90 m short of the wall.
         float x = dx == 0 ? area.Centre.X : dx < 0 ? area.MinX + 90f : area.MaxX - 90f;
