@@ -29,18 +29,18 @@ public sealed class WorldEdgeTests
         if (MainGameplay.IsTutorial) d.Tap(c => c.close);
         d.Seconds(1f);
         d.Game.Platform.Input.KeysDown.Add(Throttle);
-        float fastest = 0f;
+        float fastest = 0f, closest = float.MaxValue;
         for (int i = 0; i < (int)(40f / DriveFixture.Step) && !d.Main.win_or_fail; i++)
         {
             d.Game.Frames();
-            Assert.True(area.Covers(body.Position) && body.Position.Y > area.Floor - 1f, $"the vehicle left the world at {body.Position}");
+            var p = body.Position;
+            Assert.True(area.Covers(p) && p.Y > area.Floor - 1f, $"the vehicle left the world at {p}");
             fastest = MathF.Max(fastest, d.Main.vController!.vehicleSpeed_Km);
+            closest = MathF.Min(closest, MathF.Min(MathF.Min(p.X - area.MinX, area.MaxX - p.X), MathF.Min(p.Z - area.MinZ, area.MaxZ - p.Z)));
         }
         Assert.True(fastest < 200f, $"top speed {fastest:0} km/h");
-        // Straight on, the drive ends at the wall: close to the edge, and still inside.
-        var p = body.Position;
-        float toEdge = MathF.Min(MathF.Min(p.X - area.MinX, area.MaxX - p.X), MathF.Min(p.Z - area.MinZ, area.MaxZ - p.Z));
-        Assert.True(toEdge < 20f, $"the vehicle stopped at {p}, {toEdge:0} m from the edge: it never got to the wall");
+        // Straight on, the vehicle got to the wall, and no farther.
+        Assert.True(closest < 10f, $"the vehicle came no closer than {closest:0} m to the edge: it never got to the wall");
         Assert.Equal(0, Level.GetReached200MPH());
         // The walls held it: the guard never had to step in.
         Assert.Equal(0, d.Main.edge_guard!.put_backs);
@@ -53,7 +53,7 @@ public sealed class WorldEdgeTests
     [InlineData(0f, 1f)]
     [InlineData(-1f, 0f)]
     [InlineData(1f, 0f)]
-    public void A_vehicle_driven_at_the_border_stops_at_the_wall(float dx, float dz)
+    public void A_vehicle_driven_at_the_border_is_held_by_the_wall(float dx, float dz)
     {
         using var d = new DriveFixture("freeride:0");
         var area = d.Main.map!.area!.Value;
@@ -68,13 +68,19 @@ public sealed class WorldEdgeTests
         rigidbody.Teleport(new Vector3(x, area.Floor + 0.8f, z), MathUtil.FromEuler(0, MathF.Atan2(dx, dz) * MathUtil.Rad2Deg, 0));
         rigidbody.Velocity = towards * 30f;
         d.Game.Platform.Input.KeysDown.Add(Throttle);
-        d.Seconds(12f);
-
-        var p = vehicle.Transform.Position;
-        Assert.True(area.Covers(p), $"the vehicle got past the wall to {p}");
-        float toEdge = dx < 0 ? p.X - area.MinX : dx > 0 ? area.MaxX - p.X : dz < 0 ? p.Z - area.MinZ : area.MaxZ - p.Z;
-        Assert.True(toEdge < 20f, $"the vehicle stopped {toEdge:0} m short of the edge: it never reached the wall");
-        Assert.True(p.Y > area.Floor - 1f, $"the vehicle sank to {p.Y:0.0} m");
+        // It may bounce off and turn round; what counts is that it got to the wall and never past it.
+        float ToEdge(Vector3 p) => dx < 0 ? p.X - area.MinX : dx > 0 ? area.MaxX - p.X : dz < 0 ? p.Z - area.MinZ : area.MaxZ - p.Z;
+        float closest = float.MaxValue, lowest = float.MaxValue;
+        for (int i = 0; i < (int)(12f / DriveFixture.Step); i++)
+        {
+            d.Game.Frames();
+            var p = vehicle.Transform.Position;
+            Assert.True(area.Covers(p), $"the vehicle got past the wall to {p}");
+            closest = MathF.Min(closest, ToEdge(p));
+            lowest = MathF.Min(lowest, p.Y);
+        }
+        Assert.True(closest < 10f, $"the vehicle came no closer than {closest:0} m to the edge: it never reached the wall");
+        Assert.True(lowest > area.Floor - 1f, $"the vehicle sank to {lowest:0.0} m");
         Assert.Equal(0, d.Main.edge_guard!.put_backs);
     }
 
