@@ -162,6 +162,53 @@ public sealed class MinimapTests
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
 
+    /// <summary>Metres of route ahead of the vehicle that the near view must show: past the junction that a turn-signal check stands before.</summary>
+    private const float RouteInSight = 55f;
+
+    // Wherever the built-in driver meets a turn-signal check, the turn it judges is already in the near view.
+    [Theory]
+    [InlineData("career:0:1", "car:0")]
+    [InlineData("career:0:9", "car:0")]
+    [InlineData("career:0:9", "bus:0")]
+    public void The_turn_a_turn_signal_check_judges_is_on_the_minimap_when_the_check_is_reached(string drive, string vehicle)
+    {
+        AutopilotDriver.Requested = DrivingPolicy.Careful;
+        DriveFixture d;
+        try { d = new DriveFixture(drive, vehicle); }
+        finally { AutopilotDriver.Requested = null; }
+        using var _ = d;
+        var m = d.Main.minimap!;
+        var checks = d.Main.tempLevel!.Transform.Find("Triggers")!.Children
+            .Where(c => c.GameObject.Tag is RuleTags.BlinkerLeft or RuleTags.BlinkerRight)
+            .Select(c => c.GameObject.GetComponent<BoxCollider>()!).ToList();
+        Assert.NotEmpty(checks);
+        var met = new HashSet<BoxCollider>();
+        var body = d.Main.tempVehicle!.Transform;
+        for (int i = 0; i < 6000 && met.Count < checks.Count && !d.Main.win_or_fail; i++)
+        {
+            d.Game.Frames();
+            foreach (var check in checks)
+            {
+                var local = check.Transform.InverseTransformPoint(body.Position);
+                if (met.Contains(check) || MathF.Abs(local.X) > check.Size.X / 2 || MathF.Abs(local.Z) > check.Size.Z / 2) continue;
+                met.Add(check);
+                // The route from the vehicle on, as far as the junction and out of it, lies inside the picture.
+                var points = m.route_line!.Points;
+                float along = 0f;
+                var from = body.Position;
+                for (int k = m.route_line.next; k < points.Count && along < RouteInSight; k++)
+                {
+                    along += Vector2.Distance(Flat(from), Flat(points[k]));
+                    from = points[k];
+                    var v = Viewport(m, points[k]);
+                    Assert.True(MathF.Abs(v.X) < 1f && MathF.Abs(v.Y) < 1f, $"{drive}: at the check {check.GameObject.Name} the route {along:0} m ahead is off the map ({v})");
+                }
+                Assert.True(along >= RouteInSight || m.route_line.next >= points.Count - 1, $"{drive}: only {along:0} m of route ahead");
+            }
+        }
+        Assert.Equal(checks.Count, met.Count);
+    }
+
     public static TheoryData<string, Vector3[], Vector3, int, int> NextPointCases
     {
         get
