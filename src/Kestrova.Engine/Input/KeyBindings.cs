@@ -62,7 +62,7 @@ public static class KeyBindings
         new(StartEngine, Key.I, "start or stop the engine"),
         new(SportMode, Key.M, "sport mode"),
         new(Pause, Key.P, "pause"),
-        new(MinimapZoom, Key.N, "minimap: near or far view"),
+        new(MinimapZoom, Key.N, "minimap zoom"),
         new(Back, Key.Escape, "back / pause"),
         new(Confirm, Key.Enter, "press the highlighted control"),
     };
