@@ -17,9 +17,15 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveWindowBenchmark : IBenchmark
 {
     public string Name => "drive-window";
-    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; needs a display)";
+    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle [no-minimap]; default career:0:3 car:0, at night; needs a display)";
 
     private const int Warmup = 240, Frames = 900;
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
 
     public void Run(string[] args)
     {
@@ -35,7 +41,18 @@ public sealed class DriveWindowBenchmark : IBenchmark
         // The game's frame step, as the window's clock would give it at 60 fps.
         const float step = 1f / 60;
         for (int i = 0; i < Warmup; i++) engine.RunFrame(step);
+        // For the minimap's share of the frame: the same drive without its camera and picture.
+        bool withoutMinimap = args.Contains("no-minimap");
+        if (withoutMinimap)
+        {
+            foreach (var m in GameObject.FindObjectsOfType<Kestrova.Game.Traffic.Minimap>()) m.GameObject.SetActive(false);
+            GameObject.Find(Kestrova.Game.Scenes.MinimapRig.PictureName)?.SetActive(false);
+        }
         var times = new double[Frames];
+        // Which frames drew the minimap's picture: within one run, those against the rest give its cost under the same load.
+        var picture = GameObject.FindObjectsOfType<Kestrova.Game.Traffic.Minimap>().FirstOrDefault()?.minimap_camera?.GameObject.GetComponent<Kestrova.Engine.Rendering.Camera>()?.TargetTexture;
+        var withPicture = new List<double>();
+        var withoutPicture = new List<double>();
         int draws = 0;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         for (int i = 0; i < Frames; i++)
@@ -43,6 +60,7 @@ public sealed class DriveWindowBenchmark : IBenchmark
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(step);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (picture != null) (picture.LastDrawnFrame == Time.FrameCount ? withPicture : withoutPicture).Add(times[i]);
             draws = Math.Max(draws, renderer.LastDrawCalls);
         }
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
@@ -50,6 +68,8 @@ public sealed class DriveWindowBenchmark : IBenchmark
         Array.Sort(sorted);
         int over = times.Count(t => t > 1000.0 / 60);
         Console.WriteLine($"{args.FirstOrDefault() ?? "career:0:3"} {args.Skip(1).FirstOrDefault() ?? "car:0"}: median {sorted[Frames / 2]:F2} ms (p10 {sorted[Frames / 10]:F2}, p90 {sorted[Frames * 9 / 10]:F2}, max {sorted[^1]:F1}), " +
-            $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time, up to {draws} draw calls");
+            $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time, up to {draws} draw calls{(withoutMinimap ? ", without the minimap" : "")}");
+        if (withPicture.Count > 0 && withoutPicture.Count > 0)
+            Console.WriteLine($"  frames drawing the minimap's picture: median {Median(withPicture):F2} ms ({withPicture.Count}); the others: median {Median(withoutPicture):F2} ms ({withoutPicture.Count})");
     }
 }

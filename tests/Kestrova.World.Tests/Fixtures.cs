@@ -59,4 +59,10 @@ internal static class Fixtures
 
     /// <summary>The shipped map 0, built once for the whole test run.</summary>
     public static MapBuild Map0 => map0.Value;
+
+    private static readonly Lazy<List<Levels.LevelBuild>> map0Levels =
+        new(() => Levels.LevelBuilder.Build(Levels.LevelParser.Load(Path.Combine(Assets, "levels", "map0.json")), Map0));
+
+    /// <summary>The shipped levels of map 0, built once for the whole test run.</summary>
+    public static List<Levels.LevelBuild> Map0Levels => map0Levels.Value;
 }

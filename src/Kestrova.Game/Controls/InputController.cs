@@ -26,6 +26,7 @@ public partial class InputController : IPressHandler
     public bool share_fb, share_google, challenge_friend, photomode, take_screenshot;
     public bool close_current_screen, save_current_screen, upload_pic, view_profile;
     public bool musicplayer, music_scan, music_play, music_stop, music_next, music_prev, multiplayer_chat;
+    public bool minimap_zoom;
     // Flags that no action tests: a control carrying only one of these does nothing.
     public bool multiplayer_cb, multiplayer_stats, share_screen_fb, share_screen_google;
 
@@ -129,6 +130,11 @@ public partial class InputController : IPressHandler
         {
             clutchPressed = isDown;
             vehicle?.Horn(isDown);
+        }
+        else if (minimap_zoom)
+        {
+            clutchPressed = isDown;
+            if (isDown) main.minimap?.ChangeZoom();
         }
         else OnReleaseAction(isDown, vehicle);
     }

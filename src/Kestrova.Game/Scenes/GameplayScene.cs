@@ -33,6 +33,8 @@ public static class GameplayScene
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClip = 0.1f;
+        // The minimap's shapes are for its own camera.
+        camera.CullingMask = new LayerMask(~(1 << GameLayers.Minimap));
         cameraObject.AddComponent<CamTouchExt>();
         cameraObject.AddComponent<CamTouchInt>().distance = CabinHeadRest;
         cameraObject.AddComponent<CamFixed>();
@@ -54,6 +56,9 @@ public static class GameplayScene
         controller.snow_system = WeatherEffects.Snow();
         controller.fx_snow = controller.snow_system.GameObject;
         controller.rain_sound = WeatherEffects.RainSound(controllerObject.Transform);
+        var guard = controllerObject.AddComponent<Traffic.WorldEdgeGuard>();
+        guard.main = controller;
+        controller.edge_guard = guard;
         if (GameOptions.Current.Autopilot is { } policy)
         {
             var pilot = controllerObject.AddComponent<AutopilotDriver>();
@@ -65,6 +70,7 @@ public static class GameplayScene
         controller.steering_wheel = new GameObject("steering_wheel", hud.Transform).AddComponent<TouchSteeringWheel>();
         controller.steering_wheel.main = controller;
         Hud.DrivingHud.Build(hud.Transform, controller);
+        MinimapRig.Build(hud.Transform, controller);
         Hud.HudPanels.Build(hud.Transform, controller);
         MusicPanel.Build(hud.Transform, controller);
         FramesPerSecond.AddIfRequested();

@@ -13,6 +13,8 @@ public static class GameLayers
     public const int Vegetation = 16;
     /// <summary>Road surfaces, kerbs and markings; the crash check ignores them.</summary>
     public const int Roads = 17;
+    /// <summary>The minimap's shapes: streets, route, markers; only the minimap's camera draws them.</summary>
+    public const int Minimap = 18;
     public const int PlayerCabin = 21;
     /// <summary>Large landmarks seen from afar (towers, bridges); drawn to 200 m on every device.</summary>
     public const int Landmarks = 4;

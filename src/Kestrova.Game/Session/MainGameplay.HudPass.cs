@@ -121,6 +121,9 @@ public partial class MainGameplay
         FinishAndStarsStep();
     }
 
+    /// <summary>The vehicle is in the air past a bump: its speed is not the driver's doing.</summary>
+    public bool VehicleFalling => edge_guard?.IsFalling == true;
+
     /// <summary>A judged drive: neither free ride nor multiplayer.</summary>
     public static bool IsCareer => Level.freeride == 0 && Level.multiplayer == 0;
 
@@ -193,7 +196,8 @@ public partial class MainGameplay
             if (val_speed2 != null) val_speed2.Text = number;
             if (val_speed != null) val_speed.Text = number + SpeedUnit;
         }
-        if (vController.vehicleSpeed_Km >= TopSpeedAchievementKmh && Level.GetReached200MPH() != 1) Level.SetReached200MPH(1);
+        // Only a speed reached on the road counts; one picked up in the air is gravity's.
+        if (vController.vehicleSpeed_Km >= TopSpeedAchievementKmh && edge_guard?.IsAirborne != true && Level.GetReached200MPH() != 1) Level.SetReached200MPH(1);
     }
 
     private void TurnNeedle(float dt, Drivetrain? d)
@@ -218,6 +222,8 @@ public partial class MainGameplay
     {
         if (now - last_update_speedlimit <= SpeedWatchInterval || vController == null) return;
         last_update_speedlimit = now;
+        // Speed gained in a fall is not driving.
+        if (VehicleFalling) return;
         if (IsSpeeding(vController.vehicleSpeed, curr_speed_limit, Level.GetSpeed() == 1))
             PopupXP(Localization.Get("speedlimit") + " " + curr_speed_limit.ToString(CultureInfo.InvariantCulture) + SpeedUnit, -ScoreValues.Speeding);
     }

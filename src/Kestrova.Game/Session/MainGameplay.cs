@@ -32,6 +32,10 @@ public partial class MainGameplay : Component
     public Sky? sky_script;
     public GameObject? transition;
     public GameObject? transition2;
+    /// <summary>Keeps the vehicle inside the map and knows when it is falling.</summary>
+    public Traffic.WorldEdgeGuard? edge_guard;
+    /// <summary>The minimap of the drive.</summary>
+    public Traffic.Minimap? minimap;
 
     // Run-time state.
     public GameObject? tempMap;

@@ -17,4 +17,7 @@ public sealed class Map : Component
 
     /// <summary>A highway map widens the traffic spawn band.</summary>
     public bool isHighway;
+
+    /// <summary>The walled-in ground of the map, or null when the map has no edge set.</summary>
+    public WorldArea? area;
 }

@@ -17,6 +17,9 @@ public sealed class MapBuild
     public MapDocument Document { get; }
     public RoadNetwork Network { get; }
 
+    /// <summary>The ground's rectangle and floor, walled in all round; a vehicle outside it has left the world.</summary>
+    public Kestrova.Game.Traffic.WorldArea Area { get; internal set; }
+
     /// <summary>True once the meshes and props have been made.</summary>
     public bool HasGeometry { get; internal set; }
 
@@ -25,6 +28,9 @@ public sealed class MapBuild
     /// drawn sets (roads, buildings, windows, terrain) that join the groups of a tile, or of a square of tiles, sharing a layer and a material.
     /// </summary>
     public List<StaticMesh> Meshes { get; } = new();
+
+    /// <summary>The streets as flat shapes for the minimap; made with the geometry.</summary>
+    public Mesh? MinimapStreets { get; internal set; }
 
     /// <summary>Repeated objects (trees, lamp posts) drawn from one mesh each.</summary>
     public List<PropSet> Props { get; } = new();

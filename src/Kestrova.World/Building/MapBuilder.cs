@@ -23,7 +23,7 @@ public static class MapBuilder
     public static MapBuild Plan(MapDocument doc)
     {
         var net = RoadNetwork.Resolve(doc);
-        var build = new MapBuild(doc, net);
+        var build = new MapBuild(doc, net) { Area = BorderBuilder.Area(net) };
         new RuleObjectBuilder(net, build).Build();
         new WaypointBuilder(net, build).Build();
         return build;
@@ -36,6 +36,7 @@ public static class MapBuilder
         var net = build.Network;
         var batch = new MeshBatch();
         TerrainBuilder.Build(net, batch);
+        BorderBuilder.Build(net, build.Area, batch);
         new RoadSurfaceBuilder(net, batch).Build();
         new MarkingBuilder(net, batch).Build();
         new SceneryBuilder(net, build, batch).Build();
@@ -44,6 +45,7 @@ public static class MapBuilder
             if (MeshGroups.Of(group) is { Collides: true } g) build.Meshes.Add(new StaticMesh(group, mesh, g.Layer, Collides: true, Drawn: false));
         foreach (var (set, mesh) in batch.Joined(DrawSetOf, JoinSpanOf))
             build.Meshes.Add(new StaticMesh(set, mesh, MeshGroups.OfSet(set).Layer, Collides: false));
+        build.MinimapStreets = MinimapShapes.Streets(net);
         build.HasGeometry = true;
     }
 

@@ -16,6 +16,9 @@ public static class MeshGroups
     public const string Asphalt = "asphalt", Pavement = "pavement", Markings = "markings", Rails = "rails";
     public const string Terrain = "terrain", Buildings = "buildings", Tunnel = "tunnel", Windows = "windows";
 
+    /// <summary>The wall round the world's edge.</summary>
+    public const string Border = "border";
+
     /// <summary>The draw set of the streets: asphalt, pavements and what is painted or laid on them.</summary>
     public const string Roads = "roads";
 
@@ -29,6 +32,7 @@ public static class MeshGroups
         new(Terrain, Terrain, GameLayers.Default, Collides: true, WorldMaterials.Surface),
         new(Buildings, Buildings, GameLayers.Buildings, Collides: true, WorldMaterials.Surface),
         new(Tunnel, Buildings, GameLayers.Buildings, Collides: true, WorldMaterials.Surface),
+        new(Border, Buildings, GameLayers.Buildings, Collides: true, WorldMaterials.Surface),
         // Windows stay apart, on a material of their own, so that the night can make them glow.
         new(Windows, Windows, GameLayers.Buildings, Collides: false, WorldMaterials.Windows),
     };

@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
 using Kestrova.World.Building;
 using Kestrova.World.Geometry;
 using Kestrova.World.Levels;
@@ -41,8 +42,45 @@ public static class LevelTemplateFactory
         {
             var finish = SceneBuild.Volume(root.Transform, f, "Finish");
             SceneBuild.Mesh(finish.Transform, "FinishMarks", FinishMarks(f), GameLayers.Roads, false, f.Centre, f.Yaw);
+            FinishArrow(root.Transform, f);
         }
+        Chevrons(root.Transform, RouteGuides.Chevrons(level.Route));
         return root;
+    }
+
+    /// <summary>Each row's boards on their posts, the first one red, and the row's <see cref="Arrow"/> that runs the red along.</summary>
+    private static void Chevrons(Transform root, IReadOnlyList<ChevronRow> rows)
+    {
+        if (rows.Count == 0) return;
+        var parent = SceneBuild.Child(root, "Guidance");
+        for (int i = 0; i < rows.Count; i++)
+        {
+            var row = SceneBuild.Child(parent.Transform, $"Chevrons_{i}", rows[i].Boards[0].Position, rows[i].Boards[0].Yaw, GameLayers.StreetObjects);
+            var face = GuideMeshes.ChevronBoard(rows[i].Right);
+            var boards = new List<MeshRenderer?>();
+            foreach (var b in rows[i].Boards)
+            {
+                var post = SceneBuild.Mesh(row.Transform, "post", GuideMeshes.BoardPost(), GameLayers.StreetObjects, false, b.Position, b.Yaw);
+                boards.Add(SceneBuild.Mesh(post.Transform, "board", face, GameLayers.StreetObjects, false, b.Position, b.Yaw, WorldMaterials.ChevronWhite).GetComponent<MeshRenderer>());
+            }
+            boards[0]!.SharedMaterial = WorldMaterials.ChevronRed;
+            var arrow = row.AddComponent<Arrow>();
+            arrow.arrows = boards.ToArray();
+            arrow.arrow_white = WorldMaterials.ChevronWhite;
+            arrow.arrow_red = WorldMaterials.ChevronRed;
+        }
+    }
+
+    /// <summary>A turning arrow over the finish box, pointing down at where the drive ends.</summary>
+    private static void FinishArrow(Transform root, RuleVolume f)
+    {
+        var floor = f.Centre with { Y = f.Centre.Y - f.Size.Y / 2 };
+        var marker = SceneBuild.Child(root, "FinishMarker", floor, f.Yaw, GameLayers.StreetObjects);
+        var shown = SceneBuild.Child(marker.Transform, "to_hide", floor, f.Yaw, GameLayers.StreetObjects);
+        var spinner = SceneBuild.Mesh(shown.Transform, "rotable", GuideMeshes.TurningArrow(), GameLayers.StreetObjects, false, floor, f.Yaw, WorldMaterials.Guide);
+        var point = marker.AddComponent<Point>();
+        point.to_hide = shown;
+        point.rotable = spinner.Transform;
     }
 
     /// <summary>A painted box on the road with a post at its kerb-side front corner, in the volume's local space.</summary>

@@ -27,6 +27,7 @@ public static class MapSceneFactory
         var root = new GameObject(rootName);
         var map = root.AddComponent<Map>();
         map.isHighway = build.Document.IsHighway;
+        map.area = build.Area;
 
         var geometry = SceneBuild.Child(root.Transform, "Geometry");
         foreach (var m in build.Meshes)
@@ -34,6 +35,9 @@ public static class MapSceneFactory
             if (m.Drawn) SceneBuild.Mesh(geometry.Transform, m.Mesh.Name, m.Mesh, m.Layer, m.Collides, material: MeshGroups.OfSet(m.Group).Material);
             else if (m.Collides) SceneBuild.Child(geometry.Transform, m.Mesh.Name, default, 0, m.Layer).AddComponent<MeshCollider>().Mesh = m.Mesh;
         }
+        if (build.MinimapStreets is { } streets)
+            SceneBuild.Mesh(root.Transform, Minimap.StreetsName, streets, GameLayers.Minimap, false, material: MinimapLook.Material);
+        RoadGraph(build, root.Transform);
         Props(build, root.Transform);
         // Markers the Gameplay scene's loader turns into full furniture once its templates are loaded.
         var furniture = SceneBuild.Child(root.Transform, "Furniture");
@@ -100,6 +104,22 @@ public static class MapSceneFactory
                 box.Center = new Vector3(0, (max.Y - min.Y) * scale.Y / 2, 0);
             }
         }
+    }
+
+    /// <summary>The road graph the minimap finds its ways on: a node per street end, linked along the streets in the directions they may be driven.</summary>
+    private static void RoadGraph(MapBuild build, Transform root)
+    {
+        var parent = SceneBuild.Child(root, Minimap.NodesName);
+        var nodes = new Dictionary<string, NavNode>();
+        foreach (var n in build.Network.Nodes.Values)
+            nodes[n.Id] = SceneBuild.Child(parent.Transform, n.Id, n.Position).AddComponent<NavNode>();
+        var links = nodes.Keys.ToDictionary(k => k, _ => new List<NavNode>());
+        foreach (var road in build.Network.Roads.Values)
+        {
+            links[road.From.Id].Add(nodes[road.To.Id]);
+            if (!road.Def.OneWay) links[road.To.Id].Add(nodes[road.From.Id]);
+        }
+        foreach (var (id, node) in nodes) node.links = links[id].ToArray();
     }
 
     private static Waypoints[] Containers(Transform root, string name, List<WaypointSet> sets, float scale)

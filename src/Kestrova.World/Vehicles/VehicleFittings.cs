@@ -148,8 +148,8 @@ internal static class VehicleFittings
             cam.FarClip = MirrorFarClip;
             cam.BackgroundColor = MirrorSky;
             cam.TargetTexture = new RenderTexture(MirrorTextureWidth, MirrorTextureHeight);
-            // From the mirror the player's own cabin is never in sight, only the outside of the body.
-            cam.CullingMask = new LayerMask(~(1 << GameLayers.PlayerCabin));
+            // From the mirror the player's own cabin is never in sight, only the outside of the body; nor is the minimap.
+            cam.CullingMask = new LayerMask(~(1 << GameLayers.PlayerCabin | 1 << GameLayers.Minimap));
             var mirror = glass.AddComponent<Mirror>();
             mirror.interior = cam.TargetTexture;
             mirror.glass_half_size = new Vector2((max.X - min.X) / 2 * 0.85f, (max.Y - min.Y) / 2 * 0.8f);

@@ -94,6 +94,7 @@ public sealed class SceneWiringTests
             vehicle => vehicle.category == 0),
         Allow<Vehicle>(nameof(Vehicle.smoke_system2), Where.Drives, "every model has one exhaust pipe; a second smoke trail is for models with two"),
         Allow<Vehicle>(nameof(Vehicle.stateSink), Where.SinglePlayerDrives, "only a multiplayer session listens to the vehicle's lamps and horn"),
+        Allow<Kestrova.Game.Traffic.Minimap>(nameof(Kestrova.Game.Traffic.Minimap.finish_point), Where.FreeRide | Where.Multiplayer, "a ride without a level has no finish to mark"),
         Allow<TrafficLights>(nameof(TrafficLights.lightsource_red1), Where.Drives, "a walkers' head lights no point lamps, so its lights are removed",
             head => !head.use_real_lights),
         Allow<TrafficLights>(nameof(TrafficLights.lightsource_yellow1), Where.Drives, "as the red lamp's light", head => !head.use_real_lights),

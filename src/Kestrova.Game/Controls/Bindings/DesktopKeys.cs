@@ -32,6 +32,7 @@ public static class DesktopKeys
         new(CruiseControl, Key.K, "cruise control"),
         new(StartEngine, Key.I, "start or stop the engine"),
         new(SportMode, Key.M, "sport mode"),
+        new(MinimapZoom, Key.N, "minimap zoom"),
         new(Pause, Key.P, "pause"),
         new(Back, Key.Escape, "back / pause"),
         new(Confirm, Key.Enter, "press the highlighted control"),
