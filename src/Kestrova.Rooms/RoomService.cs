@@ -48,21 +48,33 @@ public sealed class RoomService
     public IReadOnlyList<RoomListing> Rooms => rooms.Values.OrderBy(r => r.Serial).Select(r => r.Listing).ToList();
 
     /// <summary>
-    /// A peer asks to connect with <paramref name="hello"/>. Returns null when it is admitted, or the
-    /// refusal to hand back (another version, a server full, a hello that is not one).
+    /// Whether a hello would be admitted now: null when it would, or the refusal to hand back (another
+    /// version, a server full, a hello that is not one). Changes nothing.
     /// </summary>
+    public byte[]? Check(ReadOnlySpan<byte> hello) => Check(hello, out _);
+
+    /// <summary>A peer connects with <paramref name="hello"/>: null when it is admitted, or the refusal to hand back.</summary>
     public byte[]? Connect(int peer, ReadOnlySpan<byte> hello, double now)
     {
-        if (!Hello.TryParse(hello, limits, out var h, out var failure))
-            return Refuse(peer, failure, failure == RoomFailure.WrongVersion ? $"The server speaks room protocol {Hello.ProtocolVersion}." : null);
-        if (!string.Equals(h.GameVersion, gameVersion, StringComparison.Ordinal))
-            return Refuse(peer, RoomFailure.WrongVersion, $"The server runs game version {gameVersion}; this game is {Clip(h.GameVersion)}.");
-        if (!RoomNames.IsValidPlayerName(h.PlayerName, limits)) return Refuse(peer, RoomFailure.BadPlayerName, null);
-        if (peers.Count >= limits.MaxPeers || peers.ContainsKey(peer)) return Refuse(peer, RoomFailure.ServerFull, null);
+        if (peers.ContainsKey(peer)) return Refuse(peer, RoomFailure.BadHello, "This peer is connected already.");
+        var refusal = Check(hello, out var h);
+        if (refusal != null) return refusal;
         peers[peer] = new Peer(peer, h.PlayerName,
             new RateLimiter(limits.MessagesPerSecond, limits.MessageBurst, now),
             new RateLimiter(limits.BytesPerSecond, limits.ByteBurst, now));
         Log($"connect peer {peer} \"{h.PlayerName}\" ({peers.Count} connected)");
+        return null;
+    }
+
+    private byte[]? Check(ReadOnlySpan<byte> hello, out Hello h)
+    {
+        const int unknown = -1;
+        if (!Hello.TryParse(hello, limits, out h, out var failure))
+            return Refuse(unknown, failure, failure == RoomFailure.WrongVersion ? $"The server speaks room protocol {Hello.ProtocolVersion}." : null);
+        if (!string.Equals(h.GameVersion, gameVersion, StringComparison.Ordinal))
+            return Refuse(unknown, RoomFailure.WrongVersion, $"The server runs game version {gameVersion}; this game is {Clip(h.GameVersion)}.");
+        if (!RoomNames.IsValidPlayerName(h.PlayerName, limits)) return Refuse(unknown, RoomFailure.BadPlayerName, null);
+        if (peers.Count >= limits.MaxPeers) return Refuse(unknown, RoomFailure.ServerFull, null);
         return null;
     }
 
@@ -266,7 +278,7 @@ public sealed class RoomService
 
     private byte[] Refuse(int peer, RoomFailure failure, string? detail)
     {
-        Log($"refuse peer {peer}: {detail ?? RoomFailureText.Of(failure)}");
+        Log(peer < 0 ? $"refuse a peer: {detail ?? RoomFailureText.Of(failure)}" : $"refuse peer {peer}: {detail ?? RoomFailureText.Of(failure)}");
         return ServerMessages.Refused(failure, detail);
     }
 

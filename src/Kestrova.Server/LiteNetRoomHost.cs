@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Kestrova.Rooms;
+using LiteNetLib;
+
+namespace Kestrova.Server;
+
+/// <summary>
+/// Carries the room rules over LiteNetLib: reliable ordered UDP, the hello in the connection request,
+/// one rules call per received message. LiteNetLib calls in from its own threads, so every call into
+/// the rules holds one lock.
+/// </summary>
+public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposable
+{
+    /// <summary>A lost datagram is sent again after this fixed delay; under loss it keeps delays far lower than the round-trip default.</summary>
+    public const int ResendDelayMs = 30;
+
+    private readonly object gate = new();
+    private readonly NetManager manager;
+    private readonly RoomService rules;
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+    private readonly Dictionary<int, NetPeer> peers = new();
+    private readonly List<NetPeer> scan = new();
+
+    /// <summary>Makes a host for <paramref name="options"/>; <paramref name="log"/> gets one line per connect, disconnect and room change.</summary>
+    public LiteNetRoomHost(ServerOptions options, Action<string> log)
+    {
+        rules = new RoomService(options.Limits, options.GameVersion, this, log, seed: Environment.TickCount);
+        manager = new NetManager(this)
+        {
+            UnsyncedEvents = true,
+            DisconnectTimeout = options.Limits.DisconnectTimeoutMs,
+            AutoRecycle = true,
+            IPv6Enabled = false,
+        };
+        Options = options;
+    }
+
+    public ServerOptions Options { get; }
+
+    /// <summary>The port listened on (the one picked when 0 was asked for).</summary>
+    public int Port => manager.LocalPort;
+
+    /// <summary>Starts listening; false when the address or port cannot be bound.</summary>
+    public bool Start() => manager.Start(Options.Address, IPAddress.IPv6Any, Options.Port);
+
+    /// <summary>Drops every peer whose unsent reliable queue is over the limit (a peer that cannot keep up).</summary>
+    public void DropSlowPeers()
+    {
+        lock (gate)
+        {
+            scan.Clear();
+            scan.AddRange(peers.Values);
+            foreach (var peer in scan)
+                if (peer.GetPacketsCountInReliableQueue(0, ordered: true) > Options.Limits.MaxQueuedPerPeer)
+                    rules.DropSlow(peer.Id);
+        }
+    }
+
+    public void OnConnectionRequest(ConnectionRequest request)
+    {
+        lock (gate)
+        {
+            // The peer's id is only known once accepted, so ask the rules first and register after.
+            var hello = request.Data.GetRemainingBytes();
+            var refusal = rules.Check(hello);
+            if (refusal != null)
+            {
+                request.Reject(refusal);
+                return;
+            }
+            var peer = request.Accept();
+            peer.ResendFixedDelay = ResendDelayMs;
+            peers[peer.Id] = peer;
+            rules.Connect(peer.Id, hello, Now);
+        }
+    }
+
+    public void OnPeerConnected(NetPeer peer) { }
+
+    public void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
+    {
+        lock (gate)
+        {
+            if (peers.Remove(peer.Id)) rules.Disconnect(peer.Id);
+        }
+    }
+
+    public void OnNetworkReceive(NetPeer peer, NetPacketReader reader, byte channel, DeliveryMethod deliveryMethod)
+    {
+        lock (gate)
+        {
+            if (peers.ContainsKey(peer.Id)) rules.Receive(peer.Id, reader.GetRemainingBytesSpan(), Now);
+        }
+        manager.TriggerUpdate();
+    }
+
+    public void OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    public void OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
+    public void OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
+    public void OnMessageDelivered(NetPeer peer, object userData) { }
+    public void OnNtpResponse(LiteNetLib.Utils.NtpPacket packet) { }
+    public void OnPeerAddressChanged(NetPeer peer, IPEndPoint previousAddress) { }
+
+    void IRoomOutbox.Send(int peer, ReadOnlySpan<byte> message)
+    {
+        if (peers.TryGetValue(peer, out var p)) p.Send(message, DeliveryMethod.ReliableOrdered);
+    }
+
+    void IRoomOutbox.Drop(int peer, ReadOnlySpan<byte> farewell)
+    {
+        if (peers.Remove(peer, out var p)) manager.DisconnectPeer(p, farewell.ToArray());
+    }
+
+    private double Now => clock.Elapsed.TotalSeconds;
+
+    /// <summary>Says goodbye to every peer and closes the socket.</summary>
+    public void Dispose() => manager.Stop(sendDisconnectMessages: true);
+}
