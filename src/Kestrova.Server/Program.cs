@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Kestrova.Server;
+using LiteNetLib;
 
 ServerOptions options;
 try
@@ -28,6 +29,7 @@ using var stop = new ManualResetEventSlim();
 using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
 
+NetDebug.Logger = new QuietNetLog(Log);
 using var host = new LiteNetRoomHost(options, Log);
 if (!host.Start())
 {
@@ -35,6 +37,6 @@ if (!host.Start())
     return 1;
 }
 Log($"listening on {options.Address}:{host.Port} for game version {options.GameVersion}");
-while (!stop.Wait(TimeSpan.FromSeconds(1))) host.DropSlowPeers();
+while (!stop.IsSet) host.Poll(stop.WaitHandle);
 Log("stopping");
 return 0;

@@ -29,6 +29,20 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
     private string playerName = "";
     private List<RoomListing> roomList = new();
 
+    static RoomClient()
+    {
+        // LiteNetLib writes to the terminal unless told otherwise; a game has no terminal, only its log.
+        NetDebug.Logger ??= new NetLogToLog();
+    }
+
+    private sealed class NetLogToLog : INetLogger
+    {
+        public void WriteNet(NetLogLevel level, string str, params object[] args)
+        {
+            if (level == NetLogLevel.Error) Log.Write("network: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args));
+        }
+    }
+
     /// <summary>A client for <paramref name="gameVersion"/>; a server of another version refuses it.</summary>
     public RoomClient(string gameVersion, int disconnectTimeoutMs = 5000)
     {

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using Kestrova.Engine.Net;
+using Kestrova.Rooms;
+using Kestrova.Rooms.Protocol;
+using LiteNetLib;
+
+namespace Kestrova.Server.Tests;
+
+/// <summary>Random and truncated datagrams and messages at the real server, while a room goes on talking.</summary>
+public sealed class FuzzTests : IDisposable
+{
+    private const int Seed = 20261225;
+    private static readonly int FuzzDatagrams = int.Parse(Environment.GetEnvironmentVariable("FUZZN") ?? "5000", System.Globalization.CultureInfo.InvariantCulture);
+    private readonly ServerProcess server = new("--timeout-ms", "1500");
+    private readonly List<NetPlayer> players = new();
+
+    [Fact]
+    public void Garbage_never_crashes_the_server_nor_reaches_a_room_and_memory_stays_flat()
+    {
+        var random = new Random(Seed);
+        var ann = Add("Ann");
+        ann.Client.CreateRoom("CALM", 8, true);
+        NetPlayer.RunUntil(() => ann.Client.Room != null, players);
+        var bob = Add("Bob");
+        bob.Client.JoinRoom("CALM");
+        NetPlayer.RunUntil(() => bob.Client.Room != null && ann.Client.Room!.Players.Count == 2, players);
+
+        // A first round warms the server up; the second must not make it grow.
+        Round(random, ann, bob, round: 0);
+        long before = server.ResidentKb();
+        for (int round = 1; round <= 3; round++) Round(random, ann, bob, round);
+        long after = server.ResidentKb();
+
+        Assert.False(server.HasExited, "the server died; seed " + Seed);
+        Assert.Empty(server.Errors);
+        Assert.InRange(after - before, long.MinValue, 24 * 1024);
+        // The calm room heard only itself: each of its events, from the right player, in order.
+        Assert.Equal(Enumerable.Range(0, 4 * 20).Select(i => (2, i)), ann.Events.Select(e => (e.Sender, (int)BitConverter.ToInt32(e.Content))));
+        Assert.Equal(["joined room CALM", "player 2 Bob joined"], ann.Calls.Where(c => !c.StartsWith("connected", StringComparison.Ordinal) && c != "created room"));
+        Assert.Equal(2, ann.Client.Room!.Players.Count);
+    }
+
+    private NetPlayer Add(string name)
+    {
+        var p = new NetPlayer().Join(server, name, players.ToArray());
+        players.Add(p);
+        return p;
+    }
+
+    private void Round(Random random, NetPlayer ann, NetPlayer bob, int round)
+    {
+        var clock = Stopwatch.StartNew();
+        using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        var target = new IPEndPoint(IPAddress.Loopback, server.Port);
+        for (int i = 0; i < FuzzDatagrams; i++)
+        {
+            // Every leading byte (LiteNetLib's packet kind) with random or no bytes after it.
+            var datagram = new byte[i % 7 == 0 ? 1 : random.Next(0, 600)];
+            random.NextBytes(datagram);
+            if (datagram.Length > 0) datagram[0] = (byte)(i % 256);
+            udp.Send(datagram, target);
+            if (i % 250 == 0) Pump();
+        }
+
+        // Connected peers that send garbage after a proper hello: each is dropped; the room must not notice.
+        // One manager a peer: LiteNetLib keeps one connection per pair of endpoints.
+        const int peers = 40;
+        var fuzzers = new List<NetManager>();
+        int gone = 0;
+        for (int i = 0; i < peers; i++)
+        {
+            var listener = new EventBasedNetListener();
+            listener.PeerConnectedEvent += peer =>
+            {
+                for (int k = 0; k < 5; k++)
+                {
+                    var junk = RandomBytes(random, random.Next(0, 200));
+                    if (junk.Length > 0 && k % 2 == 0) junk[0] = (byte)random.Next(1, 12);    // a real request kind, broken after it
+                    peer.Send(junk, DeliveryMethod.ReliableOrdered);
+                }
+            };
+            listener.PeerDisconnectedEvent += (_, _) => gone++;
+            var manager = new NetManager(listener) { DisconnectTimeout = 1500 };
+            manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
+            fuzzers.Add(manager);
+            var hello = i % 5 == 0 ? RandomBytes(random, random.Next(0, 40)) : new Hello(BuildVersion.Text, "fuzz" + i).Encode();
+            if (i % 7 == 0 && hello.Length > 3) hello = hello[..random.Next(0, hello.Length - 1)];
+            manager.Connect(new IPEndPoint(IPAddress.Loopback, server.Port), hello);
+        }
+        var deadline = Stopwatch.StartNew();
+        while (gone < peers && deadline.Elapsed.TotalSeconds < 15)
+        {
+            foreach (var m in fuzzers) m.PollEvents();
+            Pump();
+        }
+        foreach (var m in fuzzers) m.Stop();
+        Assert.Equal(peers, gone);
+
+        // The calm room goes on: Bob's events of this round reach Ann.
+        for (int i = 0; i < 20; i++) bob.Client.RaiseEvent(52, BitConverter.GetBytes(round * 20 + i));
+        NetPlayer.RunUntil(() => ann.Events.Count == (round + 1) * 20, players,
+            what: $"the calm room's events (Ann: {string.Join("; ", ann.Calls)}; Bob: {string.Join("; ", bob.Calls)}; server: {string.Join(" | ", server.Lines)})");
+        Assert.True(clock.Elapsed.TotalSeconds < 30, "a fuzz round took too long");
+    }
+
+    private void Pump()
+    {
+        foreach (var p in players) p.Frame();
+        Thread.Sleep(1);
+    }
+
+    private static byte[] RandomBytes(Random random, int length)
+    {
+        var b = new byte[length];
+        random.NextBytes(b);
+        return b;
+    }
+
+    public void Dispose()
+    {
+        foreach (var p in players) p.Dispose();
+        server.Dispose();
+    }
+}
