@@ -15,22 +15,25 @@ public sealed record ServerOptions
     public RoomLimits Limits { get; init; } = new();
     public bool Help { get; init; }
 
-    public const string Usage = """
+    private static readonly RoomLimits Defaults = new();
+
+    /// <summary>The text of --help.</summary>
+    public static string Usage { get; } = string.Create(CultureInfo.InvariantCulture, $"""
         kestrova-server [options]
           --address IP          the address to listen on (default 0.0.0.0, every interface)
-          --port N              the UDP port (default 7770; 0 picks a free one). The server prints
+          --port N              the UDP port (default {DefaultPort}; 0 picks a free one). The server prints
                                 "listening on ADDRESS:PORT" once it listens
           --game-version TEXT   the game version clients must have (default: this build's)
-          --max-peers N         players connected at once (default 4096)
-          --max-rooms N         rooms at once (default 1024)
-          --max-players N       the largest room (default 8)
-          --max-event-bytes N   the largest event relayed (default 1024)
-          --rate N              messages a player may send per second; twice as many in a burst (default 40)
-          --timeout-ms N        a silent player is dropped after this many milliseconds (default 5000)
+          --max-peers N         players connected at once (default {Defaults.MaxPeers})
+          --max-rooms N         rooms at once (default {Defaults.MaxRooms})
+          --max-players N       the largest room (default {Defaults.MaxPlayersPerRoom})
+          --max-event-bytes N   the largest event relayed (default {Defaults.MaxEventBytes})
+          --rate N              messages a player may send per second; twice as many in a burst (default {Defaults.MessagesPerSecond})
+          --timeout-ms N        a silent player is dropped after this many milliseconds (default {Defaults.DisconnectTimeoutMs})
           --help                show this text
         Runs until interrupted (Ctrl+C, SIGINT or SIGTERM). Logs one line per connect, disconnect
         and room change on standard output.
-        """;
+        """);
 
     /// <summary>Reads the arguments; throws <see cref="FormatException"/> naming the first bad one.</summary>
     public static ServerOptions Parse(IReadOnlyList<string> args)
