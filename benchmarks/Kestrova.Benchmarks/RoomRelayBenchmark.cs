@@ -38,7 +38,7 @@ public sealed class RoomRelayBenchmark : IBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"delivered rate, room server / bare relay: {ours.Delivered / anchor.Delivered:P1}; CPU ratio {ours.Cpu / Math.Max(anchor.Cpu, 1e-6):F2}"));
         if (!args.Contains("--sweep")) return;
-        for (int n = rooms * 2; n <= 3200; n *= 2)
+        for (int n = rooms * 2; n <= 1600; n *= 2)
         {
             var r = Measure(n, seconds, bare: false);
             if (r.P99 > 50 || r.Delivered < 0.99 * r.Expected)

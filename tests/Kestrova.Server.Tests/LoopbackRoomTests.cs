@@ -150,6 +150,31 @@ public sealed class LoopbackRoomTests : IDisposable
         Assert.Contains(server.Lines, l => l.EndsWith("stopping", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_server_that_is_not_there_ends_the_attempt_with_a_reason()
+    {
+        int port;
+        using (var probe = new System.Net.Sockets.UdpClient(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0)))
+            port = ((System.Net.IPEndPoint)probe.Client.LocalEndPoint!).Port;
+        var p = Player();
+        Assert.True(p.Client.Connect("127.0.0.1", port, "X"));
+        RunUntil(() => p.Client.State == RoomClientState.Disconnected, "the attempt to give up", seconds: 20);
+        Assert.Equal("Cannot reach the server.", p.Client.DisconnectReason);
+        Assert.Equal(["disconnected: Cannot reach the server."], p.Calls);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(-1)]
+    [InlineData(65536)]
+    public void A_port_out_of_range_is_refused_at_once(int port)
+    {
+        var p = Player();
+        Assert.False(p.Client.Connect("127.0.0.1", port, "X"));
+        Assert.Equal(RoomClientState.Disconnected, p.Client.State);
+        Assert.Contains("Cannot find the server", p.Client.DisconnectReason, StringComparison.Ordinal);
+    }
+
     public void Dispose()
     {
         foreach (var p in players) p.Dispose();
