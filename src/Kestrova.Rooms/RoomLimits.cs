@@ -45,7 +45,7 @@ public sealed record RoomLimits
     /// <summary>Reliable messages waiting for one peer before it is dropped as too slow.</summary>
     public int MaxQueuedPerPeer { get; init; } = 2048;
 
-    /// <summary>Seconds without a packet before the transport drops a peer.</summary>
+    /// <summary>Milliseconds without a packet before the transport drops a peer.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
     /// <summary>Throws when a bound is out of its sane range (a bad option, not bad input from a peer).</summary>
