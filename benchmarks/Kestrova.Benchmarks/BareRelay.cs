@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using Kestrova.Rooms.Protocol;
 using LiteNetLib;
 
 namespace Kestrova.Benchmarks;
@@ -15,7 +16,7 @@ public sealed class BareRelay : INetEventListener
     private readonly Dictionary<NetPeer, int> roomOf = new();
     private int handled;
 
-    public BareRelay() => manager = new NetManager(this) { DisconnectTimeout = 5000 };
+    public BareRelay() => manager = new NetManager(this) { DisconnectTimeout = TransportTuning.DisconnectTimeoutMs };
 
     public int Start() => manager.StartInManualMode(IPAddress.Loopback, IPAddress.IPv6Loopback, 0) ? manager.LocalPort : -1;
 
@@ -35,7 +36,7 @@ public sealed class BareRelay : INetEventListener
         manager.Stop();
     }
 
-    public void OnConnectionRequest(ConnectionRequest request) { handled++; request.Accept().ResendFixedDelay = 30; }
+    public void OnConnectionRequest(ConnectionRequest request) { handled++; request.Accept().ResendFixedDelay = TransportTuning.ResendDelayMs; }
     public void OnPeerConnected(NetPeer peer) { }
 
     public void OnPeerDisconnected(NetPeer peer, DisconnectInfo disconnectInfo)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using Kestrova.Engine.Net;
 using Kestrova.Rooms;
+using Kestrova.Rooms.Protocol;
 using LiteNetLib;
 using LiteNetLib.Utils;
 
@@ -213,7 +214,7 @@ public sealed class RoomRelayBenchmark : IBenchmark
         public BareClient(int room)
         {
             this.room = room;
-            manager = new NetManager(listener) { DisconnectTimeout = 5000 };
+            manager = new NetManager(listener) { DisconnectTimeout = TransportTuning.DisconnectTimeoutMs };
             listener.NetworkReceiveEvent += (_, reader, _, _) => Received(reader.GetRemainingBytesSpan()[1..]);
             listener.PeerConnectedEvent += p =>
             {
@@ -230,7 +231,7 @@ public sealed class RoomRelayBenchmark : IBenchmark
         {
             manager.StartInManualMode(0);
             peer = manager.Connect(new IPEndPoint(IPAddress.Loopback, port), "");
-            peer.ResendFixedDelay = 30;
+            peer.ResendFixedDelay = TransportTuning.ResendDelayMs;
         }
 
         public override void Poll()

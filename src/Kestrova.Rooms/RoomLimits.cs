@@ -46,7 +46,7 @@ public sealed record RoomLimits
     public int MaxQueuedPerPeer { get; init; } = 2048;
 
     /// <summary>Milliseconds without a packet before the transport drops a peer.</summary>
-    public int DisconnectTimeoutMs { get; init; } = 5000;
+    public int DisconnectTimeoutMs { get; init; } = Protocol.TransportTuning.DisconnectTimeoutMs;
 
     /// <summary>Throws when a bound is out of its sane range (a bad option, not bad input from a peer).</summary>
     public RoomLimits Validated()

@@ -78,12 +78,12 @@ public sealed class RoomService
         return null;
     }
 
-    /// <summary>The transport lost a peer (it left, timed out or was dropped): it leaves its room.</summary>
-    public void Disconnect(int peer)
+    /// <summary>The transport lost a peer (it left or timed out; <paramref name="why"/> says which, for the log): it leaves its room.</summary>
+    public void Disconnect(int peer, string? why = null)
     {
         if (!peers.Remove(peer, out var p)) return;
         LeaveRoom(p);
-        Log($"disconnect peer {peer} ({peers.Count} connected)");
+        Log(why == null ? $"disconnect peer {peer} ({peers.Count} connected)" : $"disconnect peer {peer}: {why} ({peers.Count} connected)");
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Kestrova.Rooms;
+using Kestrova.Rooms.Protocol;
 using LiteNetLib;
 
 namespace Kestrova.Server;
@@ -13,9 +14,6 @@ namespace Kestrova.Server;
 /// </summary>
 public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposable
 {
-    /// <summary>A lost datagram is sent again after this fixed delay; under loss it keeps delays far lower than the round-trip default.</summary>
-    public const int ResendDelayMs = 30;
-
     /// <summary>A poll that found nothing waits this long before the next, so an idle server sleeps and a busy one never waits.</summary>
     private static readonly TimeSpan IdleWait = TimeSpan.FromMilliseconds(1);
     private const double SlowPeerCheckSeconds = 1;
@@ -92,7 +90,7 @@ public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposabl
             return;
         }
         var peer = request.Accept();
-        peer.ResendFixedDelay = ResendDelayMs;
+        peer.ResendFixedDelay = TransportTuning.ResendDelayMs;
         peers[peer.Id] = peer;
         rules.Connect(peer.Id, hello, Now);
     }
@@ -106,7 +104,7 @@ public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposabl
         if (peers.TryGetValue(peer.Id, out var known) && known == peer)
         {
             peers.Remove(peer.Id);
-            rules.Disconnect(peer.Id);
+            rules.Disconnect(peer.Id, info.Reason.ToString());
         }
     }
 

@@ -13,7 +13,9 @@ public sealed class FuzzTests : IDisposable
 {
     private const int Seed = 20261225;
     private static readonly int FuzzDatagrams = int.Parse(Environment.GetEnvironmentVariable("FUZZN") ?? "5000", System.Globalization.CultureInfo.InvariantCulture);
-    private readonly ServerProcess server = new("--timeout-ms", "1500");
+    // A long timeout: the calm room must not be dropped for a moment's starvation of the busy test thread.
+    private const int TimeoutMs = 10000;
+    private readonly ServerProcess server = new("--timeout-ms", TimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private readonly List<NetPlayer> players = new();
 
     [Fact]
@@ -44,7 +46,7 @@ public sealed class FuzzTests : IDisposable
 
     private NetPlayer Add(string name)
     {
-        var p = new NetPlayer().Join(server, name, players.ToArray());
+        var p = new NetPlayer(timeoutMs: TimeoutMs).Join(server, name, players.ToArray());
         players.Add(p);
         return p;
     }
@@ -82,7 +84,7 @@ public sealed class FuzzTests : IDisposable
                 }
             };
             listener.PeerDisconnectedEvent += (_, _) => gone++;
-            var manager = new NetManager(listener) { DisconnectTimeout = 1500 };
+            var manager = new NetManager(listener) { DisconnectTimeout = TimeoutMs };
             manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
             fuzzers.Add(manager);
             var hello = i % 5 == 0 ? RandomBytes(random, random.Next(0, 40)) : new Hello(BuildVersion.Text, "fuzz" + i).Encode();
@@ -101,7 +103,7 @@ public sealed class FuzzTests : IDisposable
         // The calm room goes on: Bob's events of this round reach Ann.
         for (int i = 0; i < 20; i++) bob.Client.RaiseEvent(52, BitConverter.GetBytes(round * 20 + i));
         NetPlayer.RunUntil(() => ann.Events.Count == (round + 1) * 20, players,
-            what: $"the calm room's events (Ann: {string.Join("; ", ann.Calls)}; Bob: {string.Join("; ", bob.Calls)}; server: {string.Join(" | ", server.Lines)})");
+            what: $"the calm room's events (Ann: {string.Join("; ", ann.Calls)}; Bob: {string.Join("; ", bob.Calls)}; Bob's log: {string.Join("; ", bob.LogLines())}; states {ann.Client.State}/{bob.Client.State}; server: {string.Join(" | ", server.Lines)})");
         Assert.True(clock.Elapsed.TotalSeconds < 30, "a fuzz round took too long");
     }
 

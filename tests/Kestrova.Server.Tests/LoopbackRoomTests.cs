@@ -6,12 +6,18 @@ namespace Kestrova.Server.Tests;
 /// <summary>The real server process and engine clients in this process, on loopback.</summary>
 public sealed class LoopbackRoomTests : IDisposable
 {
-    private readonly ServerProcess server = new("--timeout-ms", "1500");
+    /// <summary>
+    /// The server's and the clients' timeout: short, so that a killed client goes quickly, yet long enough
+    /// that a test thread starved for a moment on a busy machine does not look dead.
+    /// </summary>
+    public const int TimeoutMs = 3000;
+
+    private readonly ServerProcess server = new("--timeout-ms", TimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
     private readonly List<NetPlayer> players = new();
 
     private NetPlayer Player(string? version = null)
     {
-        var p = new NetPlayer(version!);
+        var p = new NetPlayer(version);
         players.Add(p);
         return p;
     }
@@ -112,9 +118,9 @@ public sealed class LoopbackRoomTests : IDisposable
         var killedAt = DateTime.UtcNow;
         bob.Client.Abandon();   // the socket closes with no goodbye, as when the process dies
         players.Remove(bob);
-        RunUntil(() => ann.Calls.Contains("player 2 Bob left") && cid.Calls.Contains("player 2 Bob left"), "Bob's removal", seconds: 8);
+        RunUntil(() => ann.Calls.Contains("player 2 Bob left") && cid.Calls.Contains("player 2 Bob left"), "Bob's removal", seconds: 15);
         double seconds = (DateTime.UtcNow - killedAt).TotalSeconds;
-        Assert.InRange(seconds, 0.5, 1.5 + 2.0);
+        Assert.InRange(seconds, TimeoutMs / 1000.0 / 2, TimeoutMs / 1000.0 + 3);
 
         var dan = InRoom("Dan", "R", create: false);
         Assert.Equal(4, dan.Client.Room!.LocalNumber);

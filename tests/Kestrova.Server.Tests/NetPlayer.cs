@@ -17,10 +17,11 @@ public sealed class NetPlayer : IDisposable
     public readonly List<RoomFailure> Failures = new();
     public readonly HashSet<int> CallbackThreads = new();
 
-    public NetPlayer(string version = null!)
+    /// <summary>A player whose client gives the server up after <paramref name="timeoutMs"/> of silence.</summary>
+    public NetPlayer(string? version = null, int timeoutMs = LoopbackRoomTests.TimeoutMs)
     {
         Engine = new GameEngine(new HeadlessPlatform());
-        Client = Engine.AddSystem(new RoomClient(version ?? BuildVersion.Text, disconnectTimeoutMs: 1500));
+        Client = Engine.AddSystem(new RoomClient(version ?? BuildVersion.Text, disconnectTimeoutMs: timeoutMs));
         Client.Connected += () => Note("connected");
         Client.Disconnected += why => Note("disconnected: " + why);
         Client.JoinedLobby += () => Note("joined lobby");
@@ -42,6 +43,13 @@ public sealed class NetPlayer : IDisposable
     }
 
     public void Frame() => Engine.RunFrame(1 / 60f);
+
+    /// <summary>The lines this player's engine logged.</summary>
+    public IReadOnlyList<string> LogLines()
+    {
+        Engine.MakeCurrent();
+        return Log.Lines.ToList();
+    }
 
     /// <summary>Runs frames of every player until <paramref name="done"/> holds; fails the test after the timeout.</summary>
     public static void RunUntil(Func<bool> done, IEnumerable<NetPlayer> players, double seconds = 10, string what = "the condition")

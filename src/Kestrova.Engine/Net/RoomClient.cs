@@ -17,9 +17,6 @@ namespace Kestrova.Engine.Net;
 /// </summary>
 public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
 {
-    /// <summary>A lost datagram is sent again after this fixed delay (the server uses the same).</summary>
-    public const int ResendDelayMs = 30;
-
     private readonly NetManager manager;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly WireWriter eventWriter = new(256);
@@ -44,7 +41,7 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
     }
 
     /// <summary>A client for <paramref name="gameVersion"/>; a server of another version refuses it.</summary>
-    public RoomClient(string gameVersion, int disconnectTimeoutMs = 5000)
+    public RoomClient(string gameVersion, int disconnectTimeoutMs = TransportTuning.DisconnectTimeoutMs)
     {
         GameVersion = gameVersion;
         manager = new NetManager(this) { DisconnectTimeout = disconnectTimeoutMs, AutoRecycle = true, IPv6Enabled = false };
@@ -131,7 +128,7 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
             DisconnectReason = "Cannot start the connection.";
             return false;
         }
-        server.ResendFixedDelay = ResendDelayMs;
+        server.ResendFixedDelay = TransportTuning.ResendDelayMs;
         State = RoomClientState.Connecting;
         DisconnectReason = "";
         return true;
@@ -302,7 +299,7 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
     }
 
     void INetEventListener.OnConnectionRequest(ConnectionRequest request) => request.Reject();
-    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) { }
+    void INetEventListener.OnNetworkError(IPEndPoint endPoint, SocketError socketError) => Log.Write($"room client: network error {socketError} with {endPoint}");
     void INetEventListener.OnNetworkReceiveUnconnected(IPEndPoint remoteEndPoint, NetPacketReader reader, UnconnectedMessageType messageType) { }
     void INetEventListener.OnNetworkLatencyUpdate(NetPeer peer, int latency) { }
     void INetEventListener.OnMessageDelivered(NetPeer peer, object userData) { }
