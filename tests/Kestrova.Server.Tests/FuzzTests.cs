@@ -12,7 +12,7 @@ namespace Kestrova.Server.Tests;
 public sealed class FuzzTests : IDisposable
 {
     private const int Seed = 20261225;
-    private static readonly int FuzzDatagrams = int.Parse(Environment.GetEnvironmentVariable("FUZZN") ?? "5000", System.Globalization.CultureInfo.InvariantCulture);
+    private const int FuzzDatagrams = 5000;
     // A long timeout: the calm room must not be dropped for a moment's starvation of the busy test thread.
     private const int TimeoutMs = 10000;
     private readonly ServerProcess server = new("--timeout-ms", TimeoutMs.ToString(System.Globalization.CultureInfo.InvariantCulture));
