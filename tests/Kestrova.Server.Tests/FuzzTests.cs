@@ -22,6 +22,7 @@ public sealed class FuzzTests : IDisposable
     public void Garbage_never_crashes_the_server_nor_reaches_a_room_and_memory_stays_flat()
     {
         var random = new Random(Seed);
+        var clock = Stopwatch.StartNew();
         var ann = Add("Ann");
         ann.Client.CreateRoom("CALM", 8, true);
         NetPlayer.RunUntil(() => ann.Client.Room != null, players);
@@ -37,6 +38,9 @@ public sealed class FuzzTests : IDisposable
 
         Assert.False(server.HasExited, "the server died; seed " + Seed);
         Assert.Empty(server.Errors);
+        // Thousands of bad datagrams make a line or two in the log, not thousands.
+        int networkLines = server.Lines.Count(l => l.Contains(" network: ", StringComparison.Ordinal));
+        Assert.InRange(networkLines, 0, 1 + (int)(clock.Elapsed.TotalSeconds / Kestrova.Rooms.LogThrottle.NetworkQuietSeconds));
         Assert.InRange(after - before, long.MinValue, 24 * 1024);
         // The calm room heard only itself: each of its events, from the right player, in order.
         Assert.Equal(Enumerable.Range(0, 4 * 20).Select(i => (2, i)), ann.Events.Select(e => (e.Sender, (int)BitConverter.ToInt32(e.Content))));

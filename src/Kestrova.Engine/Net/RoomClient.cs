@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using Kestrova.Engine.Hosting;
+using Kestrova.Rooms;
 using Kestrova.Rooms.Protocol;
 using Kestrova.Rooms.Wire;
 using LiteNetLib;
@@ -29,14 +30,19 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
     static RoomClient()
     {
         // LiteNetLib writes to the terminal unless told otherwise; a game has no terminal, only its log.
-        NetDebug.Logger ??= new NetLogToLog();
+        NetDebug.Logger = new NetLogToLog();
     }
 
+    /// <summary>LiteNetLib's warnings and errors in the log, at most one line per quiet period: it reports every bad datagram.</summary>
     private sealed class NetLogToLog : INetLogger
     {
+        private readonly LogThrottle throttle = new(LogThrottle.NetworkQuietSeconds);
+
         public void WriteNet(NetLogLevel level, string str, params object[] args)
         {
-            if (level == NetLogLevel.Error) Log.Write("network: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args));
+            if (level is not (NetLogLevel.Error or NetLogLevel.Warning) || !throttle.Allow(out int suppressed)) return;
+            string more = suppressed > 0 ? $" ({suppressed} more network messages since the last)" : "";
+            Log.Write("network: " + string.Format(System.Globalization.CultureInfo.InvariantCulture, str, args) + more);
         }
     }
 
