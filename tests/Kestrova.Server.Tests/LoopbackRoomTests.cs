@@ -133,6 +133,28 @@ public sealed class LoopbackRoomTests : IDisposable
     }
 
     [Fact]
+    public void A_player_process_killed_with_sigkill_is_removed_for_the_others_within_the_timeout()
+    {
+        var ann = InRoom("Ann", "KILL", create: true);
+        var cid = InRoom("Cid", "KILL", create: false);
+        using var bob = new ChildPlayer(server.Port, "KILL", "Bob");
+        Assert.True(bob.WaitJoined(() => { foreach (var p in players) p.Frame(); }, TimeSpan.FromSeconds(30)), "the child never joined: " + string.Join(" | ", bob.Errors));
+        RunUntil(() => ann.Events.Count(e => e.Sender == 3) >= 3 && cid.Events.Count(e => e.Sender == 3) >= 3, "the child's events");
+
+        var killedAt = DateTime.UtcNow;
+        bob.Kill();
+        RunUntil(() => ann.Calls.Contains("player 3 Bob left") && cid.Calls.Contains("player 3 Bob left"), "the killed player's removal", seconds: 15);
+        Assert.InRange((DateTime.UtcNow - killedAt).TotalSeconds, TimeoutMs / 1000.0 / 2, TimeoutMs / 1000.0 + 3);
+
+        // The child's events came in order, and the room carries events on after its death.
+        var counters = ann.Events.Where(e => e.Sender == 3).Select(e => BitConverter.ToInt32(e.Content)).ToList();
+        Assert.Equal(Enumerable.Range(0, counters.Count), counters);
+        cid.Client.RaiseEvent(100, [1]);
+        RunUntil(() => ann.Events.Any(e => e.Sender == 2 && e.Code == 100), "the room to carry events again");
+        Assert.Equal([1, 2], ann.Client.Room!.Players.Keys);
+    }
+
+    [Fact]
     public void A_client_that_leaves_the_room_can_enter_another_and_the_empty_room_is_gone()
     {
         var ann = InRoom("Ann", "FIRST", create: true);
@@ -185,5 +207,51 @@ public sealed class LoopbackRoomTests : IDisposable
     {
         foreach (var p in players) p.Dispose();
         server.Dispose();
+    }
+}
+
+/// <summary>A room player in a child process, so that a test can kill it with SIGKILL.</summary>
+public sealed class ChildPlayer : IDisposable
+{
+    private readonly System.Diagnostics.Process process;
+    private readonly ManualResetEventSlim joined = new();
+
+    public ChildPlayer(int port, string room, string name)
+    {
+        var child = Path.Combine(AppContext.BaseDirectory, "Kestrova.RoomClientChild.dll");
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "exec", child, port.ToString(System.Globalization.CultureInfo.InvariantCulture), room, name }) start.ArgumentList.Add(a);
+        process = System.Diagnostics.Process.Start(start)!;
+        process.OutputDataReceived += (_, e) => { if (e.Data?.StartsWith("joined ", StringComparison.Ordinal) == true) joined.Set(); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Errors.Add(e.Data); };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public System.Collections.Concurrent.ConcurrentBag<string> Errors { get; } = new();
+
+    /// <summary>Waits until the child is in its room (while the caller's frames run); false when it failed or exited.</summary>
+    public bool WaitJoined(Action pump, TimeSpan timeout)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < timeout && !process.HasExited)
+        {
+            if (joined.Wait(5)) return true;
+            pump();
+        }
+        return joined.IsSet;
+    }
+
+    /// <summary>SIGKILL: the process dies at once, saying goodbye to nobody.</summary>
+    public void Kill()
+    {
+        process.Kill();
+        process.WaitForExit();
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) Kill();
+        process.Dispose();
     }
 }
