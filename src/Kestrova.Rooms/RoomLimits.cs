@@ -27,6 +27,9 @@ public sealed record RoomLimits
     /// <summary>The largest event content relayed, in bytes.</summary>
     public int MaxEventBytes { get; init; } = 1024;
 
+    /// <summary>While rooms change, the players in the lobby get a fresh room list at most this often, in seconds.</summary>
+    public double LobbyListInterval { get; init; } = 1.0;
+
     /// <summary>At most this many rooms go into one room list.</summary>
     public int MaxListedRooms { get; init; } = 200;
 
@@ -61,6 +64,7 @@ public sealed record RoomLimits
         Check(MaxListedRooms, 1, 10_000, nameof(MaxListedRooms));
         Check(MaxQueuedPerPeer, 1, 1_000_000, nameof(MaxQueuedPerPeer));
         Check(DisconnectTimeoutMs, 100, 600_000, nameof(DisconnectTimeoutMs));
+        if (!(LobbyListInterval > 0)) throw new ArgumentOutOfRangeException(nameof(LobbyListInterval), LobbyListInterval, "the lobby list interval must be positive");
         if (!(MessagesPerSecond > 0) || !(MessageBurst >= 1) || !(BytesPerSecond > 0) || !(ByteBurst >= MaxEventBytes + 16))
             throw new ArgumentOutOfRangeException(nameof(MessagesPerSecond), "rate limits must be positive and the byte burst must hold one event");
         return this;

@@ -21,6 +21,8 @@ public sealed class RoomService
     private readonly WireWriter eventWriter = new(256);
     private readonly List<RoomListing> listing = new();
     private long roomSerial;
+    private bool lobbyStale;
+    private double lastLobbyList = double.NegativeInfinity;
 
     /// <summary>
     /// Rules for clients of <paramref name="gameVersion"/>; <paramref name="log"/> gets one line per
@@ -149,13 +151,29 @@ public sealed class RoomService
         }
     }
 
-    private void SendRoomList(Peer p)
+    /// <summary>
+    /// Time passes: when rooms changed since the last list, every player in the lobby gets a fresh one
+    /// (at most once per <see cref="RoomLimits.LobbyListInterval"/>). The host calls it often.
+    /// </summary>
+    public void Tick(double now)
+    {
+        if (!lobbyStale || now - lastLobbyList < limits.LobbyListInterval) return;
+        lobbyStale = false;
+        lastLobbyList = now;
+        byte[]? list = null;
+        foreach (var p in peers.Values)
+            if (p.InLobby) outbox.Send(p.Id, list ??= RoomListMessage());
+    }
+
+    private void SendRoomList(Peer p) => outbox.Send(p.Id, RoomListMessage());
+
+    private byte[] RoomListMessage()
     {
         listing.Clear();
         // Open rooms first, so that a long list still shows the ones a player can join.
         foreach (var room in rooms.Values.OrderBy(r => r.IsOpen && !r.IsFull ? 0 : 1).ThenBy(r => r.Serial).Take(limits.MaxListedRooms))
             listing.Add(room.Listing);
-        outbox.Send(p.Id, ServerMessages.RoomList(listing));
+        return ServerMessages.RoomList(listing);
     }
 
     private void CreateRoom(Peer p, string name, int maxPlayers, bool open)
@@ -167,6 +185,7 @@ public sealed class RoomService
         int max = maxPlayers <= 0 ? limits.MaxPlayersPerRoom : Math.Min(maxPlayers, limits.MaxPlayersPerRoom);
         var room = new Room(name, max, open, ++roomSerial);
         rooms.Add(name, room);
+        lobbyStale = true;
         Log($"room \"{name}\" created by peer {p.Id} ({(open ? "open" : "closed")}, at most {max})");
         Enter(p, room);
     }
@@ -207,6 +226,7 @@ public sealed class RoomService
         var joined = ServerMessages.PlayerJoined(p.Number, p.Name);
         foreach (var other in room.Members) outbox.Send(other.Id, joined);
         room.Members.Add(p);
+        lobbyStale = true;
         var members = room.Members.Select(m => new RoomMember(m.Number, m.Name)).ToList();
         outbox.Send(p.Id, ServerMessages.JoinedRoom(room.Name, p.Number, room.MaxPlayers, room.IsOpen, members));
         Log($"peer {p.Id} joined room \"{room.Name}\" as player {p.Number} ({room.Members.Count}/{room.MaxPlayers})");
@@ -218,6 +238,7 @@ public sealed class RoomService
         if (room == null) return;
         room.Members.Remove(p);
         p.Room = null;
+        lobbyStale = true;
         int number = p.Number;
         p.Number = 0;
         Log($"peer {p.Id} left room \"{room.Name}\" ({room.Members.Count}/{room.MaxPlayers})");
@@ -247,6 +268,7 @@ public sealed class RoomService
         if (p.Room.Master != p) { Fail(p, MessageKind.SetRoomOpen, RoomFailure.NotRoomMaster); return; }
         if (p.Room.IsOpen == open) return;
         p.Room.IsOpen = open;
+        lobbyStale = true;
         Log($"room \"{p.Room.Name}\" {(open ? "opened" : "closed to new players")}");
     }
 

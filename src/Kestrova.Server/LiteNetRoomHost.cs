@@ -58,6 +58,7 @@ public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposabl
         handled = 0;
         manager.PollEvents();
         double now = Now;
+        rules.Tick(now);
         manager.ManualUpdate((float)((now - lastUpdate) * 1000));
         lastUpdate = now;
         if (now - lastSlowCheck >= SlowPeerCheckSeconds)

@@ -214,4 +214,32 @@ public class RoomRulesTests
         var join = f.Ask(2, ClientMessages.JoinRoom("R"));
         Assert.Equal([MessageKind.LeftLobby, MessageKind.JoinedRoom], join.Select(m => m.Kind));
     }
+
+    [Fact]
+    public void Players_in_the_lobby_get_a_fresh_list_when_rooms_change_at_most_once_a_second()
+    {
+        var f = new RoomFixture();
+        f.Connect(1, "looker");
+        f.Send(1, ClientMessages.JoinLobby());
+        f.Connect(2, "elsewhere");
+        int Lists(int peer) => f.Of(peer).Count(m => m.Kind == MessageKind.RoomList);
+        int before = Lists(1);
+
+        f.Service.Tick(f.Now = 10);
+        Assert.Equal(before, Lists(1));                     // nothing changed, nothing sent
+
+        f.Enter(3, "A");
+        f.Service.Tick(f.Now = 10.1);
+        Assert.Equal(before + 1, Lists(1));
+        Assert.Equal([new RoomListing("A", true, 1, 8)], f.Of(1).Last(m => m.Kind == MessageKind.RoomList).Rooms);
+
+        f.Enter(4, "A");
+        f.Enter(5, "B");
+        f.Service.Tick(f.Now = 10.5);
+        Assert.Equal(before + 1, Lists(1));                 // held back within the interval...
+        f.Service.Tick(f.Now = 11.2);
+        Assert.Equal(before + 2, Lists(1));                 // ...and sent once, with both changes
+        Assert.Equal([new RoomListing("A", true, 2, 8), new RoomListing("B", true, 1, 8)], f.Of(1).Last(m => m.Kind == MessageKind.RoomList).Rooms);
+        Assert.Equal(0, Lists(2));                          // only the lobby hears of it
+    }
 }

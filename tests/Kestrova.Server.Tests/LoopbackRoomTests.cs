@@ -105,6 +105,11 @@ public sealed class LoopbackRoomTests : IDisposable
         RunUntil(() => looker.Calls.Contains("room list"), "the list");
         Assert.True(looker.Client.InLobby);
         Assert.Equal([new RoomListing("OPEN ONE", true, 1, 8), new RoomListing("SHUT", false, 1, 4)], looker.Client.RoomList);
+
+        // A room made later shows up in the lobby's list without asking.
+        InRoom("Late", "LATE", create: true);
+        RunUntil(() => looker.Client.RoomList.Any(r => r.Name == "LATE"), "the lobby's list to show the new room");
+        Assert.Equal(3, looker.Client.RoomList.Count);
     }
 
     [Fact]

@@ -63,7 +63,7 @@ public sealed class RoomClient : IEngineSystem, INetEventListener, IDisposable
     /// <summary>True between joining and leaving the lobby.</summary>
     public bool InLobby { get; private set; }
 
-    /// <summary>The rooms of the last list the server sent (on joining the lobby and on <see cref="RequestRoomList"/>).</summary>
+    /// <summary>The rooms of the last list the server sent: on joining the lobby, on <see cref="RequestRoomList"/>, and while in the lobby when rooms change.</summary>
     public IReadOnlyList<RoomListing> RoomList => roomList;
 
     /// <summary>The room the local player is in, or null.</summary>
