@@ -21,9 +21,11 @@ public sealed class RoomRelayBenchmark : IBenchmark
     private const double MotionInterval = 0.25, StatsInterval = 2.0;
     private const int MotionBytes = 80, StatsBytes = 28;
     private const byte MotionCode = 52, StatsCode = 53;
+    // The load's own threads: each plays a share of the players, polling each in turn.
+    private static int threads;
 
     public string Name => "room-relay";
-    public string Description => "room server vs a bare LiteNetLib relay: CPU, p50/p99 latency, delivered rate [--rooms N] [--seconds S] [--sweep]";
+    public string Description => "room server vs a bare LiteNetLib relay: CPU, p50/p99 latency, delivered rate [--rooms N] [--seconds S] [--threads T] [--sweep]";
 
     public void Run(string[] args)
     {
@@ -33,6 +35,7 @@ public sealed class RoomRelayBenchmark : IBenchmark
             return;
         }
         int rooms = IntArg(args, "--rooms", 100);
+        threads = IntArg(args, "--threads", Math.Clamp(Environment.ProcessorCount / 2, 1, 8));
         int seconds = IntArg(args, "--seconds", 10);
         var ours = Measure(rooms, seconds, bare: false);
         var anchor = Measure(rooms, seconds, bare: true);
@@ -66,7 +69,6 @@ public sealed class RoomRelayBenchmark : IBenchmark
         var created = new bool[rooms];
         for (int i = 0; i < players; i++)
             clients.Add(bare ? new BareClient(i / PlayersPerRoom) : new RoomLoadClient(i / PlayersPerRoom, i % PlayersPerRoom == 0, created));
-        int threads = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
         var slices = Enumerable.Range(0, threads).Select(t => clients.Where((_, i) => i % threads == t).ToList()).ToList();
         var shared = new LoadState();
         var workers = slices.Select(s => new Thread(() => Work(s, server.Port, shared)) { IsBackground = true }).ToList();
