@@ -13,15 +13,7 @@ public sealed partial class ServerProcess : IDisposable
 
     public ServerProcess(params string[] extraArgs)
     {
-        var server = Path.Combine(AppContext.BaseDirectory, "kestrova-server.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "exec", server, "--address", "127.0.0.1", "--port", "0" }.Concat(extraArgs)) start.ArgumentList.Add(a);
-        process = new Process { StartInfo = start };
-        process.OutputDataReceived += (_, e) => OnLine(e.Data);
-        process.ErrorDataReceived += (_, e) => { if (e.Data != null) Errors.Add(e.Data); };
-        process.Start();
-        process.BeginOutputReadLine();
-        process.BeginErrorReadLine();
+        process = DotnetChild.Start("kestrova-server.dll", new[] { "--address", "127.0.0.1", "--port", "0" }.Concat(extraArgs), OnLine, Errors.Add);
         if (!listening.Wait(TimeSpan.FromSeconds(30)))
             throw new InvalidOperationException("the server did not start: " + string.Join(" | ", Errors.Concat(Lines)));
     }
@@ -36,9 +28,8 @@ public sealed partial class ServerProcess : IDisposable
     [GeneratedRegex(@"listening on 127\.0\.0\.1:(\d+)")]
     private static partial Regex ListeningLine();
 
-    private void OnLine(string? line)
+    private void OnLine(string line)
     {
-        if (line == null) return;
         Lines.Enqueue(line);
         var m = ListeningLine().Match(line);
         if (m.Success)
