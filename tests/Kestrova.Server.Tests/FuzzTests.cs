@@ -9,7 +9,7 @@ using LiteNetLib;
 namespace Kestrova.Server.Tests;
 
 /// <summary>Random and truncated datagrams and messages at the real server, while a room goes on talking.</summary>
-public sealed class FuzzTests : IDisposable
+public sealed class FuzzTests(Xunit.Abstractions.ITestOutputHelper output) : IDisposable
 {
     private const int Seed = 20261225;
     private const int FuzzDatagrams = 5000;
@@ -30,20 +30,22 @@ public sealed class FuzzTests : IDisposable
         bob.Client.JoinRoom("CALM");
         NetPlayer.RunUntil(() => bob.Client.Room != null && ann.Client.Room!.Players.Count == 2, players);
 
-        // A first round warms the server up; the second must not make it grow.
-        Round(random, ann, bob, round: 0);
+        // The first rounds warm the server up (its pools and heap settle within three or four); the next must not make it grow.
+        const int warmRounds = 4, measuredRounds = 3;
+        for (int round = 0; round < warmRounds; round++) Round(random, ann, bob, round);
         long before = server.ResidentKb();
-        for (int round = 1; round <= 3; round++) Round(random, ann, bob, round);
+        for (int round = warmRounds; round < warmRounds + measuredRounds; round++) Round(random, ann, bob, round);
         long after = server.ResidentKb();
+        output.WriteLine($"server resident memory: {before} KB after {warmRounds} rounds, {after} KB after {measuredRounds} more (seed {Seed})");
 
         Assert.False(server.HasExited, "the server died; seed " + Seed);
         Assert.Empty(server.Errors);
         // Thousands of bad datagrams make a line or two in the log, not thousands.
         int networkLines = server.Lines.Count(l => l.Contains(" network: ", StringComparison.Ordinal));
         Assert.InRange(networkLines, 0, 1 + (int)(clock.Elapsed.TotalSeconds / Kestrova.Rooms.LogThrottle.NetworkQuietSeconds));
-        Assert.InRange(after - before, long.MinValue, 24 * 1024);
+        Assert.InRange(after - before, long.MinValue, 8 * 1024);
         // The calm room heard only itself: each of its events, from the right player, in order.
-        Assert.Equal(Enumerable.Range(0, 4 * 20).Select(i => (2, i)), ann.Events.Select(e => (e.Sender, (int)BitConverter.ToInt32(e.Content))));
+        Assert.Equal(Enumerable.Range(0, (warmRounds + measuredRounds) * 20).Select(i => (2, i)), ann.Events.Select(e => (e.Sender, (int)BitConverter.ToInt32(e.Content))));
         Assert.Equal(["joined room CALM", "player 2 Bob joined"], ann.Calls.Where(c => !c.StartsWith("connected", StringComparison.Ordinal) && c != "created room"));
         Assert.Equal(2, ann.Client.Room!.Players.Count);
     }
@@ -88,21 +90,27 @@ public sealed class FuzzTests : IDisposable
                 }
             };
             listener.PeerDisconnectedEvent += (_, _) => gone++;
-            var manager = new NetManager(listener) { DisconnectTimeout = TimeoutMs };
+            // These give up quickly: the server drops them at once, and a lost goodbye must not stall the round.
+            var manager = new NetManager(listener) { DisconnectTimeout = 2000 };
             manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
             fuzzers.Add(manager);
             var hello = i % 5 == 0 ? RandomBytes(random, random.Next(0, 40)) : new Hello(BuildVersion.Text, "fuzz" + i).Encode();
             if (i % 7 == 0 && hello.Length > 3) hello = hello[..random.Next(0, hello.Length - 1)];
             manager.Connect(new IPEndPoint(IPAddress.Loopback, server.Port), hello);
         }
+        int dropsBefore = Drops();
         var deadline = Stopwatch.StartNew();
-        while (gone < peers && deadline.Elapsed.TotalSeconds < 15)
+        while (gone < peers && deadline.Elapsed.TotalSeconds < 10)
         {
             foreach (var m in fuzzers) m.PollEvents();
             Pump();
         }
         foreach (var m in fuzzers) m.Stop();
-        Assert.Equal(peers, gone);
+        // Most fuzzers had a proper hello and then sent garbage: the server dropped each one itself.
+        Assert.InRange(Drops() - dropsBefore, peers / 2, peers);
+        // Every fuzzer is forgotten: the server is back to the calm room's two players.
+        NetPlayer.RunUntil(() => server.Lines.LastOrDefault(l => l.EndsWith(" connected)", StringComparison.Ordinal))?.EndsWith("(2 connected)", StringComparison.Ordinal) == true,
+            players, seconds: 15, what: "the server to forget every fuzzer");
 
         // The calm room goes on: Bob's events of this round reach Ann.
         for (int i = 0; i < 20; i++) bob.Client.RaiseEvent(52, BitConverter.GetBytes(round * 20 + i));
@@ -110,6 +118,8 @@ public sealed class FuzzTests : IDisposable
             what: $"the calm room's events (Ann: {string.Join("; ", ann.Calls)}; Bob: {string.Join("; ", bob.Calls)}; Bob's log: {string.Join("; ", bob.LogLines())}; states {ann.Client.State}/{bob.Client.State}; server: {string.Join(" | ", server.Lines)})");
         Assert.True(clock.Elapsed.TotalSeconds < 30, "a fuzz round took too long");
     }
+
+    private int Drops() => server.Lines.Count(l => l.Contains(": A malformed message.", StringComparison.Ordinal));
 
     private void Pump()
     {
