@@ -9,7 +9,6 @@ public static class MapParser
     public const int CurrentVersion = 1;
 
     /// <summary>US limit shown for a European limit when the file gives none.</summary>
-    private static readonly Dictionary<int, int> DefaultUsLimit = new() { [20] = 10, [30] = 20, [50] = 30, [70] = 45, [90] = 55, [100] = 60 };
 
     /// <summary>Reads and checks a map file from disk.</summary>
     public static MapDocument Load(string path)
@@ -184,7 +183,7 @@ public static class MapParser
             us = uc.Int();
             if (Array.IndexOf(RuleTags.UsLimits, us) < 0) throw uc.Error($"{us} mph has no sign; use one of {string.Join(", ", RuleTags.UsLimits)}");
         }
-        else if (limit != 0) us = DefaultUsLimit[limit];
+        else if (limit != 0) us = RuleTags.UsEquivalent(limit);
         c.EndObject();
         return new SignDef(road, at, dir, limit, us, c.Path);
     }
