@@ -40,6 +40,7 @@ public static class WorldContent
             catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
             catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
         }
+        templates.AddRange(TrafficTemplateFactory.Register(engine));
         try { RegisterVehicles(engine, VehicleCatalogue.Load(Path.Combine(assetsRoot, CatalogueFile)), templates); }
         catch (ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
         catch (IOException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }

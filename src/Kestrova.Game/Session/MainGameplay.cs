@@ -116,6 +116,7 @@ public partial class MainGameplay : Component
             main_camera_controller.UpdateTargets();
         }
         Weather();
+        StartTraffic();
         if (camera_shutter != null) camera_shutter.IgnoreListenerPause = true;
         SecondStage();
     }
@@ -234,6 +235,7 @@ public partial class MainGameplay : Component
             distances[GameLayers.Vegetation] = d_vegetation;
             distances[GameLayers.Roads] = d_roads;
             distances[GameLayers.Pedestrians] = d_traffic;
+            distances[GameLayers.Traffic] = d_traffic;
             main_camera.SetLayerCullDistances(distances);
         }
         if (sky_transform != null)
