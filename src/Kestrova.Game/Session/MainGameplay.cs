@@ -235,7 +235,6 @@ public partial class MainGameplay : Component
             distances[GameLayers.Vegetation] = d_vegetation;
             distances[GameLayers.Roads] = d_roads;
             distances[GameLayers.Pedestrians] = d_traffic;
-            distances[GameLayers.Traffic] = d_traffic;
             main_camera.SetLayerCullDistances(distances);
         }
         if (sky_transform != null)

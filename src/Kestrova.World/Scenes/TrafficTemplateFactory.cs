@@ -25,8 +25,8 @@ public static class TrafficTemplateFactory
     /// <summary>Unlit lamp faces are drawn this much darker than their colour, as the player's vehicle's are.</summary>
     private const float UnlitLampShade = 0.47f;
 
-    /// <summary>What the forward rays stop for: the player, other traffic, cyclists and people.</summary>
-    public static readonly LayerMask RayMask = LayerMask.Of(GameLayers.PlayerBody, GameLayers.Traffic, GameLayers.Cyclists, GameLayers.Pedestrians, GameLayers.CrossingPedestrians);
+    /// <summary>What the forward rays stop for: the player, other traffic and cyclists (one layer), and people.</summary>
+    public static readonly LayerMask RayMask = LayerMask.Of(GameLayers.PlayerBody, GameLayers.Traffic, GameLayers.Pedestrians, GameLayers.CrossingPedestrians);
 
     /// <summary>What the headlight-flash ray looks for: the player's vehicle.</summary>
     public static readonly LayerMask FlashMask = LayerMask.Of(GameLayers.PlayerBody);
