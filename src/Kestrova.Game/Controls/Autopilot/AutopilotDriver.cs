@@ -186,6 +186,9 @@ public sealed class AutopilotDriver : Component
         }
         target = MathF.Min(target, Approach(end - along));
         if (rules.StopPoint(front, RearAlong, speed, standing, now) is { } stop) target = MathF.Min(target, Approach(stop - front));
+        // Traffic ahead in the path: keep a car's length behind it, and wait while it stands.
+        if (TrafficGap.Ahead(r, along, front, shape!.HalfWidth, horizon + TrafficGap.KeepBehind) is { } gap)
+            target = MathF.Min(target, Approach(gap - TrafficGap.KeepBehind));
         return target;
     }
 
