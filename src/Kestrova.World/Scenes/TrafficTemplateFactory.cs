@@ -19,6 +19,9 @@ public static class TrafficTemplateFactory
     /// <summary>The forward rays start just ahead of the bumper, this high.</summary>
     private const float CarRayHeight = 0.7f, TruckRayHeight = 0.9f, RayAhead = 0.15f, RayInset = 0.25f;
 
+    /// <summary>How far inside the body's sides the collider stops, metres.</summary>
+    private const float ColliderSideInset = 0.12f;
+
     /// <summary>A lit lamp stands this far proud of its unlit face, so the two never fight for a pixel.</summary>
     private const float LitLampLift = 0.006f;
 
@@ -57,7 +60,9 @@ public static class TrafficTemplateFactory
         body.IsKinematic = true;
         body.UseGravity = false;
         var box = root.AddComponent<BoxCollider>();
-        box.Size = new Vector3(entry.Width, entry.Height - entry.Clearance, entry.Length);
+        // The box stops short of the widest panels and mirrors: a car in the next lane beside a bus on its
+        // line must not touch it.
+        box.Size = new Vector3(entry.Width - 2 * ColliderSideInset, entry.Height - entry.Clearance, entry.Length);
         box.Center = new Vector3(0, (entry.Height + entry.Clearance) / 2, 0);
 
         SceneBuild.Mesh(root.Transform, "Body", meshes.Static, GameLayers.Traffic, false);

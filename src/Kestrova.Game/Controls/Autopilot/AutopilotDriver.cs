@@ -187,7 +187,7 @@ public sealed class AutopilotDriver : Component
         target = MathF.Min(target, Approach(end - along));
         if (rules.StopPoint(front, RearAlong, speed, standing, now) is { } stop) target = MathF.Min(target, Approach(stop - front));
         // Traffic ahead in the path: keep a car's length behind it, and wait while it stands.
-        if (TrafficGap.Ahead(r, along, front, shape!.HalfWidth, horizon + TrafficGap.KeepBehind) is { } gap)
+        if (TrafficGap.Ahead(r, front, shape!.HalfWidth, horizon + TrafficGap.KeepBehind) is { } gap)
             target = MathF.Min(target, Approach(gap - TrafficGap.KeepBehind));
         return target;
     }
@@ -208,6 +208,8 @@ public sealed class AutopilotDriver : Component
         var m = main!;
         var gearbox = m.vController!.Gearbox;
         if (!standing) return 0f;
+        // Reverse only into a lane that is clear behind, as far back as the box and a little more.
+        if (TrafficGap.Behind(route!, RearAlong, shape!.HalfWidth, along - parking!.FinishCentre + TrafficGap.KeepBehind * 3) is not null) return 0f;
         if (gearbox != null && gearbox.Gear == Drivetrain.Reverse && !gearbox.IsShifting)
         {
             phase = AutopilotPhase.Reversing;
@@ -230,6 +232,8 @@ public sealed class AutopilotDriver : Component
             phase = AutopilotPhase.Arrived;
             return 0f;
         }
+        // Traffic close behind: hold until it has gone.
+        if (TrafficGap.Behind(route!, RearAlong, shape!.HalfWidth, TrafficGap.KeepBehind) is not null) return 0f;
         return MathF.Min(ReverseSpeed, MathF.Max(0.4f, SpeedPlanner.ToStopWithin(left - 0.3f, 0.8f)));
     }
 

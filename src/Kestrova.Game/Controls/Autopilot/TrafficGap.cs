@@ -18,8 +18,13 @@ public static class TrafficGap
     /// <summary>Room kept to the vehicle ahead when standing behind it, metres.</summary>
     public const float KeepBehind = 4f;
 
-    /// <summary>Distance from the vehicle's front to the nearest traffic in its path within the horizon, or null.</summary>
-    public static float? Ahead(RoutePath route, float along, float front, float halfWidth, float horizon)
+    /// <summary>Distance from the vehicle's front to the nearest traffic ahead in its path within the horizon, or null.</summary>
+    public static float? Ahead(RoutePath route, float front, float halfWidth, float horizon) => Nearest(route, front, halfWidth, horizon, 1f);
+
+    /// <summary>Distance from the vehicle's rear back to the nearest traffic behind it in its path within the horizon, or null.</summary>
+    public static float? Behind(RoutePath route, float rear, float halfWidth, float horizon) => Nearest(route, rear, halfWidth, horizon, -1f);
+
+    private static float? Nearest(RoutePath route, float from, float halfWidth, float horizon, float sense)
     {
         var pool = ObjectPools.Find(TrafficTemplates.PoolName);
         if (pool == null) return null;
@@ -30,12 +35,13 @@ public static class TrafficGap
             var obj = live[i];
             if (obj.Tag != TrafficTemplates.Tag || obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) continue;
             var centre = obj.Transform.TransformPoint(box.Center);
-            if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(Math.Min(route.Length, front + horizon / 2)))) > horizon + box.Size.Z) continue;
+            float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
+            if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z) continue;
             for (int corner = 0; corner < 5; corner++)
             {
                 var local = corner == 4 ? box.Center : box.Center + new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0, (corner & 2) == 0 ? -0.5f : 0.5f) * box.Size;
-                var (s, offset) = route.Project(obj.Transform.TransformPoint(local), front + horizon / 2, horizon / 2 + 5f, horizon / 2 + 5f);
-                float gap = s - front;
+                var (s, offset) = route.Project(obj.Transform.TransformPoint(local), middle, horizon / 2 + 5f, horizon / 2 + 5f);
+                float gap = (s - from) * sense;
                 if (gap < -1f || gap > horizon || MathF.Abs(offset) > halfWidth + SideMargin) continue;
                 if (nearest == null || gap < nearest) nearest = gap;
             }
