@@ -89,9 +89,27 @@ public abstract class AgentSpawner : Component
             int r = TrafficRandom.Range(0, 2);
             if (!(d1 > lower && d1 < upper)) continue;
             if (r == 0 ? !(d2 > d1) : !(d1 > d2)) continue;
-            if (CheckSomethingNear(w)) continue;
+            if (CheckSomethingNear(w) || OnThePlayersRig(w, d1)) continue;
             Spawn(w, next);
         }
+    }
+
+    /// <summary>Clearance kept between a new agent's waypoint and the player's vehicle, metres each way: room for a tractor's trailer, which trails that far behind its waypoint.</summary>
+    public const float PlayerClearance = 16f;
+
+    /// <summary>Beyond this distance from the player's vehicle no waypoint can be that close to it.</summary>
+    private const float RigReach = 45f;
+
+    /// <summary>
+    /// True when the player's vehicle stands too close to a waypoint for an agent to be placed there: the band
+    /// is measured from the vehicle's middle, so without this a tractor placed 15 m ahead of a lorry would
+    /// bring its trailer down on the lorry's cab.
+    /// </summary>
+    public bool OnThePlayersRig(Transform w, float distanceToPlayer)
+    {
+        if (distanceToPlayer > RigReach) return false;
+        var clearance = new Vector3(PlayerClearance, 3f, PlayerClearance);
+        return Physics.OverlapBox(w.Position, clearance, LayerMask.Of(GameLayers.PlayerBody)).Count > 0;
     }
 
     /// <summary>True when a collider tagged "Traffic" lies within the set's check radius of a waypoint.</summary>

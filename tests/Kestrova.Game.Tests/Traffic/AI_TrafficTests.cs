@@ -136,6 +136,21 @@ public sealed class AI_TrafficTests
     }
 
     [Theory]
+    [InlineData(10f, true)]
+    [InlineData(17f, true)]      // a trailer behind a tractor placed here would reach the player's cab
+    [InlineData(19f, false)]
+    [InlineData(40f, false)]
+    public void No_agent_is_placed_where_it_or_its_trailer_would_land_on_the_players_vehicle(float ahead, bool refused)
+    {
+        using var f = new TrafficFixture();
+        var set = f.Route(new[] { new Vector3(0, 0, ahead), new Vector3(0, 0, ahead + 10) });
+        f.Player.Transform.Position = new Vector3(0, 0.7f, 0);     // its body reaches 2.1 m ahead of its middle
+        f.Frames(1);
+        var spawner = f.Spawner(set, near: 500, far: 600);
+        Assert.Equal(refused, spawner.OnThePlayersRig(set.Transform.GetChild(0), ahead));
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void Without_trucks_allowed_a_set_still_gets_trucks_ten_to_twelve_but_never_a_trailer(bool allowTrucks)
