@@ -49,7 +49,7 @@ public sealed class LaunchOptions
         new("--music-dir", "DIR", "the music player's folder of MP3 files (default: XDG_MUSIC_DIR of user-dirs.dirs, or ~/Music)", (o, v) => o.MusicDir = NonEmpty("--music-dir", v!)),
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
         new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
-        new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
+        new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements, agents", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
