@@ -144,6 +144,33 @@ public sealed class AI_CarTests
     }
 
     [Theory]
+    [InlineData(TrafficTags.BlinkLeft, true, false)]
+    [InlineData(TrafficTags.BlinkRight, false, true)]
+    public void Signal_volumes_blink_one_side_at_the_period_and_the_cancel_volume_puts_them_out(string tag, bool left, bool right)
+    {
+        using var f = new TrafficFixture();
+        f.Volume(tag, 20);
+        f.Volume(TrafficTags.BlinkStop, 60);
+        var car = f.Car(f.Straight());
+        f.Until(() => car.blinking_left || car.blinking_right);
+        Assert.Equal((left, right), (car.blinking_left, car.blinking_right));
+        var lit = new List<bool>();
+        for (int i = 0; i < 60; i++)
+        {
+            f.Frames(1);
+            lit.Add((left ? car.blinkers_left : car.blinkers_right)[0].ActiveSelf);
+            Assert.False((left ? car.blinkers_right : car.blinkers_left)[0].ActiveSelf);
+        }
+        // 0.75 s periods, each dark for its first 0.35 s: about half lit, in several runs.
+        Assert.InRange(lit.Count(x => x), 20, 40);
+        Assert.True(lit.Zip(lit.Skip(1)).Count(p => p.First != p.Second) >= 4);
+
+        f.Until(() => car.Transform.Position.Z > 62);
+        Assert.False(car.blinking_left || car.blinking_right);
+        Assert.All(car.blinkers_left.Concat(car.blinkers_right), l => Assert.False(l.ActiveSelf));
+    }
+
+    [Theory]
     [InlineData(10f, 350f, true)]      // raw angles: 340° apart, so counted as oncoming
     [InlineData(0f, 180f, true)]
     [InlineData(170f, 10f, true)]
