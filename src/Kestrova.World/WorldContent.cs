@@ -41,6 +41,7 @@ public static class WorldContent
             try { RegisterMap(engine, assetsRoot, name, scenes, templates, Refuse); }
             catch (ContentFormatException e) { Refuse(e); }
         }
+        templates.AddRange(TrafficTemplateFactory.Register(engine));
         try { RegisterVehicles(engine, LoadCatalogue(assetsRoot, Refuse), templates); }
         catch (ContentFormatException e) { Refuse(e); }
         foreach (var problem in ContentChecks.SideFiles(assetsRoot)) Refuse(problem);

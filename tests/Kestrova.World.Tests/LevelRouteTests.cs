@@ -119,6 +119,29 @@ public class LevelRouteTests
     }
 
     [Fact]
+    public void A_reverse_park_holds_traffic_from_before_its_notice_to_well_past_its_finish_and_no_other_level_does()
+    {
+        foreach (var level in Levels)
+        {
+            var notices = level.Volumes.Where(v => v.Tag == RuleTags.ReversePark).ToList();
+            Assert.Equal(notices.Count > 0, level.Guard != null);
+            if (level.Guard is not { } g || level.Finish is not { } finish) continue;
+            var notice = notices[0];
+            Assert.Equal(Kestrova.Game.Traffic.TrafficTags.StartLaneCheck, g.StartCheck.Tag);
+            Assert.Equal(Kestrova.Game.Traffic.TrafficTags.LaneCheck, g.EndCheck.Tag);
+            // The zone spans the whole carriageway over the notice, the box and the place the car reverses from.
+            Assert.True(g.Zone.Contains(notice.Centre), level.TemplatePath);
+            Assert.True(g.Zone.Contains(finish.Centre), level.TemplatePath);
+            var dir = Vector3.Normalize(finish.Centre - notice.Centre) with { Y = 0 };
+            var left = new Vector3(-dir.Z, 0, dir.X);
+            Assert.True(g.Zone.Contains(finish.Centre + dir * 25f), level.TemplatePath);
+            Assert.True(g.Zone.Contains(finish.Centre + left * 3f), level.TemplatePath);
+            Assert.False(g.Zone.Contains(g.EndCheck.Centre + dir * 1.5f), level.TemplatePath);
+            Assert.True(Vector3.Dot(notice.Centre - g.StartCheck.Centre, dir) > 0, level.TemplatePath);
+        }
+    }
+
+    [Fact]
     public void Car_levels_include_reverse_parking_and_each_category_has_one_exam()
     {
         var cars = Levels.Where(l => l.TemplatePath.StartsWith("Levels/cars/", StringComparison.Ordinal)).ToList();

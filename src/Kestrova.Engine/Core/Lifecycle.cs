@@ -51,9 +51,17 @@ public sealed class Lifecycle
     internal void OnHierarchyActiveChanged(GameObject root)
     {
         if (suspendDepth > 0) return;
-        foreach (var go in root.SelfAndDescendants())
-            foreach (var c in go.Components.ToArray())
-                Refresh(c);
+        RefreshTree(root);
+    }
+
+    // Walks by index rather than through snapshots: pooled objects switch on and off all the time, and this
+    // path must not allocate. A component added by a callback lands at the end and is refreshed as well.
+    private void RefreshTree(GameObject go)
+    {
+        var components = go.Components;
+        for (int i = 0; i < components.Count; i++) Refresh(components[i]);
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++) RefreshTree(children[i].GameObject);
     }
 
     internal void ActivateScene(Scene scene)

@@ -197,9 +197,12 @@ public sealed class Transform
 
     private static float Safe(float a, float b) => b == 0 ? a : a / b;
 
+    // A dirty transform's descendants are dirty too (each is marked with it, and a descendant's matrix is
+    // only ever worked out through its parent's), so a subtree already dirty need not be walked again:
+    // a vehicle moved and turned every physics step would otherwise walk all its parts twice a step.
     private void MarkDirty()
     {
-        if (worldDirty) { foreach (var c in children) c.MarkDirty(); return; }
+        if (worldDirty) return;
         worldDirty = true;
         foreach (var c in children) c.MarkDirty();
     }

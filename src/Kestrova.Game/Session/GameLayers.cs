@@ -22,6 +22,8 @@ public static class GameLayers
     public const int Details = 26;
     /// <summary>Signal heads and signs; drawn to 200 m so that a light can be seen before its junction.</summary>
     public const int Signals = 28;
+    /// <summary>Traffic vehicles and their trailers share the cyclists' layer, the one drawn to the device's traffic distance; cyclists are told apart by their tag.</summary>
+    public const int Traffic = Cyclists;
     public const int Pedestrians = 23;
     public const int CrossingPedestrians = 25;
 }

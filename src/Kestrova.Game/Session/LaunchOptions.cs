@@ -56,7 +56,7 @@ public sealed class LaunchOptions
         new("--window", "WIDTHxHEIGHT", "open the window at this size, for example 800x600 (remembered for the next start)", (o, v) => o.WindowSize = SizeOf(v!)),
         new("--fps", null, "show the frame rate at the top left of a drive", (o, _) => o.Fps = true),
         new("--autopilot", "careful|careless", "the built-in driver drives the route by the rules (=careless: breaking them) and quits when the drive ends; a free ride has no route and no end, so it runs until --frames", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
-        new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
+        new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements, agents", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };

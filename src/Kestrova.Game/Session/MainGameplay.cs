@@ -130,6 +130,7 @@ public partial class MainGameplay : Component
             main_camera_controller.UpdateTargets();
         }
         Weather();
+        StartTraffic();
         if (camera_shutter != null) camera_shutter.IgnoreListenerPause = true;
         SecondStage();
     }

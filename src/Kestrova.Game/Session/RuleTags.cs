@@ -29,8 +29,15 @@ public static class RuleTags
     /// <summary>European speed-limit tags by km/h value.</summary>
     public static readonly int[] EuLimits = { 20, 30, 50, 70, 90, 100 };
 
-    /// <summary>American speed-limit tags by mph value.</summary>
+    /// <summary>American speed-limit tags by mph value, in the order of the European limits they stand for.</summary>
     public static readonly int[] UsLimits = { 10, 20, 30, 45, 55, 60 };
+
+    /// <summary>The American limit a sign shows beside a European one; the two tables pair up by position.</summary>
+    public static int UsEquivalent(int kmh)
+    {
+        int i = Array.IndexOf(EuLimits, kmh);
+        return i >= 0 ? UsLimits[i] : throw new ArgumentOutOfRangeException(nameof(kmh), kmh, "no sign carries this limit");
+    }
 
     /// <summary>The tag of a European limit sign.</summary>
     public static string Limit(int kmh) => "limit" + kmh;

@@ -109,12 +109,16 @@ public partial class Vehicle
     /// <summary>Speed in m/s above which the vehicle's motion, not its heading, tells where it goes.</summary>
     private const float MovingSpeed = 0.5f;
 
-    /// <summary>The limit a speed-sign tag sets, in the player's unit, or null for any other tag.</summary>
+    /// <summary>
+    /// The limit a speed-sign tag sets, in the player's unit, or null for any other tag. Signs retag themselves
+    /// for mph; a km/h tag met in mph all the same holds the driver to the sign's American figure, never to
+    /// its km/h number read as mph.
+    /// </summary>
     public static int? SpeedLimitOf(string tag, bool mph)
     {
         if (tag == RuleTags.LimitEnd) return mph ? ScoreValues.LimitEndMph : ScoreValues.LimitEndKmh;
         foreach (int kmh in RuleTags.EuLimits)
-            if (tag == RuleTags.Limit(kmh)) return kmh;
+            if (tag == RuleTags.Limit(kmh)) return mph ? RuleTags.UsEquivalent(kmh) : kmh;
         foreach (int us in RuleTags.UsLimits)
             if (tag == RuleTags.UsLimit(us)) return us;
         return null;

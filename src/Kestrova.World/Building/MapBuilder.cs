@@ -26,6 +26,7 @@ public static class MapBuilder
         var build = new MapBuild(doc, net) { Area = BorderBuilder.Area(net) };
         new RuleObjectBuilder(net, build).Build();
         new WaypointBuilder(net, build).Build();
+        TrafficTurnVolumes.Add(net, build);
         return build;
     }
 

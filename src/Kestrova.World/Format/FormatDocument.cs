@@ -58,6 +58,11 @@ public static partial class FormatDocument
         ["layerCrossingWalkers"] = Show(GameLayers.CrossingPedestrians),
         ["layerRuleVolumes"] = Show(GameLayers.RuleVolumes),
         ["layerGround"] = Show(GameLayers.Default),
+        ["layerTraffic"] = Show(GameLayers.Traffic),
+        ["trafficTurnAngle"] = Show(TrafficTurnVolumes.TurnAngle),
+        ["trafficSignalBefore"] = Show(TrafficTurnVolumes.SignalBefore),
+        ["trafficCancelAfter"] = Show(TrafficTurnVolumes.CancelAfter),
+        ["trafficVolumeDepth"] = Show(TrafficTurnVolumes.VolumeDepth),
     };
 
     /// <summary>The whole document as it should be checked in.</summary>

@@ -81,7 +81,7 @@ public static class MapFields
         Field.Word("direction", new[] { "forward", "backward" }, "the traffic it is for: forward drives from → to; a one-way road has only forward").Or("forward"),
         Field.ListedWhole("limit", "km/h", RuleTags.EuLimits, new[] { "end" }, "the limit from here on; \"end\" ends every limit"),
         Field.ListedWhole("usLimit", "mph", RuleTags.UsLimits, Array.Empty<string>(), "the limit shown when the player drives in mph")
-            .Optional("by the limit: " + string.Join(", ", MapParser.DefaultUsLimit.Select(p => $"{p.Key}→{p.Value}"))));
+            .Optional("by the limit: " + string.Join(", ", RuleTags.EuLimits.Select(k => $"{k}→{RuleTags.UsEquivalent(k)}"))));
 
     public static readonly FieldTable TramLine = new("tram line", "A tram service over a chain of tram roads, on their inner lanes.",
         Field.Text("id", "the line's name"),

@@ -1,3 +1,4 @@
+using Kestrova.Game.Session;
 namespace Kestrova.World.Format;
 
 /// <summary>Reads a map file (format "kestrova-map") through <see cref="MapFields"/> and refuses anything it cannot build.</summary>
@@ -6,8 +7,6 @@ public static class MapParser
     public const string FormatName = "kestrova-map";
     public const int CurrentVersion = 1;
 
-    /// <summary>US limit shown for a European limit when the file gives none.</summary>
-    internal static readonly IReadOnlyDictionary<int, int> DefaultUsLimit = new Dictionary<int, int> { [20] = 10, [30] = 20, [50] = 30, [70] = 45, [90] = 55, [100] = 60 };
 
     /// <summary>Reads and checks a map file from disk.</summary>
     public static MapDocument Load(string path) => Parse(System.IO.Path.GetFileName(path), ContentFile.ReadText(path));
@@ -126,7 +125,7 @@ public static class MapParser
         var dir = c.Choice<TravelDirection>("direction");
         if (dir == TravelDirection.Backward && roads[road].OneWay) throw c.ErrorAt("direction", $"road '{road}' is one-way; nobody drives it backward");
         int limit = c.ListedWhole("limit") ?? 0;
-        int us = c.ListedWhole("usLimit") ?? (limit != 0 ? DefaultUsLimit[limit] : 0);
+        int us = c.ListedWhole("usLimit") ?? (limit != 0 ? RuleTags.UsEquivalent(limit) : 0);
         c.End();
         return new SignDef(road, at, dir, limit, us, c.Path);
     }

@@ -19,4 +19,11 @@ public sealed record LevelBuild(
     IReadOnlyList<Waypoint> RouteLine,
     IReadOnlyList<RuleVolume> Volumes,
     RuleVolume? Finish,
-    int ReachableXp);
+    int ReachableXp,
+    LaneGuardBuild? Guard = null);
+
+/// <summary>
+/// Where traffic yields to the player's manoeuvre: the check that traffic passes first, the zone whose
+/// occupant holds it there, and the check beyond the zone that frees it.
+/// </summary>
+public sealed record LaneGuardBuild(RuleVolume StartCheck, RuleVolume Zone, RuleVolume EndCheck);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
 using Kestrova.World.Building;
 using Kestrova.World.Format;
 using Kestrova.World.Roads;
@@ -21,6 +22,9 @@ public static class LevelBuilder
     /// <summary>Finish volumes are this long; the reverse-park notice comes this far before them.</summary>
     public const float FinishLength = 7f;
     public const float ReverseNoticeDistance = 25f;
+
+    /// <summary>Traffic is held this far before the reverse-park notice, and the held zone runs this far past the finish (the car pulls up a few lengths beyond it to reverse).</summary>
+    public const float GuardLeadIn = 10f, GuardRunOut = 40f;
 
     /// <summary>Default distance of the finish before the last street's far junction.</summary>
     public const float DefaultEndInset = 15f;
@@ -109,11 +113,22 @@ public static class LevelBuilder
         bool reversePark = def.Finish == FinishKind.ReversePark && cars;
         if (def.Finish == FinishKind.ReversePark && !cars)
             throw new ContentFormatException(doc.File, def.Path + ".finish", "buses and trucks are never asked to park in reverse");
+        LaneGuardBuild? guard = null;
         if (reversePark)
         {
             float notice = MathF.Max(last.FreeStart + 1, end - FinishLength / 2 - ReverseNoticeDistance);
             if (legs.Count == 1) notice = MathF.Max(notice, start + 3);
             volumes.Add(VolumePlacer.OverLanes(last, "ReversePark", RuleTags.ReversePark, notice, notice + 2));
+            // The car passes the box, pulls back into the lane beyond it and reverses in: traffic coming up
+            // behind is held back until it is done.
+            float from = MathF.Max(last.FreeStart + 0.5f, notice - GuardLeadIn);
+            // The car may pull up beyond the street's end, into the junction, to reverse: the zone reaches there too.
+            float to = end + FinishLength / 2 + GuardRunOut;
+            guard = new LaneGuardBuild(
+                VolumePlacer.OverLanes(last, "LaneCheckStart", TrafficTags.StartLaneCheck, from, from + 2),
+                // The whole carriageway: passing the box, the car swings out over the centre line.
+                VolumePlacer.On(last, "ManoeuvreZone", RuleTags.Untagged, from, to, -VolumePlacer.Span(last).Outer, VolumePlacer.Span(last).Outer),
+                VolumePlacer.OverLanes(last, "LaneCheckEnd", TrafficTags.LaneCheck, to, to + 2));
         }
         var finish = VolumePlacer.OverLanes(last, "FinishPoint", RuleTags.Finish, end - FinishLength / 2, end + FinishLength / 2);
 
@@ -137,7 +152,7 @@ public static class LevelBuilder
         var finishPos = last.Point(end, WaypointBuilder.RightLane(last));
         line = Trim(line, spawnPos, first.Heading, finishPos, last.Heading);
         return new LevelBuild(path, def.Exam, new Pose(spawnPos, first.Yaw), def.Hour, def.Weather, Array.Empty<Pose>(), three, two, one,
-            legs, line, volumes, finish, reachable);
+            legs, line, volumes, finish, reachable, guard);
     }
 
     /// <summary>Cuts the driving line to the part from the spawn to the finish, both ends included exactly.</summary>

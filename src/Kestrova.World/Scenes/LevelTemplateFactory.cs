@@ -38,6 +38,13 @@ public static class LevelTemplateFactory
         }
         var triggers = SceneBuild.Child(root.Transform, "Triggers");
         foreach (var v in level.Volumes) SceneBuild.Volume(triggers.Transform, v);
+        if (level.Guard is { } g)
+        {
+            var lane = SceneBuild.Child(triggers.Transform, "Lane").AddComponent<Kestrova.Game.Traffic.Lane>();
+            SceneBuild.Volume(triggers.Transform, g.StartCheck).AddComponent<Kestrova.Game.Traffic.CheckLane>().lane = lane;
+            SceneBuild.Volume(triggers.Transform, g.Zone).AddComponent<Kestrova.Game.Traffic.LaneGuard>().lane = lane;
+            SceneBuild.Volume(triggers.Transform, g.EndCheck);
+        }
         if (level.Finish is { } f)
         {
             var finish = SceneBuild.Volume(root.Transform, f, "Finish");

@@ -194,11 +194,17 @@ public static class MapSceneFactory
             // The sign's own object carries the volume, so retagging it for mph changes what the vehicle reads.
             var sign = SceneBuild.Volume(parent.Transform, s.Volume);
             SceneBuild.Mesh(sign.Transform, "Post", PropMeshes.SignPost(), GameLayers.StreetObjects, true, s.Face.Position, s.Face.Yaw);
-            SceneBuild.Mesh(sign.Transform, "eu_obj", PropMeshes.EuLimitFace(s.Limit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
+            var eu = SceneBuild.Mesh(sign.Transform, "eu_obj", PropMeshes.EuLimitFace(s.Limit), GameLayers.StreetObjects, false, s.Face.Position, s.Face.Yaw);
             // Until the sign picks its face for the player's unit both show; the American one stands just behind.
             var behind = Vector3.Transform(-Vector3.UnitZ, MathUtil.FromEuler(0, s.Face.Yaw, 0)) * 0.02f;
             if (s.UsLimit > 0)
-                SceneBuild.Mesh(sign.Transform, "us_obj", PropMeshes.UsLimitFace(s.UsLimit), GameLayers.StreetObjects, false, s.Face.Position + behind, s.Face.Yaw);
+            {
+                var us = SceneBuild.Mesh(sign.Transform, "us_obj", PropMeshes.UsLimitFace(s.UsLimit), GameLayers.StreetObjects, false, s.Face.Position + behind, s.Face.Yaw);
+                var country = sign.AddComponent<SpeedLimitCountry>();
+                country.eu_obj = eu;
+                country.us_obj = us;
+                country.us_limit = s.UsLimit;
+            }
         }
     }
 

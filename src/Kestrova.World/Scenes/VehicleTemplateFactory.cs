@@ -43,6 +43,8 @@ public static class VehicleTemplateFactory
             box.Center = new Vector3(0, (entry.Height + entry.Clearance) / 2, 0);
         }
         root.Layer = use == VehicleUse.Driving ? GameLayers.PlayerBody : GameLayers.Default;
+        // Traffic knows a drivable vehicle by this tag: a knock from one puts its hazards on.
+        if (use != VehicleUse.Showroom) root.Tag = Kestrova.Game.Traffic.TrafficTemplates.DrivableTag;
         var paint = new Material("paint_" + entry.Key, entry.Colour);
         var bodyParent = SceneBuild.Child(root.Transform, "Body", default, 0, root.Layer);
         var exterior = new List<GameObject>();

@@ -46,7 +46,7 @@ internal static class VehicleFittings
     }
 
     /// <summary>A halo just in front of the lamp's face, seen only while the lamp is lit.</summary>
-    private static GameObject Flare(GameObject lamp, LampPart l)
+    internal static GameObject Flare(GameObject lamp, LampPart l)
     {
         var (min, max) = l.Mesh.Bounds();
         float half = (max.X - min.X) / 2;

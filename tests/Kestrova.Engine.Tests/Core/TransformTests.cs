@@ -61,6 +61,34 @@ public sealed class TransformTests
         var back = MathUtil.FromEuler(MathUtil.ToEuler(q));
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.9999f);
     }
+
+    [Theory]
+    // which descendants are read between the moves of the root: none, the child only, the grandchild only
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void Descendants_follow_every_move_of_an_ancestor_whichever_were_read_in_between(bool readChild, bool readGrandchild)
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("root");
+        var child = new GameObject("child", root.Transform);
+        child.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var grandchild = new GameObject("grandchild", child.Transform);
+        grandchild.Transform.LocalPosition = new Vector3(1, 0, 0);
+        for (int step = 1; step <= 4; step++)
+        {
+            root.Transform.Position = new Vector3(step * 10, 0, 0);
+            if (readChild) _ = child.Transform.Position;
+            root.Transform.Rotation = MathUtil.FromEuler(0, step * 90, 0);
+            if (readGrandchild) _ = grandchild.Transform.Position;
+            root.Transform.Position = new Vector3(step * 10, 0, step);
+        }
+        // Turned 360° and moved to (40, 0, 4): the parts sit as they were built, ahead of the root.
+        Near(new Vector3(40, 0, 6), child.Transform.Position);
+        Near(new Vector3(41, 0, 6), grandchild.Transform.Position);
+        root.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
+        Near(new Vector3(42, 0, 3), grandchild.Transform.Position);
+    }
 }
 
 public sealed class LookAtTests
@@ -81,4 +109,5 @@ public sealed class LookAtTests
         Assert.True(MathF.Abs(go.Transform.Right.Y) < 1e-4f, $"right {go.Transform.Right}");
         Assert.True(go.Transform.Up.Y > 0);
     }
+
 }

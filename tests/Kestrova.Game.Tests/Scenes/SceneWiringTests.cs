@@ -89,7 +89,20 @@ public sealed class SceneWiringTests
         Allow<MusicPlayer>(nameof(MusicPlayer.myClip), Where.Drives, "set when a song is loaded; the music folder of the test run holds none",
             player => player.current_song < 0),
 
+        Allow<AI_Car>(nameof(AI_Car.semafor), Where.Drives, "set while the vehicle waits in a traffic light's volume", car => car.semafor == null),
+        Allow<AI_Car>(nameof(AI_Car.caleferata), Where.Drives, "set while the vehicle waits at a level crossing", car => car.caleferata == null),
+        Allow<AI_Car>(nameof(AI_Car.trecere_pietoni), Where.Drives, "set while the vehicle waits at a pedestrian crossing", car => car.trecere_pietoni == null),
+        Allow<AI_Car>(nameof(AI_Car.lane), Where.Drives, "set while the vehicle yields to a lane", car => car.lane == null),
+        Allow<AI_Car>(nameof(AI_Car.trailer), Where.Drives, "set while a tractor unit pulls a trailer", car => car.trailer == null),
+        Allow<AI_Car>(nameof(AI_Car.trailer_joint), Where.Drives, "set while a tractor unit pulls a trailer", car => car.trailer_joint == null),
+
         // Empty by design.
+        Allow<AI_Car>(nameof(AI_Car.shadow), Where.Drives, "traffic models carry no blob shadow to remove"),
+        Allow<AI_Car>(nameof(AI_Car.trailer_spawn), Where.Drives, "only tractor units have a coupling point", car => car.trailer_spawn == null),
+        Allow<AI_Car>(nameof(AI_Car.wheel_rl2), Where.Drives, "every traffic model has two axles under its own body"),
+        Allow<AI_Car>(nameof(AI_Car.wheel_rr2), Where.Drives, "every traffic model has two axles under its own body"),
+        Allow<AI_Traffic>(nameof(AI_Traffic.possibleWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
+        Allow<AI_Traffic>(nameof(AI_Traffic.lastWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
         Allow<Vehicle>(nameof(Vehicle.smoke_system), Where.Drives, "cars have no exhaust smoke, only buses and trucks",
             vehicle => vehicle.category == 0),
         Allow<Vehicle>(nameof(Vehicle.smoke_system2), Where.Drives, "every model has one exhaust pipe; a second smoke trail is for models with two"),

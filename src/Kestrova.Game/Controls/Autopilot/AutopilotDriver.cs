@@ -46,6 +46,7 @@ public sealed class AutopilotDriver : Component
     private RouteEvent? signalledTurn;
     private readonly HashSet<RouteEvent> turnsBehind = new();
     private float phaseSince;
+    private float heldByTrafficSince = -1f;
     private bool routeMissingReported;
 
     // After the frame's updates, so the request stands over the wheel's own for the next physics step.
@@ -195,6 +196,15 @@ public sealed class AutopilotDriver : Component
         }
         target = MathF.Min(target, Approach(end - along));
         if (rules.StopPoint(front, RearAlong, speed, standing, now) is { } stop) target = MathF.Min(target, Approach(stop - front));
+        // Traffic ahead in the path: keep a car's length behind it, and wait while it stands, as long as the
+        // policy has patience.
+        if (TrafficGap.Ahead(r, front, shape!.HalfWidth, horizon + TrafficGap.KeepBehind) is { } gap)
+        {
+            if (!standing || heldByTrafficSince < 0f) heldByTrafficSince = standing ? now : -1f;
+            if (now - heldByTrafficSince < policy.TrafficPatienceSeconds || heldByTrafficSince < 0f)
+                target = MathF.Min(target, Approach(gap - TrafficGap.KeepBehind));
+        }
+        else heldByTrafficSince = -1f;
         return target;
     }
 
@@ -214,6 +224,8 @@ public sealed class AutopilotDriver : Component
         var m = main!;
         var gearbox = m.vController!.Gearbox;
         if (!standing) return 0f;
+        // Reverse only into a lane that is clear behind, as far back as the box and a little more.
+        if (TrafficGap.Behind(route!, RearAlong, shape!.HalfWidth, along - parking!.FinishCentre + TrafficGap.KeepBehind * 3) is not null) return 0f;
         if (gearbox != null && gearbox.Gear == Drivetrain.Reverse && !gearbox.IsShifting)
         {
             phase = AutopilotPhase.Reversing;
@@ -236,6 +248,8 @@ public sealed class AutopilotDriver : Component
             phase = AutopilotPhase.Arrived;
             return 0f;
         }
+        // Traffic close behind: hold until it has gone.
+        if (TrafficGap.Behind(route!, RearAlong, shape!.HalfWidth, TrafficGap.KeepBehind) is not null) return 0f;
         return MathF.Min(ReverseSpeed, MathF.Max(0.4f, SpeedPlanner.ToStopWithin(left - 0.3f, 0.8f)));
     }
 

@@ -11,16 +11,19 @@ public sealed record DrivingPolicy(
     bool YieldAtCrossings,
     bool ParkInReverse,
     float SpeedFactor,
-    float SpeedOverLimitKmh)
+    float SpeedOverLimitKmh,
+    float TrafficPatienceSeconds = float.PositiveInfinity)
 {
     /// <summary>Keeps every rule and stays a little under the limit.</summary>
     public static readonly DrivingPolicy Careful = new("careful", true, true, true, true, true, true, true, 0.88f, 0f);
 
     /// <summary>
     /// No belt, no signals, no lights, runs reds and stop lines and drives well over the limit. It still parks
-    /// in reverse where the level asks: a finish entered forwards never ends the drive.
+    /// in reverse where the level asks: a finish entered forwards never ends the drive. Standing behind traffic
+    /// it loses patience after a few seconds and drives on into it: run into a junction, it would otherwise wait
+    /// for ever on a car that waits for it.
     /// </summary>
-    public static readonly DrivingPolicy Careless = new("careless", false, false, false, false, false, false, true, 1f, 15f);
+    public static readonly DrivingPolicy Careless = new("careless", false, false, false, false, false, false, true, 1f, 15f, TrafficPatienceSeconds: 5f);
 
     /// <summary>The policy named on the command line ("careful" or "careless"), or null for another name.</summary>
     public static DrivingPolicy? Named(string name) =>

@@ -17,7 +17,7 @@ public static class SpeedLimits
     {
         if (tag == RuleTags.LimitEnd) return mph ? ScoreValues.LimitEndMph / VehicleController.KmhToMph : ScoreValues.LimitEndKmh;
         foreach (int kmh in RuleTags.EuLimits)
-            if (tag == RuleTags.Limit(kmh)) return kmh;
+            if (tag == RuleTags.Limit(kmh)) return mph ? RuleTags.UsEquivalent(kmh) / VehicleController.KmhToMph : kmh;
         foreach (int m in RuleTags.UsLimits)
             if (tag == RuleTags.UsLimit(m)) return m / VehicleController.KmhToMph;
         return null;

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Engine.Physics;
+using Kestrova.Game.Session;
+
+namespace Kestrova.Game.Traffic;
+
+/// <summary>What a traffic vehicle sees ahead, and its lamps: headlights by the hour, brake lamps, indicators, hazards and the headlight flash.</summary>
+public sealed partial class AI_Car
+{
+    public bool lights;
+    public GameObject? farL, farR, poz_spate0, poz_spate1, stop0, stop1;
+    public GameObject[] blinkers_left = Array.Empty<GameObject>();
+    public GameObject[] blinkers_right = Array.Empty<GameObject>();
+    public bool blinking_left, blinking_right;
+    public bool avarii;
+    public float last_update_blinkers;
+    public float last_update_flashuri, last_update_flashuri2;
+    public bool flashuri;
+
+    /// <summary>Indicator period and the dark share of it, seconds.</summary>
+    public const float BlinkPeriod = 0.75f, BlinkDark = 0.35f;
+    /// <summary>A flash is two blinks: lit to 0.2 s, dark to 1.0 s, lit to 1.2 s; at most one every 10 s.</summary>
+    public const float FlashFirstEnd = 0.2f, FlashSecondStart = 1.0f, FlashSecondEnd = 1.2f, FlashSpacing = 10f;
+    /// <summary>Yaw difference, in the engine's 0–360 degrees, above which the player counts as oncoming.</summary>
+    public const float OncomingYaw = 150f;
+
+    /// <summary>Headlights and rear position lamps on or off.</summary>
+    public void Lights(bool on)
+    {
+        lights = on;
+        farL?.SetActive(on);
+        farR?.SetActive(on);
+        poz_spate0?.SetActive(on);
+        poz_spate1?.SetActive(on);
+    }
+
+    /// <summary>Brake lamps on or off.</summary>
+    public void StopLights(bool on)
+    {
+        stop0?.SetActive(on);
+        stop1?.SetActive(on);
+    }
+
+    /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
+    public void CheckInFront()
+    {
+        obstacle = Ray(ray_F, myLayerMask);
+        obstacleL = Ray(ray_FL, myLayerMask);
+        obstacleR = Ray(ray_FR, myLayerMask);
+        if (farL != null && !farL.ActiveSelf && Ray(ray_F, layermaskFLash))
+        {
+            float now = Time.Scaled;
+            if (now - last_update_flashuri > FlashSpacing && player != null && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y))
+            {
+                last_update_flashuri = last_update_flashuri2 = now;
+                flashuri = true;
+            }
+        }
+        StopLights(obstacle || obstacleL || obstacleR);
+    }
+
+    /// <summary>The raw comparison of two headings as the engine reports them (0 to 360), not wrapped: 10° and 350° count as opposite.</summary>
+    public static bool OppositeHeadings(float yaw, float otherYaw) => MathF.Abs(Normalise(yaw) - Normalise(otherYaw)) > OncomingYaw;
+
+    private static float Normalise(float degrees)
+    {
+        float d = degrees % 360f;
+        return d < 0 ? d + 360f : d;
+    }
+
+    private bool Ray(Transform? origin, LayerMask mask)
+    {
+        if (origin == null || world == null) return false;
+        return world.Raycast(origin.Position, origin.Forward, RayLength, mask, out _, ignore: rigidbody);
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (MainGameplay.paused || player == null || !go) return;
+        float now = Time.Scaled;
+        if (flashuri) Flash(now - last_update_flashuri2);
+        CheckInFront();
+        if (lastTime == 0) lastTime = now;
+        Blink(now);
+        if (now - lastTime > CheckInterval)
+        {
+            lastTime = now;
+            if (Vector3.Distance(player.Position, Transform.Position) > despawn_distance)
+            {
+                KillMe();
+                return;
+            }
+            Lights(trafficScript?.main?.IsNight() ?? false);
+        }
+    }
+
+    private void Flash(float t)
+    {
+        bool lit = t <= FlashFirstEnd || (t >= FlashSecondStart && t <= FlashSecondEnd);
+        if (t > FlashSecondEnd) { lit = false; flashuri = false; }
+        farL?.SetActive(lit);
+        farR?.SetActive(lit);
+    }
+
+    private void Blink(float now)
+    {
+        float t = now - last_update_blinkers;
+        bool shown = t > BlinkDark;
+        if (t >= BlinkPeriod) last_update_blinkers = now;
+        if (avarii)
+        {
+            ShowAll(blinkers_left, shown);
+            ShowAll(blinkers_right, shown);
+        }
+        else if (blinking_left) ShowAll(blinkers_left, shown);
+        else if (blinking_right) ShowAll(blinkers_right, shown);
+    }
+
+    protected override void OnContactEnter(Contact contact)
+    {
+        var other = contact.Other;
+        if (other.GameObject.Tag == TrafficTemplates.DrivableTag || other.AttachedRigidbody?.GameObject.Tag == TrafficTemplates.DrivableTag) avarii = true;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        var obj = other.GameObject;
+        switch (obj.Tag)
+        {
+            case RuleTags.LightGreen:
+            case RuleTags.LightRed:
+                semafor = obj.GetComponent<SemaforPart>();
+                break;
+            case RuleTags.LevelCrossingStop:
+                caleferata = obj.Transform.Parent?.GameObject.GetComponent<IRailwayStop>();
+                break;
+            case RuleTags.CrossingTrafficStop:
+                trecere_pietoni = obj;
+                break;
+            case TrafficTags.BlinkLeft:
+                blinking_left = true;
+                blinking_right = false;
+                break;
+            case TrafficTags.BlinkRight:
+                blinking_left = false;
+                blinking_right = true;
+                break;
+            case TrafficTags.BlinkStop:
+                blinking_left = blinking_right = false;
+                ShowAll(blinkers_left, false);
+                ShowAll(blinkers_right, false);
+                break;
+            case TrafficTags.LowSpeed:
+                hw_max_speed = LowSpeedZone;
+                break;
+            case TrafficTags.StartLaneCheck:
+                lane = obj.GetComponent<CheckLane>()?.lane;
+                checking_lane = true;
+                break;
+            case TrafficTags.LaneCheck:
+                if (checking_lane)
+                {
+                    checking_lane = false;
+                    lane = null;
+                }
+                break;
+            case RuleTags.Barrier:
+                obj.GetComponent<IBarrier>()?.Open();
+                break;
+        }
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        var obj = other.GameObject;
+        switch (obj.Tag)
+        {
+            case RuleTags.LightGreen:
+            case RuleTags.LightRed:
+                semafor = null;
+                break;
+            case RuleTags.LevelCrossingStop:
+            case TrafficTags.LevelCrossingGo:
+                caleferata = null;
+                break;
+            case RuleTags.CrossingTrafficStop:
+                trecere_pietoni = null;
+                break;
+            case TrafficTags.LaneCheck:
+                lane = null;
+                break;
+            case TrafficTags.LowSpeed:
+                hw_max_speed = isTruck ? TruckHighwaySpeed : TrafficRandom.Range(10, 15);
+                break;
+            case RuleTags.Barrier:
+                obj.GetComponent<IBarrier>()?.Close();
+                break;
+        }
+    }
+}
