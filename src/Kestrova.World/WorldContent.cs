@@ -35,6 +35,7 @@ public static class WorldContent
             return new Report(scenes, templates, errors);
         }
         StreetFurniture.Register(engine);
+        BreakableObjects.Register(engine);
         foreach (var name in Maps)
         {
             try { RegisterMap(engine, assetsRoot, name, scenes, templates); }

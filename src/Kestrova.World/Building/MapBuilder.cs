@@ -26,6 +26,7 @@ public static class MapBuilder
         var build = new MapBuild(doc, net);
         new RuleObjectBuilder(net, build).Build();
         new WaypointBuilder(net, build).Build();
+        BreakablePlanner.Plan(net, build);
         return build;
     }
 
