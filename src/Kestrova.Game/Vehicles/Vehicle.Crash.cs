@@ -14,6 +14,11 @@ public partial class Vehicle
 {
     /// <summary>Seconds within which a second crash is not judged again (a vehicle resting against a wall is fined once).</summary>
     public const float CrashInterval = 1f;
+    /// <summary>
+    /// Closing speed in m/s below which a contact is a touch, not a crash: a vehicle left resting against a
+    /// wall keeps touching it again and again at next to no speed, and that is neither a new crash nor a shower of sparks.
+    /// </summary>
+    public const float CrashMinSpeed = 1f;
     /// <summary>Seconds the orbit camera shakes after a crash.</summary>
     public const float CrashShakeSeconds = 0.5f;
     /// <summary>The tag on a cyclist's collider.</summary>
@@ -58,6 +63,10 @@ public partial class Vehicle
             if (layer == GameLayers.Cyclists && contact.Other.Tag == BikeTag) PersonHit(other.GetComponentInParent<IHittable>());
             else if (layer == GameLayers.Pedestrians) PersonHit(other.GetComponentInParent<IHittable>());
             else if (layer == GameLayers.CrossingPedestrians) PersonHit(other.Transform.Parent?.GameObject.GetComponentInParent<IHittable>());
+
+            // A person is always hit; a wall or a car only at some speed.
+            bool person = layer is GameLayers.Cyclists or GameLayers.Pedestrians or GameLayers.CrossingPedestrians;
+            if (!person && !(point.ClosingSpeed >= CrashMinSpeed)) continue;
 
             if (layer != GameLayers.Pedestrians) crash_particles?.Burst(point.Point);
 
