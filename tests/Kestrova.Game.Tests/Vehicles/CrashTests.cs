@@ -105,12 +105,14 @@ public sealed class CrashTests
         wall.Transform.Position = new Vector3(0, 0.7f, 4f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(6, 3, 1);
         f.Rigidbody.Velocity = new Vector3(0, 0, 6f);
-        // Pressed against the wall for several seconds, as a vehicle left in gear would be.
-        float until = Time.Scaled + 5f;
-        while (Time.Scaled < until)
+        f.Wait(1f);
+        // Left in gear against the wall, it rocks back and creeps into it again, second after second.
+        for (int i = 0; i < 5; i++)
         {
-            f.Rigidbody.AddForce(new Vector3(0, 0, 3000f));
-            f.Game.Frames();
+            f.Rigidbody.Velocity = new Vector3(0, 0, -0.4f);
+            f.Wait(0.3f);
+            f.Rigidbody.Velocity = new Vector3(0, 0, 0.5f);
+            f.Wait(1f);
         }
         Assert.Equal(1, Crashes(f));
         Assert.True(f.Body.Transform.Position.Z < 3.5f - 2.1f + 0.2f, $"the wall held the vehicle at {f.Body.Transform.Position}");
