@@ -19,6 +19,11 @@ public partial class Vehicle
     /// wall keeps touching it again and again at next to no speed, and that is neither a new crash nor a shower of sparks.
     /// </summary>
     public const float CrashMinSpeed = 1f;
+    /// <summary>
+    /// A contact whose normal leans up more than this (the cosine of its angle from the vertical) is the
+    /// ground under the body, met over a kerb or a bump: setting down is not a crash.
+    /// </summary>
+    public const float GroundNormalY = 0.7f;
     /// <summary>Seconds the orbit camera shakes after a crash.</summary>
     public const float CrashShakeSeconds = 0.5f;
     /// <summary>The tag on a cyclist's collider.</summary>
@@ -66,7 +71,7 @@ public partial class Vehicle
 
             // A person is always hit; a wall or a car only at some speed.
             bool person = layer is GameLayers.Cyclists or GameLayers.Pedestrians or GameLayers.CrossingPedestrians;
-            if (!person && !(point.ClosingSpeed >= CrashMinSpeed)) continue;
+            if (!person && (!(point.ClosingSpeed >= CrashMinSpeed) || point.Normal.Y > GroundNormalY)) continue;
 
             if (layer != GameLayers.Pedestrians) crash_particles?.Burst(point.Point);
 

@@ -47,6 +47,24 @@ public sealed class CrashTests
         f.Vehicle.Contacted(new Contact(f.Body.GetComponent<Collider>()!, other, list, new Vector3(0, 0, -8f)));
     }
 
+    // normal towards the vehicle, closing speed, judged as a crash
+    [Theory]
+    [InlineData(0f, 0f, -1f, 8f, true)]
+    [InlineData(0f, 0.6f, -0.8f, 8f, true)]      // a slanted face still stops the vehicle
+    [InlineData(0f, 1f, 0f, 8f, false)]          // the body setting down on the ground
+    [InlineData(0f, 0.8f, -0.6f, 8f, false)]
+    [InlineData(0f, 0f, -1f, 0.5f, false)]       // a touch at walking pace
+    [InlineData(0f, 0f, -1f, Vehicle.CrashMinSpeed, true)]
+    public void Only_a_real_impact_is_a_crash_not_a_touch_or_the_ground(float nx, float ny, float nz, float speed, bool judged)
+    {
+        using var f = Drive();
+        var normal = Vector3.Normalize(new Vector3(nx, ny, nz));
+        var point = new ContactPoint(new Vector3(0, 0.3f, 2.1f), normal, -0.01f, normal * speed);
+        f.Vehicle.Contacted(new Contact(f.Body.GetComponent<Collider>()!, Obstacle(GameLayers.Default), new[] { point }, normal * speed));
+        Assert.Equal(judged ? 1 : 0, Crashes(f));
+        Assert.Equal(judged ? CrashSparks.SparksPerBurst : 0, Sparks(f));
+    }
+
     private static int Crashes(JudgingFixture f) => f.Main.judgements.Count(j => j.text == Localization.Get("crashed"));
 
     private static int Sparks(JudgingFixture f) => f.Vehicle.crash_particles!.sparks!.ParticleCount;
