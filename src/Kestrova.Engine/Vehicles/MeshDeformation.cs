@@ -61,6 +61,14 @@ public sealed class MeshDeformation : Component
     /// <summary>True while any vertex is away from its original place.</summary>
     public bool IsDented => MaxDisplacement > 0;
 
+    /// <summary>Learns the mesh's layout ahead of the first dent, so that the first impact costs no more than the next.</summary>
+    public void Prepare()
+    {
+        if (Mesh != null) Remember();
+    }
+
+    protected internal override void OnStart() => Prepare();
+
     /// <summary>Dents the mesh at a world point, pushed along a world direction, for an impact at a closing speed.</summary>
     public void Deform(Vector3 worldPoint, Vector3 worldPush, float closingSpeed)
     {
