@@ -36,6 +36,7 @@ public static class WorldContent
         }
         StreetFurniture.Register(engine);
         void Refuse(ContentFormatException e) { errors.Add(e.Message); Log.Write("world content: " + e.Message); }
+        BreakableObjects.Register(engine);
         foreach (var name in Maps)
         {
             try { RegisterMap(engine, assetsRoot, name, scenes, templates, Refuse); }

@@ -172,6 +172,7 @@ public partial class InputController : IPressHandler
         else if (resume) main.Pause(false);
         else if (main_menu) main.LeaveDrive(loadGame: 0);
         else if (restart) main.LeaveDrive(loadGame: 1);
+        else if (repair) main.vehicle?.Repair();
         else if (next_level)
         {
             Level.map_level += 1;

@@ -21,6 +21,7 @@ public static class ScoreValues
     public const int WrongWay = 100;
     public const int SolidLine = 50;
     public const int Pedestrian = 250;
+    public const int Crash = 100;
     public const int BlinkerMissed = 20;
     public const int TunnelLightsOff = 30;
     public const int ParkedForward = 25;

@@ -51,6 +51,9 @@ public sealed class MapBuild
     public List<WaypointSet> BikeSets { get; } = new();
     public List<WaypointSet> PedestrianSets { get; } = new();
 
+    /// <summary>Fences and glass panes that break when run into.</summary>
+    public List<BreakableSite> Breakables { get; } = new();
+
     /// <summary>Heads of the street lamps, where the night lights go.</summary>
     public List<Vector3> LampHeads { get; } = new();
 

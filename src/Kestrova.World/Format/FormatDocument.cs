@@ -41,6 +41,7 @@ public static partial class FormatDocument
         ["turnSpacing"] = Show(Scale.TurnWaypointSpacing),
         ["bikeKerb"] = Show(WaypointBuilder.BikeKerbDistance),
         ["flatMargin"] = Show(TerrainBuilder.FlatMargin),
+        ["breakableClearance"] = Show(BreakablePlanner.StreetClearance),
         ["shoulder"] = Show(TerrainBuilder.Shoulder),
         ["stopVolumeDepth"] = Show(RuleObjectBuilder.StopVolumeDepth),
         ["crossingWait"] = Show(RuleObjectBuilder.CrossingWaitDepth),

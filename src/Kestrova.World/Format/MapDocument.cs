@@ -21,7 +21,8 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Traffic,
     IReadOnlyList<RouteSetDef> Bikes,
     IReadOnlyList<RouteSetDef> Pedestrians,
-    IReadOnlyList<MapVariantDef> Variants);
+    IReadOnlyList<MapVariantDef> Variants,
+    IReadOnlyList<BreakableDef>? Breakables = null);
 
 /// <seealso cref="MapFields.Style">Its keys in the file.</seealso>
 public sealed record MapStyle(
@@ -105,3 +106,9 @@ public sealed record RouteSetDef(IReadOnlyList<string> Nodes, bool Closed, int M
 /// <seealso cref="MapFields.Variant">Its keys in the file.</seealso>
 /// <summary>Another scene built from the same map with its traffic thinned out (the tutorial).</summary>
 public sealed record MapVariantDef(string Scene, float TrafficScale, bool Bikes, bool Pedestrians, string Path);
+
+public enum BreakableKind { Fence, Glass }
+
+/// <seealso cref="MapFields.Breakable">Its keys in the file.</seealso>
+/// <summary>A fence or a pane standing off the streets, its foot's middle at (X, Y, Z), running along <see cref="Yaw"/>.</summary>
+public sealed record BreakableDef(BreakableKind Kind, float X, float Y, float Z, float Yaw, float Length, string Path);

@@ -98,6 +98,14 @@ public static class MapFields
         $"a line {Field.Show(Building.WaypointBuilder.BikeKerbDistance)} m inside the right-hand kerb", againstOneWay: false);
     public static readonly FieldTable Pedestrians = RouteSet("walking route", "walkers", "maxHumans", 3, "the pavement on their right", againstOneWay: true);
 
+    public static readonly FieldTable Breakable = new("breakable", "A wooden fence or a glass pane off the streets that a vehicle breaks by running into it.",
+        Field.Word("kind", new[] { "fence", "glass" }, "a fence of boards and rails, or a pane of glass between two posts"),
+        Field.Number("x", "m", -Extent, Extent, "east of the origin, the middle of its foot"),
+        Field.Number("z", "m", -Extent, Extent, "north of the origin, the middle of its foot"),
+        Field.Number("y", "m", Lowest, Highest, "height of its foot").Or(0.0),
+        Field.Number("yaw", "°", -360, 360, "the way it runs: 0 along +X, turning clockwise seen from above").Or(0.0),
+        Field.Number("length", "m", 1, 30, "how long the fence or how wide the pane; it must keep clear of every street and its pavements").Or(4.0));
+
     public static readonly FieldTable Variant = new("variant", "Another scene built from the same map, with its traffic thinned out (a tutorial).",
         Field.Text("scene", "the variant's scene name"),
         Field.Number("trafficScale", "", 0, 1, "share of the map's cars kept").Or(1.0),
@@ -122,6 +130,7 @@ public static class MapFields
         Field.List("traffic", Traffic, "where AI cars drive").Optional("none"),
         Field.List("bikes", Bikes, "where cyclists ride").Optional("none"),
         Field.List("pedestrians", Pedestrians, "where walkers walk").Optional("none"),
+        Field.List("breakables", Breakable, "fences and glass panes to break").Optional("none"),
         Field.List("variants", Variant, "other scenes built from this file").Optional("none"));
 
     private static FieldTable RouteSet(string name, string who, string maxKey, int max, string where, bool againstOneWay) =>

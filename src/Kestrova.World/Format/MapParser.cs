@@ -40,11 +40,12 @@ public static class MapParser
         var traffic = root.List("traffic", c => ReadRouteSet(c, nodeIds, "maxCars"));
         var bikes = root.List("bikes", c => ReadRouteSet(c, nodeIds, "maxBikes"));
         var pedestrians = root.List("pedestrians", c => ReadRouteSet(c, nodeIds, "maxHumans"));
+        var breakables = root.List("breakables", ReadBreakable);
         var variants = root.List("variants", ReadVariant);
         root.End();
 
         return new MapDocument(file, name, scene, highway, style, terrain, nodes, roads, junctions, crossings, signs,
-            tramLines, levelCrossings, traffic, bikes, pedestrians, variants);
+            tramLines, levelCrossings, traffic, bikes, pedestrians, variants, breakables);
     }
 
     private static MapStyle ReadStyle(RecordReader c)
@@ -149,6 +150,13 @@ public static class MapParser
         var set = new RouteSetDef(c.Refs("nodes", nodes), c.Flag("closed"), c.Whole(maxKey), c.Flag("highway"), c.Flag("allowTrucks"), c.Path);
         c.End();
         return set;
+    }
+
+    private static BreakableDef ReadBreakable(RecordReader c)
+    {
+        var b = new BreakableDef(c.Choice<BreakableKind>("kind"), c.Number("x"), c.Number("y"), c.Number("z"), c.Number("yaw"), c.Number("length"), c.Path);
+        c.End();
+        return b;
     }
 
     private static MapVariantDef ReadVariant(RecordReader c)

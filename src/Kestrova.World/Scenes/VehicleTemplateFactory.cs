@@ -62,7 +62,11 @@ public static class VehicleTemplateFactory
                 continue;
             }
             int layer = part.Kind is PartKind.Interior or PartKind.Driver && use == VehicleUse.Driving ? GameLayers.PlayerCabin : root.Layer;
-            var piece = SceneBuild.Mesh(bodyParent.Transform, part.Name, part.Mesh, layer, false, part.Pivot?.Position ?? default, material: WorldMaterials.ForPart(part.Kind, paint));
+            // The driven body dents, so it gets a finer copy of its own; the shared model stays as it is.
+            bool dents = use == VehicleUse.Driving && part.Kind == PartKind.Body;
+            var mesh = dents ? BodyDamage.DentableCopy(part.Mesh) : part.Mesh;
+            var piece = SceneBuild.Mesh(bodyParent.Transform, part.Name, mesh, layer, false, part.Pivot?.Position ?? default, material: WorldMaterials.ForPart(part.Kind, paint));
+            if (dents) piece.AddComponent<MeshDeformation>().Mesh = mesh;
             if (part.Pivot is { } pivot) piece.Transform.LocalRotation = pivot.Rotation;
             if (part.Kind == PartKind.Interior) interior.Add(piece);
             else if (part.Kind == PartKind.Driver) driver = piece;
@@ -113,6 +117,7 @@ public static class VehicleTemplateFactory
         vehicle.category = (int)category;
         vehicle.nameplate_text = plate;
         VehicleFittings.FitPlayerVehicle(root, model, vehicle, lamps);
+        BodyDamage.Fit(root, vehicle);
         var bridge = root.AddComponent<Kestrova.Game.Controls.VehicleController>();
         bridge.vehicle = vehicle;
         vehicle.vehicleController = bridge;

@@ -86,6 +86,7 @@ public sealed class SceneWiringTests
         Allow<CamFixed>(nameof(CamFixed.target), Where.Drives, "set when the player switches to the fixed view: it takes that vehicle's top camera anchor"),
         Allow<CamTouchInt>(nameof(CamTouchInt.t_helper), Where.Drives, "made the first time the cabin view needs its pivot beside the driver's eye"),
         Allow<Vehicle>(nameof(Vehicle.trailer), Where.Drives, "set when a trailer is coupled to the vehicle"),
+        Allow<FenceBreaker>(nameof(FenceBreaker.HitFence), Where.Drives, "set when the vehicle breaks a fence"),
         Allow<MusicPlayer>(nameof(MusicPlayer.myClip), Where.Drives, "set when a song is loaded; the music folder of the test run holds none",
             player => player.current_song < 0),
 

@@ -53,7 +53,8 @@ public static class HudPanels
         var restart = Control(card, "btn_restart_pause", Anchor.TopLeft, 40, 200, 280, 76, "RESTART", null, null, mg, c => c.restart = true);
         mg.btn_restart_pause = restart.GameObject;
         var menu = Control(card, "btn_menu_pause", Anchor.TopLeft, 40, 290, 280, 76, "MAIN MENU", null, null, mg, c => c.main_menu = true);
-        Navigable(panel.GameObject, 0, resume, restart, menu);
+        var repair = Control(card, "btn_repair_pause", Anchor.TopLeft, 40, 380, 280, 76, "REPAIR", null, null, mg, c => c.repair = true);
+        Navigable(panel.GameObject, 0, resume, restart, menu, repair);
         Label(card, "keys_title", Anchor.TopLeft, 350, 104, 440, 30, "KEYS", 22, Amber, FontWeight.Bold, TextAlign.Left);
         var rows = KeyRows();
         int half = (rows.Count + 1) / 2;
