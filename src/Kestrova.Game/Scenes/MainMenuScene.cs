@@ -82,6 +82,7 @@ public static class MainMenuScene
         drive.Icon = UiIcon.Play;
 
         Choose(Math.Clamp(Level.GetCategory(), 0, 2));
+        MenuEntries.Add(rootObject, menu);
     }
 
     /// <summary>Highlights the chosen level when it can be played, else the first level.</summary>

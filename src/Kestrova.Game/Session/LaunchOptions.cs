@@ -38,8 +38,14 @@ public sealed class LaunchOptions
     /// <summary>The seed of the drive's random source, to repeat a drive; null lets the game choose one.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>The menu panel to open at once ("garage" or "settings"), or null for the main panel.</summary>
+    public string? MenuPanel { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The panels --menu opens.</summary>
+    public static readonly IReadOnlyList<string> MenuPanels = new[] { "garage", "settings" };
 
     private static readonly OptionRule[] Rules =
     {
@@ -54,8 +60,13 @@ public sealed class LaunchOptions
         new("--autopilot", "careless", "the built-in driver drives the route by the rules (=careless: breaking them)", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
+        new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
+
+    private static string MenuPanelOf(string value) => MenuPanels.Contains(value)
+        ? value
+        : throw new LaunchOptionsException($"--menu takes {string.Join(" or ", MenuPanels)}, not '{value}'");
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> with one clear line when they are wrong.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

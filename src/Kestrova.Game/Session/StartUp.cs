@@ -28,6 +28,7 @@ public sealed class StartUp : Component
         GameObject.Engine.Platform.KeepScreenOn(true);
         if (Level.GetDeviceRangeManual() != 1) Level.SetDeviceRange(DeviceClassFor(memoryMegabytes));
         Log.Write("DEVICE RAM: " + memoryMegabytes);
+        Menu.VehicleChooser.MarkShareCarOwned();
         ApplySystemLanguage(systemLanguage);
     }
 
