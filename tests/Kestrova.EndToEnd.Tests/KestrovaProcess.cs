@@ -55,3 +55,13 @@ public sealed class DisplayFactAttribute : FactAttribute
             Skip = "needs an X display: run the tests under xvfb-run (as .ci/run does)";
     }
 }
+
+/// <summary>A table of cases that needs an X display; skipped, saying why, when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs an X display: run the tests under xvfb-run (as .ci/run does)";
+    }
+}
