@@ -20,6 +20,23 @@ public sealed class MenuNavigator : Component
 
     private bool stickHeld;
 
+    // Buttons that Enter presses by their key while nothing is highlighted; while something is, Enter
+    // is for the highlighted control alone.
+    private readonly List<UiButton> confirmButtons = new();
+
+    private void ShareConfirmKey(UiSystem ui)
+    {
+        foreach (var w in ui.DrawOrder)
+            if (w is UiButton { KeyAction: KeyTable.Confirm } b && !confirmButtons.Contains(b)) confirmButtons.Add(b);
+        confirmButtons.RemoveAll(b => !b.IsAlive);
+        foreach (var b in confirmButtons) b.KeyAction = ui.Hovered == null ? KeyTable.Confirm : null;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (GameObject.Engine.GetSystem<UiSystem>() is { } ui) ShareConfirmKey(ui);
+    }
+
     protected override void OnUpdate()
     {
         var engine = GameObject.Engine;

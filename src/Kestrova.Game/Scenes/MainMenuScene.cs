@@ -66,7 +66,7 @@ public static class MainMenuScene
         for (int i = 0; i < tabs.Length; i++)
         {
             int category = i;
-            tabs[i] = SceneWidgets.Button(root, "cat_" + i, words[i], new RectF(350 + i * 200, 150, 180, 52), null, () => Choose(category));
+            tabs[i] = SceneWidgets.Button(root, MenuEntries.CategoryTab(i), words[i], new RectF(350 + i * 200, 150, 180, 52), null, () => Choose(category));
             tabs[i].FontSize = 22;
         }
 
