@@ -20,7 +20,7 @@ public static class GaragePanel
     public static readonly Vector3 SpotPosition = new(0, 0, 0);
 
     /// <summary>The fixed camera place for buses and trucks, which are too long to orbit closely.</summary>
-    public static readonly Vector3 BigCameraPosition = new(-17f, 6.5f, 15f), BigCameraLookAt = new(0, 1.6f, -1.5f);
+    public static readonly Vector3 BigCameraPosition = new(-21f, 8.5f, 19f), BigCameraLookAt = new(0, 1.4f, -2f);
 
     /// <summary>Degrees per second the turntable turns.</summary>
     public const float TurntableSpeed = 12f;
@@ -91,7 +91,8 @@ public static class GaragePanel
     {
         Card(area, "card_price", new RectF(970, 150, 280, 330), CardColour);
         var coins = Label(area, "val_coins", "", new RectF(990, 160, 240, 30), 20, SceneWidgets.ButtonYellow, FontWeight.Bold);
-        void ShowCoins() => coins.Text = Localization("coins_owned") + " " + Level.GetMoney().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void ShowCoins() => coins.Text = Localization("coins_owned") + " " + Level.GetMoney().ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "   XP: " + Level.GetTotalXP().ToString(System.Globalization.CultureInfo.InvariantCulture);
         ShowCoins();
         chooser.CoinsChanged += ShowCoins;
         chooser.ShowroomChanged += ShowCoins;
