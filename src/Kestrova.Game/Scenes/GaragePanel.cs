@@ -187,10 +187,13 @@ public static class GaragePanel
         input.MaxLength = TextInput.MaxPlateLength;
         input.Value = Level.GetLicensePlateText();
         if (input.Label != null) input.Label.FontSize = 26;
-        go.AddComponent<TextInput>().mainMenu = menu;
+        var field = go.AddComponent<TextInput>();
+        field.mainMenu = menu;
+        field.mInput = input;
         menu.mCarplate_label = Label(area, "val_plate", Level.GetLicensePlateText(), new RectF(560, 650, 300, 56), 26, SceneWidgets.ButtonYellow, FontWeight.Bold, TextAlign.Left);
         menu.mCarplate_label.MaxLines = 1;
         menu.mCarplate_label.SupportsMarkup = false;
+        menu.vehChooser!.numberplate_text = menu.mCarplate_label;
     }
 
     /// <summary>The 3D showroom: a lit turntable with the vehicle's spot, the orbiting camera and the fixed place for long vehicles.</summary>

@@ -24,9 +24,10 @@ public static class MenuKit
     {
         var go = new GameObject(name, root);
         go.AddComponent<UiPanel>().AsContainer();
-        go.AddComponent<SlideAnimation>();
+        var clips = go.AddComponent<SlideAnimation>();
         var slide = go.AddComponent<CustomPanel>();
         slide.main_obj = go;
+        slide.anim = clips;
         var panel = go.AddComponent<MenuPanel>();
         panel.panel = slide;
         panel.main_objects = mainObjects;
@@ -51,11 +52,7 @@ public static class MenuKit
     public static UiLabel Label(Transform parent, string name, string text, RectF rect, float size, Color colour,
         FontWeight weight = FontWeight.Regular, TextAlign align = TextAlign.Center)
     {
-        var go = new GameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(rect.X, -rect.Y, 0);
-        var label = go.AddComponent<UiLabel>();
-        label.Anchor = Anchor.TopLeft;
-        label.Size = new Vector2(rect.Width, rect.Height);
+        var label = At<UiLabel>(parent, name, rect);
         label.Text = text;
         label.FontSize = size;
         label.Color = colour;
@@ -82,14 +79,21 @@ public static class MenuKit
         return b;
     }
 
-    /// <summary>A rounded card behind a group of rows.</summary>
-    public static UiPanel Card(Transform parent, string name, RectF rect, Color colour)
+    /// <summary>A widget of its own new object at a rectangle of the panel's area (from its top left).</summary>
+    public static T At<T>(Transform parent, string name, RectF rect) where T : UiWidget, new()
     {
         var go = new GameObject(name, parent);
         go.Transform.LocalPosition = new Vector3(rect.X, -rect.Y, 0);
-        var p = go.AddComponent<UiPanel>();
-        p.Anchor = Anchor.TopLeft;
-        p.Size = new Vector2(rect.Width, rect.Height);
+        var w = go.AddComponent<T>();
+        w.Anchor = Anchor.TopLeft;
+        w.Size = new Vector2(rect.Width, rect.Height);
+        return w;
+    }
+
+    /// <summary>A rounded card behind a group of rows.</summary>
+    public static UiPanel Card(Transform parent, string name, RectF rect, Color colour)
+    {
+        var p = At<UiPanel>(parent, name, rect);
         p.Color = colour;
         p.BlocksInput = false;
         p.CornerRadius = 18f;

@@ -24,6 +24,15 @@ public static class OptionsPanel
 
     private static readonly UiIcon[] SteeringIcons = { UiIcon.Ring, UiIcon.ArrowLeft, UiIcon.Circle, UiIcon.Menu };
 
+    /// <summary>The sensitivity row: its caption and the slider across the arrows' and value's width.</summary>
+    private static UiSlider Slider(Transform area, float y)
+    {
+        Text(area, "caption_sensitivity", "opt_sensitivity", new RectF(CaptionX, y, CaptionWidth, ArrowSize), 24, Color.White, FontWeight.Bold, TextAlign.Left).MaxLines = 1;
+        var slider = At<UiSlider>(area, "sensitivity_slider", new RectF(LeftArrowX, y + 12, RightArrowX + ArrowSize - LeftArrowX, 24));
+        slider.GameObject.AddComponent<SliderSensitivity>().slider = slider;
+        return slider;
+    }
+
     public static MenuPanel Build(Transform root, GameObject[] mainObjects)
     {
         var (panel, area) = Panel(root, "panel_settings", mainObjects);
@@ -62,30 +71,28 @@ public static class OptionsPanel
         }
         (options.steering_tilt, options.steering_buttons, options.steering_wheel, options.steering_real) = (pictures[0], pictures[1], pictures[2], pictures[3]);
 
-        Row("metrics", options.ChangeMetrics);
-        options.metrics = Value("metrics");
-        Row("transmission", options.ChangeGear);
-        options.transmission = Value("transmission");
-        Row("graphics", options.ChangeGraphics);
-        options.graphics = Value("graphics");
-
-        float sy = RowY();
-        Text(area, "caption_sensitivity", "opt_sensitivity", new RectF(CaptionX, sy, CaptionWidth, ArrowSize), 24, Color.White, FontWeight.Bold, TextAlign.Left).MaxLines = 1;
-        var sliderObject = new GameObject("sensitivity_slider", area);
-        sliderObject.Transform.LocalPosition = new System.Numerics.Vector3(LeftArrowX, -(sy + 12), 0);
-        var slider = sliderObject.AddComponent<UiSlider>();
-        slider.Anchor = Anchor.TopLeft;
-        slider.Size = new System.Numerics.Vector2(RightArrowX + ArrowSize - LeftArrowX, 24);
-        sliderObject.AddComponent<SliderSensitivity>().slider = slider;
-        options.sensitivity_slider = slider;
-        row++;
-
-        Row("sound", options.ChangeSound);
-        options.sound = Value("sound");
-        Row("music", options.ChangeMusic);
-        options.music = Value("music");
-        Row("language", options.ChangeLanguage);
-        options.language = Value("language");
+        // The rows with a value label, in order; the sensitivity slider sits between the two groups.
+        var rows = new (string Name, Action<bool> Change, Action<UiLabel>? Keep)[]
+        {
+            ("metrics", options.ChangeMetrics, l => options.metrics = l),
+            ("transmission", options.ChangeGear, l => options.transmission = l),
+            ("graphics", options.ChangeGraphics, l => options.graphics = l),
+            ("sensitivity", _ => { }, null),
+            ("sound", options.ChangeSound, l => options.sound = l),
+            ("music", options.ChangeMusic, l => options.music = l),
+            ("language", options.ChangeLanguage, l => options.language = l),
+        };
+        foreach (var (name, change, keep) in rows)
+        {
+            if (keep == null)
+            {
+                options.sensitivity_slider = Slider(area, RowY());
+                row++;
+                continue;
+            }
+            Row(name, change);
+            keep(Value(name));
+        }
 
         var back = Button(area, "btn_back", "back", new RectF(490, 636, 300, 56), panel.Close);
         back.Icon = UiIcon.ArrowLeft;

@@ -89,7 +89,13 @@ public sealed class SceneWiringTests
         Allow<MusicPlayer>(nameof(MusicPlayer.myClip), Where.Drives, "set when a song is loaded; the music folder of the test run holds none",
             player => player.current_song < 0),
 
+        Allow<OrbitView>(nameof(OrbitView.target), Where.Menu, "the garage camera circles the showroom vehicle, shown when the garage first opens"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.vehicle), Where.Menu, "the showroom vehicle, made when the garage first opens"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.showroom_vehicle), Where.Menu, "the showroom vehicle's data, found when the garage first opens"),
+
         // Empty by design.
+        Allow<MainMenu>(nameof(MainMenu.val_cat), Where.Menu, "the main panel shows the category by its highlighted tab, which follows the garage when it closes"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.txt_comingsoon), Where.Menu, "the shop announces no vehicle before it can be driven"),
         Allow<Vehicle>(nameof(Vehicle.smoke_system), Where.Drives, "cars have no exhaust smoke, only buses and trucks",
             vehicle => vehicle.category == 0),
         Allow<Vehicle>(nameof(Vehicle.smoke_system2), Where.Drives, "every model has one exhaust pipe; a second smoke trail is for models with two"),
@@ -110,8 +116,6 @@ public sealed class SceneWiringTests
         Allow<MainGameplay>(nameof(MainGameplay.Panel_PhotoMode), Where.Drives, "not built yet: photo mode"),
         Allow<MainGameplay>(nameof(MainGameplay.btn_take_screenshot), Where.Drives, "not built yet: photo mode"),
         Allow<Mirror>(nameof(Mirror.exterior), Where.Drives, "not built yet: a picture on the mirror glass seen from outside; the shell's own colour shows"),
-        Allow<MainMenu>(nameof(MainMenu.vehChooser), Where.Menu, "not built yet: the vehicle shop"),
-        Allow<MainMenu>(nameof(MainMenu.mCarplate_label), Where.Menu, "not built yet: the licence-plate panel of the garage"),
     };
 
     public static TheoryData<string> SceneNames() => new(Cases.Keys);

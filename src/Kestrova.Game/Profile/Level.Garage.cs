@@ -2,7 +2,8 @@ using Kestrova.Engine.Storage;
 
 namespace Kestrova.Game.Profile;
 
-// The sound and music switches of the options: 1 = on, the default of a fresh profile.
+// The choices of the garage and the settings beyond the shared profile keys: the sound and music
+// switches (1 = on, the default of a fresh profile) and the paint of each vehicle.
 public static partial class Level
 {
     /// <summary>Reads whether the game's sounds play: 1 = on, 0 = off.</summary>
