@@ -24,6 +24,9 @@ public sealed record GameOptions
     /// <summary>The menu panel (--menu) the main menu opens on, or null for its main panel.</summary>
     public string? MenuPanel { get; init; }
 
+    /// <summary>The menu script (--script) to play from the start, or null.</summary>
+    public IReadOnlyList<string>? Script { get; init; }
+
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
     /// <summary>The options of the current engine.</summary>
@@ -41,5 +44,6 @@ public sealed record GameOptions
         QuitWhenDriveEnds = launch.Autopilot != null,
         Seed = launch.Seed,
         MenuPanel = launch.MenuPanel,
+        Script = launch.Script,
     };
 }

@@ -41,6 +41,9 @@ public sealed class LaunchOptions
     /// <summary>The menu panel to open at once ("garage" or "settings"), or null for the main panel.</summary>
     public string? MenuPanel { get; private set; }
 
+    /// <summary>The lines of the menu script (--script) to play as a player would, or null for none.</summary>
+    public IReadOnlyList<string>? Script { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -61,8 +64,20 @@ public sealed class LaunchOptions
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
+        new("--script", "FILE", "play the menu actions of FILE (press NAME, type NAME TEXT, wait N, quit) as a player would", (o, v) => o.Script = ScriptOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
+
+    private static IReadOnlyList<string> ScriptOf(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(NonEmpty("--script", path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchOptionsException($"--script cannot read '{path}': {e.Message}");
+        }
+        return ScriptedInput.Problem(lines) is { } problem ? throw new LaunchOptionsException("--script " + problem) : lines;
+    }
 
     private static string MenuPanelOf(string value) => MenuPanels.Contains(value)
         ? value
