@@ -106,14 +106,15 @@ public partial class VehicleChooser
 
     /// <summary>
     /// Pays for a vehicle and marks it owned as one write, or writes nothing when the coins do not reach the
-    /// price. The coins are taken only while the vehicle is not owned yet, so a second copy of the game that
-    /// bought it meanwhile is not paid twice, and they never go below zero.
+    /// price. On disk the coins are checked again: another copy of the game that spent them or bought the
+    /// vehicle meanwhile leaves this purchase undone rather than the coins below zero or paid twice.
     /// </summary>
     public static bool Buy(int vehicle, int category, int price)
     {
+        // Another copy of the game on this profile may have spent coins since this one last read them.
+        Settings.Store.Refresh();
         if (price < 0 || Level.GetMoney() < price) return false;
-        string owned = ProfileKeys.PurchasedVehicle(vehicle, category);
-        Settings.Store.Write(batch => batch.AddIntWhileBelow(ProfileKeys.Money, -price, owned, 1).MaxInt(owned, 1));
+        Settings.Store.Write(batch => batch.SpendIntOnce(ProfileKeys.Money, price, ProfileKeys.PurchasedVehicle(vehicle, category)));
         return true;
     }
 

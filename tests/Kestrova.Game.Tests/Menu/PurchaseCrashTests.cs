@@ -17,6 +17,33 @@ public sealed class PurchaseCrashTests
 
     public PurchaseCrashTests(ITestOutputHelper output) => this.output = output;
 
+    [Theory]
+    [InlineData(60, 40, false)]
+    [InlineData(0, 0, true)]
+    public void A_purchase_checks_the_coins_on_disk_that_another_copy_of_the_game_may_have_spent(int spentElsewhere, int coinsAfter, bool owned)
+    {
+        using var folder = new ProfileFolder();
+        using var here = SqliteSettingsStore.OpenInFolder(folder.Path);
+        here.SetInt(ProfileKeys.Money, 200);
+        Assert.True(here.Flush(TimeSpan.FromSeconds(10)));
+        using (var there = SqliteSettingsStore.OpenInFolder(folder.Path))
+        {
+            there.Write(b => b.AddInt(ProfileKeys.Money, -spentElsewhere - 100));
+            Assert.True(there.Flush(TimeSpan.FromSeconds(10)));
+        }
+        using var engine = new Engine.GameEngine(new Engine.Hosting.HeadlessPlatform());
+        engine.MakeCurrent();
+        Settings.Use(engine, here);
+
+        // This copy last read 200 coins; the disk holds 100 less and what the other copy spent.
+        Assert.Equal(owned, Game.Menu.VehicleChooser.Buy(2, 1, 100));
+        Assert.True(here.Flush(TimeSpan.FromSeconds(10)));
+
+        using var check = SqliteSettingsStore.OpenInFolder(folder.Path);
+        Assert.Equal((coinsAfter, owned), (check.GetInt(ProfileKeys.Money, -1), check.HasKey(ProfileKeys.PurchasedVehicle(2, 1))));
+        Assert.Equal((coinsAfter, owned ? 1 : 0), (here.GetInt(ProfileKeys.Money, -1), here.GetInt(ProfileKeys.PurchasedVehicle(2, 1), 0)));
+    }
+
     [Fact]
     public void A_game_killed_while_buying_leaves_no_vehicle_paid_and_not_owned_or_owned_and_not_paid()
     {
