@@ -129,6 +129,33 @@ public sealed class MenuPanelNavigationTests : IDisposable
         Assert.False(Panel("panel_garage").IsOpen);
     }
 
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    public void A_mouse_drag_in_the_middle_turns_the_garage_camera_round_a_car_only(int category, bool turns)
+    {
+        Level.SetCategory(category);
+        Click(Button("btn_garage"));
+        f.Game.Frames(5);
+        var camera = GameObject.Find("GarageCamera")!.GetComponent<Kestrova.Game.Controls.CamTouchGarage>()!;
+        var before = camera.Transform.Position;
+        float yaw = camera.x;
+        var raw = f.Game.Platform.Input;
+        raw.MousePosition = new System.Numerics.Vector2(640, 360);
+        raw.MouseButtons[0] = true;
+        f.Game.Frames();
+        for (int i = 0; i < 10; i++)
+        {
+            raw.MousePosition += new System.Numerics.Vector2(12, 0);
+            f.Game.Frames();
+        }
+        raw.MouseButtons[0] = false;
+        f.Game.Frames(30);
+        Assert.Equal(turns, MathF.Abs(camera.x - yaw) > 1f);
+        if (!turns) Assert.Equal(before, camera.Transform.Position);
+    }
+
     [Fact]
     public void A_vehicle_chosen_in_the_garage_shows_its_category_on_the_main_panel()
     {
