@@ -11,6 +11,9 @@ namespace Kestrova.Game.Menu;
 /// </summary>
 public sealed class MenuPanel : Component
 {
+    /// <summary>The controller button that closes the panel, as the back key does.</summary>
+    public const PadButton BackButton = PadButton.FaceRight;
+
     /// <summary>The sliding panel that opens and closes (on the same object).</summary>
     public CustomPanel? panel;
 
@@ -63,6 +66,6 @@ public sealed class MenuPanel : Component
         bool typing = engine.GetSystem<UiSystem>()?.Focused != null || typedLastFrame;
         typedLastFrame = engine.GetSystem<UiSystem>()?.Focused != null;
         if (!IsOpen || typing) return;
-        if (engine.GetSystem<InputSystem>() is { BackKeyDown: true }) Close();
+        if (engine.GetSystem<InputSystem>() is { } input && (input.BackKeyDown || input.GetGamepadButtonDown(BackButton))) Close();
     }
 }

@@ -96,6 +96,35 @@ public sealed class MenuPanelNavigationTests : IDisposable
     }
 
     [Fact]
+    public void A_controller_alone_opens_the_settings_steps_a_row_and_closes_them()
+    {
+        Level.SetGear(0);
+        var pad = new RawGamepad { Name = "test pad" };
+        f.Game.Platform.Input.Gamepads.Add(pad);
+        void Button(PadButton b)
+        {
+            pad.Buttons[(int)b] = true;
+            f.Game.Frames();
+            pad.Buttons[(int)b] = false;
+            f.Game.Frames();
+        }
+        Button(PadButton.DpadDown);
+        f.Ui.Hovered = MenuPanelNavigationTests.Button("btn_settings");
+        Button(UiSystem.ConfirmButton);
+        var settings = Panel("panel_settings");
+        Assert.True(settings.IsOpen);
+
+        f.Ui.Hovered = MenuPanelNavigationTests.Button("settings_metrics_right");
+        Button(PadButton.DpadDown);
+        Assert.Equal("settings_transmission_right", f.Ui.Hovered!.GameObject.Name);
+        Button(UiSystem.ConfirmButton);
+        Assert.Equal(1, Level.GetGear());
+
+        Button(MenuPanel.BackButton);
+        Assert.False(settings.IsOpen);
+    }
+
+    [Fact]
     public void In_the_settings_the_keys_step_a_row_and_move_the_slider()
     {
         Level.SetDrivingMode(0);
