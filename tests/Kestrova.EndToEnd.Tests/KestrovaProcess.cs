@@ -154,3 +154,13 @@ public static class XdoTool
         return (Value("WIDTH"), Value("HEIGHT"));
     }
 }
+
+/// <summary>A table of cases that needs an X display; skipped, saying why, when there is none.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Skip = "needs an X display: run the tests under xvfb-run (as .ci/run does)";
+    }
+}

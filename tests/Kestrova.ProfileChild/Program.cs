@@ -3,6 +3,15 @@ using Kestrova.Engine.Storage;
 using Kestrova.Game.Profile;
 using Kestrova.ProfileChild;
 
+// "DATA_DIR buy": a game that only buys vehicles, until it is killed.
+if (args.Length == 2 && args[1] == PurchaseProtocol.Mode)
+{
+    using var shop = SqliteSettingsStore.OpenInFolder(args[0]);
+    if (!shop.IsPersistent) return 3;
+    Settings.Store = shop;
+    return PurchaseProtocol.Run(shop);
+}
+
 // A game that only finishes drives: it saves drive after drive of a seed into the profile of a data folder
 // and prints each one once it is on disk, until it has done the number asked for (0: until it is killed).
 if (args.Length != 3

@@ -33,4 +33,11 @@ public interface ISettingsBatch
     /// limit at that point of the batch (a missing guard counts 0): a reward paid once per state change.
     /// </summary>
     ISettingsBatch AddIntWhileBelow(string key, int delta, string guardKey, int guardLimit);
+
+    /// <summary>
+    /// Takes an amount from a count and raises a flag to 1, both or neither: only while the count holds at
+    /// least the amount and the flag less than 1 at that point of the batch (a missing key counts 0). A
+    /// purchase: paid once, and owned exactly when paid, whatever other processes spent meanwhile.
+    /// </summary>
+    ISettingsBatch SpendIntOnce(string countKey, int amount, string flagKey);
 }

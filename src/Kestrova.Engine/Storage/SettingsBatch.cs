@@ -45,6 +45,12 @@ internal sealed class SettingsBatch : ISettingsBatch
     public ISettingsBatch AddIntWhileBelow(string key, int delta, string guardKey, int guardLimit) =>
         Add(new AddToIntWhileBelow(Checked(key), delta, Checked(guardKey), guardLimit));
 
+    public ISettingsBatch SpendIntOnce(string countKey, int amount, string flagKey)
+    {
+        if (amount < 0) throw new ArgumentOutOfRangeException(nameof(amount), amount, "a purchase takes a positive amount or nothing");
+        return Add(new SpendOnce(Checked(countKey), amount, Checked(flagKey)));
+    }
+
     private static string Checked(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

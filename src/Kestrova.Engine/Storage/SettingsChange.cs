@@ -77,3 +77,16 @@ internal sealed record AddToIntWhileBelow(string Key, int Delta, string GuardKey
 
     public override bool ReadsOtherKeys => true;
 }
+
+internal sealed record SpendOnce(string Key, int Amount, string FlagKey) : SettingsChange(Key)
+{
+    public override void Apply(IValueTable table)
+    {
+        int count = table.Get(Key) as int? ?? 0;
+        if ((table.Get(FlagKey) as int? ?? 0) >= 1 || count < Amount) return;
+        table.Put(Key, count - Amount);
+        table.Put(FlagKey, 1);
+    }
+
+    public override bool ReadsOtherKeys => true;
+}

@@ -46,6 +46,14 @@ public sealed class PanelNavigation : Component
 
     protected override void OnEnabled() => buttons?.Highlight(first);
 
+    /// <summary>True when a control belongs to a panel shown with its own navigation, which then moves its highlight.</summary>
+    public static bool Owns(UiWidget? control)
+    {
+        for (var t = control?.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<PanelNavigation>() is { IsActiveAndEnabled: true }) return true;
+        return false;
+    }
+
     protected override void OnUpdate()
     {
         if (buttons == null || GameObject.Engine.GetSystem<UiSystem>() is not { } ui || GameObject.Engine.GetSystem<InputSystem>() is not { } input) return;

@@ -42,6 +42,9 @@ public static class ProfileKeys
     public const string YoutubeSubscribed = "youtubesubscribed";
     public const string Instagram = "instagram";
     public const string FBUserID = "fbuserid";
+    public const string SoundOn = "sound";
+    public const string MusicOn = "music";
+    public const string VehiclePaintBase = "vehiclepaint";
 
     /// <summary>The key of one career level's state for a vehicle category.</summary>
     public static string LevelInfo(int cat, int m, int lev) => Compose(LevelInfoBase, cat, m, lev);
@@ -51,6 +54,9 @@ public static class ProfileKeys
 
     /// <summary>The key that marks vehicle v of category c owned.</summary>
     public static string PurchasedVehicle(int v, int c) => Compose(PurchasedVehicleBase, v, c);
+
+    /// <summary>The key of the palette index that vehicle v of category c is painted in.</summary>
+    public static string VehiclePaint(int v, int c) => Compose(VehiclePaintBase, v, c);
 
     /// <summary>
     /// A record key: the base word and the decimal text of each index, with nothing between. Saved profiles

@@ -66,7 +66,7 @@ public static class MainMenuScene
         for (int i = 0; i < tabs.Length; i++)
         {
             int category = i;
-            tabs[i] = SceneWidgets.Button(root, "cat_" + i, words[i], new RectF(350 + i * 200, 150, 180, 52), null, () => Choose(category));
+            tabs[i] = SceneWidgets.Button(root, MenuEntries.CategoryTab(i), words[i], new RectF(350 + i * 200, 150, 180, 52), null, () => Choose(category));
             tabs[i].FontSize = 22;
         }
 
@@ -85,6 +85,7 @@ public static class MainMenuScene
         // Why the last drive could not start, under the buttons that started it.
         if (DriveCannotStart.TakeMenuNotice() is { } notice)
             Label(root, "txt_notice", Anchor.Top, 0, 672, 1100, 40, Localization.Get("cannot_start") + " " + notice, 20, new Color(255, 120, 100), FontWeight.Regular);
+        MenuEntries.Add(rootObject, menu);
         QuitPrompt(root);
     }
 

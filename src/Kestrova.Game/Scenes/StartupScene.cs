@@ -11,5 +11,10 @@ public static class StartupScene
         var root = new GameObject("StartUp");
         root.AddComponent<StartUp>();
         root.AddComponent<Intro>();
+        if (GameOptions.Current.Script is { } script)
+        {
+            var player = new GameObject("ScriptedInput");
+            player.AddComponent<ScriptedInput>().lines = script;
+        }
     }
 }

@@ -21,6 +21,12 @@ public sealed record GameOptions
     /// <summary>The seed of every random choice (--seed), or null to pick a fresh one for the run.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The menu panel (--menu) the main menu opens on, or null for its main panel.</summary>
+    public string? MenuPanel { get; init; }
+
+    /// <summary>The menu script (--script) to play from the start, or null.</summary>
+    public IReadOnlyList<string>? Script { get; init; }
+
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
     /// <summary>The options of the current engine.</summary>
@@ -37,5 +43,7 @@ public sealed record GameOptions
         Autopilot = launch.Autopilot,
         QuitWhenDriveEnds = launch.Autopilot != null,
         Seed = launch.Seed,
+        MenuPanel = launch.MenuPanel,
+        Script = launch.Script,
     };
 }

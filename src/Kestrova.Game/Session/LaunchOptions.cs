@@ -41,8 +41,17 @@ public sealed class LaunchOptions
     /// <summary>The seed of the drive's random source, to repeat a drive; null lets the game choose one.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>The menu panel to open at once ("garage" or "settings"), or null for the main panel.</summary>
+    public string? MenuPanel { get; private set; }
+
+    /// <summary>The lines of the menu script (--script) to play as a player would, or null for none.</summary>
+    public IReadOnlyList<string>? Script { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
+
+    /// <summary>The panels --menu opens.</summary>
+    public static readonly IReadOnlyList<string> MenuPanels = new[] { "garage", "settings" };
 
     private static readonly OptionRule[] Rules =
     {
@@ -58,8 +67,25 @@ public sealed class LaunchOptions
         new("--autopilot", "careful|careless", "the built-in driver drives the route by the rules (=careless: breaking them) and quits when the drive ends; a free ride has no route and no end, so it runs until --frames", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements, agents", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
+        new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
+        new("--script", "FILE", "play the menu actions of FILE (press NAME, type NAME TEXT, wait N, quit) as a player would", (o, v) => o.Script = ScriptOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
+
+    private static IReadOnlyList<string> ScriptOf(string path)
+    {
+        string[] lines;
+        try { lines = File.ReadAllLines(NonEmpty("--script", path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new LaunchOptionsException($"--script cannot read '{path}': {e.Message}");
+        }
+        return ScriptedInput.Problem(lines) is { } problem ? throw new LaunchOptionsException("--script " + problem) : lines;
+    }
+
+    private static string MenuPanelOf(string value) => MenuPanels.Contains(value)
+        ? value
+        : throw new LaunchOptionsException($"--menu takes {string.Join(" or ", MenuPanels)}, not '{value}'");
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> with one clear line when they are wrong.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

@@ -93,7 +93,7 @@ public partial class MainGameplay
         {
             doneOnce = true;
             AudioListener.Paused = false;
-            AudioListener.Volume = 1f;
+            AudioListener.Volume = Menu.GameAudio.ListenerVolume;
             StartStopEngine(true);
         }
 

@@ -67,6 +67,7 @@ public sealed class MusicPlayer : Component
         if (audiosource_player != null)
         {
             audiosource_player.Loop = false;
+            audiosource_player.Volume = Menu.GameAudio.MusicVolume;
             audiosource_player.Clip = myClip;
         }
         play = true;

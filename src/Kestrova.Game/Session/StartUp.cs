@@ -34,6 +34,7 @@ public sealed class StartUp : Component
         engine.Platform.KeepScreenOn(true);
         if (Level.GetDeviceRangeManual() != 1) Level.SetDeviceRange(DeviceClassFor(memoryMegabytes));
         Log.Write("DEVICE RAM: " + memoryMegabytes);
+        Menu.VehicleChooser.MarkShareCarOwned();
         ApplySystemLanguage(systemLanguage);
     }
 

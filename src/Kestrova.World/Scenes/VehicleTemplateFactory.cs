@@ -4,6 +4,7 @@ using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Menu;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.World.Vehicles;
@@ -85,7 +86,7 @@ public static class VehicleTemplateFactory
         }
         var lamps = VehicleFittings.Lamps(root, model, withTrailer: use != VehicleUse.Driving);
         var rearPlate = Plate(root, "numberplate", model.PlateRear, 180);
-        Plate(root, "numberplate_front", model.PlateFront, 0);
+        var frontPlate = Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
         var lookAt = SceneBuild.Child(cams.Transform, "LookAt", new Vector3(0, entry.Height * LookAtHeightShare, 0));
         var cabin = SceneBuild.Child(cams.Transform, "Cabin", entry.CabinAnchor);
@@ -106,6 +107,12 @@ public static class VehicleTemplateFactory
             views.viewDistance = MathF.Max(MinOrbitDistance, entry.Length + OrbitClearance);
         }
         if (use == VehicleUse.Driving) AddPlayerControls(root, model, lamps, rearPlate);
+        if (use == VehicleUse.Driving)
+        {
+            var job = root.AddComponent<VehiclePaintJob>();
+            (job.id, job.cat_id, job.color_material) = (entry.Index, (int)entry.Category, paint);
+        }
+        if (use == VehicleUse.Showroom) AddShowroomData(root, entry, paint, rearPlate, frontPlate);
         return root;
     }
 
@@ -128,6 +135,26 @@ public static class VehicleTemplateFactory
         var stopper = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
         stopper.Clip = Kestrova.Engine.Audio.SoundEffects.EngineStop();
         vehicle.stop_engine = stopper;
+    }
+
+    /// <summary>The garage's data of a showroom vehicle: its specification, paint and plates.</summary>
+    private static void AddShowroomData(GameObject root, CatalogueVehicle entry, Material paint, params SegmentTextMesh[] plates)
+    {
+        var showroom = root.AddComponent<ShowroomVehicle>();
+        showroom.id = entry.Index;
+        showroom.cat_id = (int)entry.Category;
+        showroom.color_material = paint;
+        showroom.factory_color = entry.Colour;
+        showroom.hp = entry.Power;
+        showroom.torque = entry.Torque;
+        showroom.weight = entry.Mass;
+        showroom.traction = entry.Drive;
+        showroom.numberplate_text = plates.Select(p =>
+        {
+            var part = p.GameObject.AddComponent<NamePlatePart>();
+            part.textmesh = p;
+            return part;
+        }).ToArray();
     }
 
     /// <summary>Plate lettering just proud of the plate, showing the player's stored plate text until its owner sets another.</summary>

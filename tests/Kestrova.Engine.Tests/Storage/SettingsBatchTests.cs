@@ -57,6 +57,12 @@ public sealed class SettingsBatchTests : IDisposable
         ["no reward once the guard reached its limit"] = new(s => { s.SetInt("g", 2); s.SetInt("k", 40); }, b => b.AddIntWhileBelow("k", 5, "g", 2), 40),
         ["the guard raised first in the same batch stops the reward"] = new(_ => { }, b => b.MaxInt("g", 2).AddIntWhileBelow("k", 5, "g", 2), null),
         ["the reward is paid before its guard rises"] = new(_ => { }, b => b.AddIntWhileBelow("k", 5, "g", 2).MaxInt("g", 2), 5),
+        ["a purchase the count pays for"] = new(s => s.SetInt("k", 10), b => b.SpendIntOnce("k", 4, "g"), 6),
+        ["a purchase of the whole count"] = new(s => s.SetInt("k", 4), b => b.SpendIntOnce("k", 4, "g"), 0),
+        ["a purchase the count cannot pay for"] = new(s => s.SetInt("k", 3), b => b.SpendIntOnce("k", 4, "g"), 3),
+        ["a purchase with no count"] = new(_ => { }, b => b.SpendIntOnce("k", 1, "g"), null),
+        ["no second purchase once the flag is up"] = new(s => { s.SetInt("k", 10); s.SetInt("g", 1); }, b => b.SpendIntOnce("k", 4, "g"), 10),
+        ["one purchase of two in a batch"] = new(s => s.SetInt("k", 10), b => b.SpendIntOnce("k", 4, "g").SpendIntOnce("k", 4, "g"), 6),
         ["set then delete"] = new(_ => { }, b => b.SetString("k", "x").DeleteKey("k"), null),
         ["delete then add"] = new(s => s.SetInt("k", 9), b => b.DeleteKey("k").AddInt("k", 1), 1),
         ["the last set wins"] = new(_ => { }, b => b.SetInt("k", 1).SetFloat("k", 0.5f).SetString("k", "last"), "last"),
@@ -81,6 +87,22 @@ public sealed class SettingsBatchTests : IDisposable
 
         foreach (var reader in Reopened(store))
             Assert.Equal(c.Expected, ValueOf(reader, "k"));
+    }
+
+    [Theory]
+    [InlineData("memory", 10, 0, 6, 1)]
+    [InlineData("sqlite", 10, 0, 6, 1)]
+    [InlineData("setters", 3, 0, 3, 0)]
+    [InlineData("sqlite", 3, 0, 3, 0)]
+    [InlineData("sqlite", 10, 1, 10, 1)]
+    public void A_purchase_raises_its_flag_exactly_when_it_is_paid(string storeKind, int coins, int flag, int coinsAfter, int flagAfter)
+    {
+        var store = Open(storeKind);
+        store.SetInt("k", coins);
+        store.SetInt("g", flag);
+        store.Write(b => b.SpendIntOnce("k", 4, "g"));
+        foreach (var reader in Reopened(store))
+            Assert.Equal((coinsAfter, flagAfter), (reader.GetInt("k", -1), reader.GetInt("g", -1)));
     }
 
     [Theory]
@@ -111,6 +133,7 @@ public sealed class SettingsBatchTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => store.Write(b => b.AddInt("k", 1).AddFloat("f", float.NaN)));
         Assert.Throws<ArgumentNullException>(() => store.Write(b => b.AddInt("k", 1).SetString("s", null!)));
         Assert.Throws<ArgumentNullException>(() => store.Write(b => b.AddInt(null!, 1)));
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.Write(b => b.AddInt("k", 1).SpendIntOnce("k", -5, "g")));
         Assert.False(store.HasKey("k"));
     }
 

@@ -104,6 +104,13 @@ public sealed class SceneWiringTests
         Allow<AI_Car>(nameof(AI_Car.wheel_rr2), Where.Drives, "every traffic model has two axles under its own body"),
         Allow<AI_Traffic>(nameof(AI_Traffic.possibleWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
         Allow<AI_Traffic>(nameof(AI_Traffic.lastWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
+        Allow<OrbitView>(nameof(OrbitView.target), Where.Menu, "the garage camera circles the showroom vehicle, shown when the garage first opens"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.vehicle), Where.Menu, "the showroom vehicle, made when the garage first opens"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.showroom_vehicle), Where.Menu, "the showroom vehicle's data, found when the garage first opens"),
+
+        // Empty by design.
+        Allow<MainMenu>(nameof(MainMenu.val_cat), Where.Menu, "the main panel shows the category by its highlighted tab, which follows the garage when it closes"),
+        Allow<VehicleChooser>(nameof(VehicleChooser.txt_comingsoon), Where.Menu, "the shop announces no vehicle before it can be driven"),
         Allow<Vehicle>(nameof(Vehicle.smoke_system), Where.Drives, "cars have no exhaust smoke, only buses and trucks",
             vehicle => vehicle.category == 0),
         Allow<Vehicle>(nameof(Vehicle.smoke_system2), Where.Drives, "every model has one exhaust pipe; a second smoke trail is for models with two"),
@@ -125,8 +132,6 @@ public sealed class SceneWiringTests
         Allow<MainGameplay>(nameof(MainGameplay.Panel_PhotoMode), Where.Drives, "not built yet: photo mode"),
         Allow<MainGameplay>(nameof(MainGameplay.btn_take_screenshot), Where.Drives, "not built yet: photo mode"),
         Allow<Mirror>(nameof(Mirror.exterior), Where.Drives, "not built yet: a picture on the mirror glass seen from outside; the shell's own colour shows"),
-        Allow<MainMenu>(nameof(MainMenu.vehChooser), Where.Menu, "not built yet: the vehicle shop"),
-        Allow<MainMenu>(nameof(MainMenu.mCarplate_label), Where.Menu, "not built yet: the licence-plate panel of the garage"),
     };
 
     public static TheoryData<string> SceneNames() => new(Cases.Keys);

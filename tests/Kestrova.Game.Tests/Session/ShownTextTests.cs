@@ -55,10 +55,14 @@ public sealed class ShownTextTests
     private static bool LookedUp(string text, HashSet<string> values)
     {
         if (!text.Any(char.IsLetter) || Names.Contains(text) || values.Contains(text)) return true;
+        // Several readouts side by side ("COINS: 120   XP: 3400"), each looked up on its own.
+        if (text.Contains("   ", StringComparison.Ordinal))
+            return text.Split("   ", StringSplitOptions.RemoveEmptyEntries).All(part => LookedUp(part, values));
         int keys = text.IndexOf("  ", StringComparison.Ordinal);
         if (keys > 0 && values.Contains(text[(keys + 2)..])) return true;
-        var withoutNumbers = new string(text.Where(c => !char.IsDigit(c)).ToArray()).Trim(' ', ':', '/', '+', '-', '.');
-        return values.Contains(withoutNumbers) || Names.Contains(withoutNumbers);
+        var digitsOut = new string(text.Where(c => !char.IsDigit(c)).ToArray());
+        var withoutNumbers = digitsOut.Trim(' ', ':', '/', '+', '-', '.');
+        return values.Contains(withoutNumbers) || values.Contains(digitsOut.Trim()) || Names.Contains(withoutNumbers);
     }
 
     private static IEnumerable<(string Where, string Text)> Texts(GameEngine engine)

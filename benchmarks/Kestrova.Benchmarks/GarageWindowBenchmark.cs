@@ -1,0 +1,47 @@
+using System.Diagnostics;
+using Kestrova.Engine;
+using Kestrova.Engine.Raylib;
+using Kestrova.Game.Session;
+using Kestrova.World;
+
+namespace Kestrova.Benchmarks;
+
+/// <summary>
+/// Frame time of the menu's garage in a 1280×720 window: the showroom vehicle on its turntable under the
+/// orbiting camera, with the garage's panels over it, the 60 fps wait switched off; and how long opening
+/// the garage takes.
+/// </summary>
+public sealed class GarageWindowBenchmark : IBenchmark
+{
+    public string Name => "garage-window";
+    public string Description => "ms per frame of the menu's garage with the showroom, and ms to open it (needs a display)";
+
+    private const int Warmup = 120, Frames = 600;
+
+    public void Run(string[] args)
+    {
+        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
+        using var platform = new RaylibPlatform("garage-window", 1280, 720, assets);
+        platform.TargetFps = 0;
+        using var engine = new GameEngine(platform);
+        GameHost.Install(engine, assets, new GameOptions());
+        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        const float step = 1f / 60;
+        for (int i = 0; i < 10; i++) engine.RunFrame(step);
+        var garage = GameObject.Find("MainMenu")!.Transform.Find("panel_garage")!.GameObject.GetComponent<Game.Menu.MenuPanel>()!;
+        long open0 = Stopwatch.GetTimestamp();
+        garage.Open();
+        engine.RunFrame(step);
+        double opening = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
+        for (int i = 0; i < Warmup; i++) engine.RunFrame(step);
+        var times = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(step);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        Console.WriteLine($"garage: opening and its first frame {opening:F1} ms; median {times[Frames / 2]:F2} ms per frame (p10 {times[Frames / 10]:F2}, p90 {times[Frames * 9 / 10]:F2}, max {times[^1]:F1})");
+    }
+}
