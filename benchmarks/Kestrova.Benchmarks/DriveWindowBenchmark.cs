@@ -17,17 +17,20 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveWindowBenchmark : IBenchmark
 {
     public string Name => "drive-window";
-    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; needs a display)";
+    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; -no-gui, -no-vehicle leave those out; needs a display)";
 
     private const int Warmup = 240, Frames = 900;
 
-    public void Run(string[] args)
+    public void Run(string[] options)
     {
+        // -no-gui draws the world without the GUI pass; -no-vehicle hides the player's vehicle: each shows its share.
+        var args = options.Where(a => !a.StartsWith("-", StringComparison.Ordinal)).ToArray();
+        bool gui = !options.Contains("-no-gui"), car = !options.Contains("-no-vehicle");
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
         var drive = DriveTarget.TryParse(args.Length > 0 ? args[0] : "career:0:3") ?? throw new ArgumentException("a drive such as career:0:3");
         var vehicle = VehicleChoice.TryParse(args.Length > 1 ? args[1] : "car:0") ?? throw new ArgumentException("a vehicle such as car:0");
-        using var platform = new RaylibPlatform("drive-window", 1280, 720, assets);
-        platform.TargetFps = 0;
+        var window = new RaylibPlatform("drive-window", 1280, 720, assets) { TargetFps = 0 };
+        using var platform = new ProbePlatform(window, gui);
         using var engine = new GameEngine(platform);
         GameHost.Install(engine, assets, new GameOptions { Autopilot = DrivingPolicy.Careful });
         var renderer = engine.GetSystem<Raylib3DRenderer>()!;
@@ -35,21 +38,28 @@ public sealed class DriveWindowBenchmark : IBenchmark
         // The game's frame step, as the window's clock would give it at 60 fps.
         const float step = 1f / 60;
         for (int i = 0; i < Warmup; i++) engine.RunFrame(step);
+        if (!car)
+            foreach (var r in GameObject.FindObjectsOfType<Kestrova.Game.Vehicles.Vehicle>().SelectMany(v => v.GameObject.GetComponentsInChildren<Kestrova.Engine.Rendering.MeshRenderer>()))
+                r.Enabled = false;
         var times = new double[Frames];
-        int draws = 0;
+        int draws = 0, guiCalls = 0;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        double main0 = ThreadClock.MainThreadMilliseconds();
         for (int i = 0; i < Frames; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(step);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             draws = Math.Max(draws, renderer.LastDrawCalls);
+            guiCalls = Math.Max(guiCalls, platform.LastGuiCalls);
         }
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
+        double main = (ThreadClock.MainThreadMilliseconds() - main0) / Frames;
         var sorted = (double[])times.Clone();
         Array.Sort(sorted);
         int over = times.Count(t => t > 1000.0 / 60);
         Console.WriteLine($"{args.FirstOrDefault() ?? "career:0:3"} {args.Skip(1).FirstOrDefault() ?? "car:0"}: median {sorted[Frames / 2]:F2} ms (p10 {sorted[Frames / 10]:F2}, p90 {sorted[Frames * 9 / 10]:F2}, max {sorted[^1]:F1}), " +
-            $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time, up to {draws} draw calls");
+            $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time ({main:F1} on this thread), up to {draws} draw calls and {guiCalls} 2D calls{(gui ? "" : ", no GUI")}{(car ? "" : ", no vehicle")}");
+        Console.WriteLine($"2D pixels per frame: {platform.AreaSummary()}");
     }
 }
