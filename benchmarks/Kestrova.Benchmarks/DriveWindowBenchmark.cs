@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Kestrova.Engine;
 using Kestrova.Engine.Raylib;
 using Kestrova.Engine.Storage;
@@ -17,15 +18,18 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveWindowBenchmark : IBenchmark
 {
     public string Name => "drive-window";
-    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; -no-gui, -no-vehicle leave those out; needs a display)";
+    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; -no-gui, -no-vehicle leave those out; -flush=N takes turns with N draws per flush; needs a display)";
 
     private const int Warmup = 240, Frames = 900;
+    /// <summary>Frames in a turn when two settings take turns, short enough that both see the same load.</summary>
+    private const int Block = 30;
 
     public void Run(string[] options)
     {
         // -no-gui draws the world without the GUI pass; -no-vehicle hides the player's vehicle: each shows its share.
         var args = options.Where(a => !a.StartsWith("-", StringComparison.Ordinal)).ToArray();
         bool gui = !options.Contains("-no-gui"), car = !options.Contains("-no-vehicle");
+        int? flushB = options.FirstOrDefault(o => o.StartsWith("-flush=", StringComparison.Ordinal)) is { } f ? int.Parse(f[7..], CultureInfo.InvariantCulture) : null;
         var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
         var drive = DriveTarget.TryParse(args.Length > 0 ? args[0] : "career:0:3") ?? throw new ArgumentException("a drive such as career:0:3");
         var vehicle = VehicleChoice.TryParse(args.Length > 1 ? args[1] : "car:0") ?? throw new ArgumentException("a vehicle such as car:0");
@@ -47,11 +51,22 @@ public sealed class DriveWindowBenchmark : IBenchmark
         double main0 = ThreadClock.MainThreadMilliseconds();
         for (int i = 0; i < Frames; i++)
         {
+            // With -flush=N, blocks of frames take turns between the default flush interval and N.
+            if (i % Block == 0) renderer.DrawsPerFlush = flushB != null && i / Block % 2 == 1 ? flushB.Value : Raylib3DRenderer.DefaultDrawsPerFlush;
             long t0 = Stopwatch.GetTimestamp();
             engine.RunFrame(step);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             draws = Math.Max(draws, renderer.LastDrawCalls);
             guiCalls = Math.Max(guiCalls, platform.LastGuiCalls);
+        }
+        if (flushB != null)
+        {
+            string Half(int turn)
+            {
+                var t = times.Where((_, i) => i / Block % 2 == turn).Order().ToArray();
+                return $"median {t[t.Length / 2]:F2} ms, p90 {t[t.Length * 9 / 10]:F2}";
+            }
+            Console.WriteLine($"flush every {Raylib3DRenderer.DefaultDrawsPerFlush} draws: {Half(0)}; every {flushB} draws: {Half(1)}");
         }
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpu0).TotalMilliseconds / Frames;
         double main = (ThreadClock.MainThreadMilliseconds() - main0) / Frames;
