@@ -1,6 +1,5 @@
 using System.Numerics;
 using Kestrova.Engine;
-using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Rendering;
 using Kestrova.Game.Vehicles;
 using Kestrova.World.Scenes;
@@ -13,26 +12,13 @@ namespace Kestrova.World.Tests;
 /// meshes placed by their objects, so that the renderer draws each set in one batch; they must still sit
 /// and light where their own shapes were.
 /// </summary>
-public sealed class VehicleDrawBatchTests : IDisposable
+public sealed class VehicleDrawBatchTests : HeadlessVehicleTest
 {
-    private readonly HeadlessPlatform platform = new();
-    private readonly GameEngine engine;
-
-    public VehicleDrawBatchTests()
-    {
-        engine = new GameEngine(platform);
-        engine.Lifecycle.RethrowExceptions = true;
-    }
-
-    public void Dispose() => engine.Dispose();
-
-    private static VehicleCatalogue Catalogue => VehicleCatalogue.Load(Path.Combine(Fixtures.Assets, WorldContent.CatalogueFile));
-
     public static TheoryData<int, VehicleUse> OnePerBody()
     {
         var d = new TheoryData<int, VehicleUse>();
         var all = Catalogue.Vehicles;
-        foreach (var i in Enumerable.Range(0, all.Count).GroupBy(i => all[i].Body).Select(g => g.First()))
+        foreach (var i in FirstOfEachBody())
         {
             d.Add(i, VehicleUse.Driving);
             // The showroom's vehicle carries the trailer, its wheels and lamps too.
