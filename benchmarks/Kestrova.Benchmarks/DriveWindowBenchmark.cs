@@ -46,6 +46,7 @@ public sealed class DriveWindowBenchmark : IBenchmark
             foreach (var r in GameObject.FindObjectsOfType<Kestrova.Game.Vehicles.Vehicle>().SelectMany(v => v.GameObject.GetComponentsInChildren<Kestrova.Engine.Rendering.MeshRenderer>()))
                 r.Enabled = false;
         var times = new double[Frames];
+        var cpuTimes = new double[Frames];
         int draws = 0, guiCalls = 0;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
         double main0 = ThreadClock.MainThreadMilliseconds();
@@ -54,8 +55,10 @@ public sealed class DriveWindowBenchmark : IBenchmark
             // With -flush=N, blocks of frames take turns between the default flush interval and N.
             if (i % Block == 0) renderer.DrawsPerFlush = flushB != null && i / Block % 2 == 1 ? flushB.Value : Raylib3DRenderer.DefaultDrawsPerFlush;
             long t0 = Stopwatch.GetTimestamp();
+            var c0 = Process.GetCurrentProcess().TotalProcessorTime;
             engine.RunFrame(step);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            cpuTimes[i] = (Process.GetCurrentProcess().TotalProcessorTime - c0).TotalMilliseconds;
             draws = Math.Max(draws, renderer.LastDrawCalls);
             guiCalls = Math.Max(guiCalls, platform.LastGuiCalls);
         }
@@ -64,7 +67,8 @@ public sealed class DriveWindowBenchmark : IBenchmark
             string Half(int turn)
             {
                 var t = times.Where((_, i) => i / Block % 2 == turn).Order().ToArray();
-                return $"median {t[t.Length / 2]:F2} ms, p90 {t[t.Length * 9 / 10]:F2}";
+                double cpu = cpuTimes.Where((_, i) => i / Block % 2 == turn).Average();
+                return $"median {t[t.Length / 2]:F2} ms, p90 {t[t.Length * 9 / 10]:F2}, {cpu:F1} ms of processor time";
             }
             Console.WriteLine($"flush every {Raylib3DRenderer.DefaultDrawsPerFlush} draws: {Half(0)}; every {flushB} draws: {Half(1)}");
         }
