@@ -48,9 +48,14 @@ public sealed unsafe class Raylib3DRenderer : IEngineSystem, IDisposable
     /// <summary>
     /// Draw calls handed to the driver at a time. A software renderer otherwise rasterises nothing until the
     /// frame is presented; flushed in parts, its raster threads fill the first surfaces while this thread
-    /// still submits the rest (about 2 ms of a 12 ms frame). Each flush costs a little, so not after every draw.
+    /// still submits the rest. But every part ends with all its raster threads meeting at a barrier, which
+    /// on a busy machine waits for the last of them to be scheduled: one flush in a drive's frame of about
+    /// fifty draws measured faster than one every ten, and faster than none.
     /// </summary>
-    public const int DrawsPerFlush = 10;
+    public const int DefaultDrawsPerFlush = 40;
+
+    /// <summary>Draw calls handed to the driver at a time (see <see cref="DefaultDrawsPerFlush"/>); settable to compare.</summary>
+    public int DrawsPerFlush { get; set; } = DefaultDrawsPerFlush;
 
     /// <summary>Copies drawn in the last frame, over all cameras.</summary>
     public int LastVisibleObjects { get; private set; }

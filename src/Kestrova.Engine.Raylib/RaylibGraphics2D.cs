@@ -42,8 +42,46 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         return font;
     }
 
+    // Shapes take their colour from their vertices alone; raylib's own shader would multiply it by a
+    // sample of a white texel, which a software renderer fetches for every pixel of every panel.
+    private const string FlatFragmentShader = """
+        #version 330
+        in vec4 fragColor;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = fragColor * colDiffuse; }
+        """;
+
+    private Shader flat;
+    private bool flatLoaded, flatOn;
+
+    /// <summary>Draws the following shapes without a texture; text and pictures switch back.</summary>
+    private void Flat()
+    {
+        if (flatOn) return;
+        if (!flatLoaded)
+        {
+            flat = Raylib_cs.Raylib.LoadShaderFromMemory(null, FlatFragmentShader);
+            flatLoaded = true;
+        }
+        if (flat.Id == 0) return;
+        Raylib_cs.Raylib.BeginShaderMode(flat);
+        flatOn = true;
+    }
+
+    private void Textured()
+    {
+        if (!flatOn) return;
+        Raylib_cs.Raylib.EndShaderMode();
+        flatOn = false;
+    }
+
+    /// <summary>Leaves raylib's own shader on for whatever draws next (the next frame's world).</summary>
+    public void EndFrame() => Textured();
+
     public void FillRect(RectF rect, EngineColor color, float cornerRadius = 0)
     {
+        Flat();
         var r = ToRect(rect);
         if (cornerRadius <= 0) Raylib_cs.Raylib.DrawRectangleRec(r, C(color));
         else Raylib_cs.Raylib.DrawRectangleRounded(r, Roundness(rect, cornerRadius), 8, C(color));
@@ -51,26 +89,37 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     public void StrokeRect(RectF rect, EngineColor color, float thickness = 1, float cornerRadius = 0)
     {
+        Flat();
         var r = ToRect(rect);
         if (cornerRadius <= 0) Raylib_cs.Raylib.DrawRectangleLinesEx(r, thickness, C(color));
         else Raylib_cs.Raylib.DrawRectangleRoundedLinesEx(r, Roundness(rect, cornerRadius), 8, thickness, C(color));
     }
 
-    public void FillCircle(Vector2 center, float radius, EngineColor color) => Raylib_cs.Raylib.DrawCircleV(center, radius, C(color));
+    public void FillCircle(Vector2 center, float radius, EngineColor color)
+    {
+        Flat();
+        Raylib_cs.Raylib.DrawCircleV(center, radius, C(color));
+    }
 
-    public void Line(Vector2 from, Vector2 to, EngineColor color, float thickness = 1) => Raylib_cs.Raylib.DrawLineEx(from, to, thickness, C(color));
+    public void Line(Vector2 from, Vector2 to, EngineColor color, float thickness = 1)
+    {
+        Flat();
+        Raylib_cs.Raylib.DrawLineEx(from, to, thickness, C(color));
+    }
 
     public void FillTriangle(Vector2 a, Vector2 b, Vector2 c, EngineColor color)
     {
         // Raylib fills only anticlockwise triangles (in screen space, y down); accept either winding.
         float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
         if (cross > 0) (b, c) = (c, b);
+        Flat();
         Raylib_cs.Raylib.DrawTriangle(a, b, c, C(color));
     }
 
     public void DrawText(string text, Vector2 position, float size, EngineColor color, FontWeight weight = FontWeight.Regular)
     {
         if (string.IsNullOrEmpty(text) || size <= 0) return;
+        Textured();
         Raylib_cs.Raylib.DrawTextEx(Pick(size, weight), text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, 0, C(color));
     }
 
@@ -86,6 +135,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
         if (texture is RaylibTexture t) tex = t.Texture;
         else if (texture is RenderTexture { NativeHandle: RenderTexture2D rt }) tex = rt.Texture; // a camera's picture (minimap, mirrors)
         else return;
+        Textured();
         var dst = new Rectangle(destination.X + pivot.X, destination.Y + pivot.Y, destination.Width, destination.Height);
         Raylib_cs.Raylib.DrawTexturePro(tex, ToRect(source), dst, pivot, rotationDegrees, C(tint));
     }
@@ -117,6 +167,7 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
 
     public void Dispose()
     {
+        if (flatLoaded && flat.Id != 0) Raylib_cs.Raylib.UnloadShader(flat);
         foreach (var t in textures) Raylib_cs.Raylib.UnloadTexture(t.Texture);
         textures.Clear();
         var fallback = Raylib_cs.Raylib.GetFontDefault();

@@ -162,7 +162,11 @@ public sealed class RaylibPlatform : IPlatform
         RaylibGl.ClearAll();
     }
 
-    public void EndDraw() => Raylib_cs.Raylib.EndDrawing();
+    public void EndDraw()
+    {
+        graphics.EndFrame();
+        Raylib_cs.Raylib.EndDrawing();
+    }
 
     public unsafe EngineImage? CaptureScreen()
     {

@@ -54,9 +54,10 @@ public sealed class TrafficTemplateTests : IDisposable
         Assert.Equal(2, car.blinkers_left.Length);
         Assert.Equal(car.blinkers_left.Length, car.blinkers_right.Length);
         Assert.Equal(TrafficTemplates.PullsTrailer(n), car.trailer_spawn != null);
-        // Headlights at the front, brake lamps at the back, left lamps on the left.
-        Assert.True(car.farL!.GetComponent<MeshRenderer>()!.Mesh!.Bounds().Min.Z > 0 && car.stop0!.GetComponent<MeshRenderer>()!.Mesh!.Bounds().Max.Z < 0);
-        Assert.True(car.blinkers_left[0].GetComponent<MeshRenderer>()!.Mesh!.Bounds().Max.X < 0);
+        // Headlights at the front, brake lamps at the back, left lamps on the left (lamps of a kind share a
+        // mesh and are placed by their objects, so the place is the mesh's middle where its object puts it).
+        Assert.True(Centre(car.farL!).Z > 0 && Centre(car.stop0!).Z < 0);
+        Assert.True(Centre(car.blinkers_left[0]).X < 0, $"left indicator at {Centre(car.blinkers_left[0])}, right at {Centre(car.blinkers_right[0])}, local {car.blinkers_left[0].Transform.LocalPosition}");
     }
 
     [Theory]
@@ -113,5 +114,15 @@ public sealed class TrafficTemplateTests : IDisposable
         float lag = MathUtil.DeltaAngle(trailer.Transform.EulerAngles.Y, tractor.Transform.EulerAngles.Y);
         Assert.InRange(lag, 5f, 60f);                 // it trails inside the turn, never ahead of the tractor
         Assert.Equal(0f, trailer.Transform.Position.Y, 3);
+    }
+
+    // The middle of a lamp's mesh in the vehicle's own space.
+    private static Vector3 Centre(GameObject lamp)
+    {
+        var (min, max) = lamp.GetComponent<MeshRenderer>()!.Mesh!.Bounds();
+        var world = lamp.Transform.TransformPoint((min + max) * 0.5f);
+        var root = lamp.Transform;
+        while (root.Parent != null) root = root.Parent;
+        return world - root.Position;
     }
 }

@@ -8,26 +8,12 @@ using Kestrova.World.Vehicles;
 
 namespace Kestrova.World.Tests;
 
-public sealed class VehicleFittingsTests : IDisposable
+public sealed class VehicleFittingsTests : HeadlessVehicleTest
 {
-    private readonly HeadlessPlatform platform = new();
-    private readonly GameEngine engine;
-
-    public VehicleFittingsTests()
-    {
-        engine = new GameEngine(platform);
-        engine.Lifecycle.RethrowExceptions = true;
-    }
-
-    public void Dispose() => engine.Dispose();
-
-    private static VehicleCatalogue Catalogue => VehicleCatalogue.Load(Path.Combine(Fixtures.Assets, WorldContent.CatalogueFile));
-
     public static TheoryData<int> OnePerBody()
     {
         var d = new TheoryData<int>();
-        var all = Catalogue.Vehicles;
-        foreach (var i in Enumerable.Range(0, all.Count).GroupBy(i => all[i].Body).Select(g => g.First())) d.Add(i);
+        foreach (var i in FirstOfEachBody()) d.Add(i);
         return d;
     }
 

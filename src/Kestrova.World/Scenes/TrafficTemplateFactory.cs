@@ -132,7 +132,7 @@ public static class TrafficTemplateFactory
 
     private static GameObject LitLamp(Transform parent, LampPart l)
     {
-        var lamp = SceneBuild.Mesh(parent, l.Name, l.Mesh, GameLayers.Traffic, false, l.Facing * LitLampLift,
+        var lamp = SceneBuild.Mesh(parent, l.Name, l.Mesh, GameLayers.Traffic, false, l.Position + l.Facing * LitLampLift,
             material: VehicleLampLooks.Lit(VehicleLampLooks.LightColour(l.Kind)));
         VehicleFittings.Flare(lamp, l);
         lamp.SetActive(false);
@@ -147,12 +147,15 @@ public static class TrafficTemplateFactory
         var glass = new ShapeBuilder("traffic_glass_" + entry.Key);
         foreach (var part in model.Parts)
         {
-            // Moving parts (the steering wheel) and the driving model's own trailer are left out.
-            if (part.Pivot != null || part.Kind == PartKind.Trailer) continue;
-            if (part.Kind == PartKind.Glass) { glass.Append(part.Mesh, Vector3.Zero); continue; }
-            AppendTinted(joined, part.Mesh, part.Kind == PartKind.Body ? entry.Colour : Color.White, 1f);
+            // Moving parts (the steering wheel) and the driving model's own trailer are left out; a mirror is one
+            // shell placed at each side, so it joins where its pivot puts it.
+            if (part.Kind == PartKind.Trailer || part.Pivot != null && part.Kind != PartKind.Mirror) continue;
+            var at = part.Pivot?.Position ?? Vector3.Zero;
+            if (part.Kind == PartKind.Glass) { glass.Append(part.Mesh, at); continue; }
+            AppendTinted(joined, part.Mesh, part.Kind == PartKind.Body ? entry.Colour : Color.White, 1f, at);
         }
-        foreach (var lamp in model.Lamps) AppendTinted(joined, lamp.Mesh, Color.White, UnlitLampShade);
+        // Lamps of a kind share one shape, placed at each lamp.
+        foreach (var lamp in model.Lamps) AppendTinted(joined, lamp.Mesh, Color.White, UnlitLampShade, lamp.Position);
         if (taxi)
         {
             // The roof sign.
@@ -163,10 +166,10 @@ public static class TrafficTemplateFactory
         return (joined.Mesh, glass.Mesh);
     }
 
-    private static void AppendTinted(ShapeBuilder into, Mesh mesh, Color tint, float shade)
+    private static void AppendTinted(ShapeBuilder into, Mesh mesh, Color tint, float shade, Vector3 at)
     {
         int start = into.Mesh.Colors.Count;
-        into.Append(mesh, Vector3.Zero);
+        into.Append(mesh, at);
         var colours = into.Mesh.Colors;
         for (int i = start; i < colours.Count; i++)
         {

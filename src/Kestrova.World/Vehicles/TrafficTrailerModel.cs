@@ -63,10 +63,11 @@ public static class TrafficTrailerModel
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
             var centre = new Vector3(side * (Width / 2 - 0.25f), 1.0f, back - 0.03f);
+            // A lamp's shape is made about its own middle and placed at the lamp, as the driving models' lamps are.
             var lamp = new ShapeBuilder("TrailerBrake" + s);
-            lamp.Box(centre, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, VehicleModelBuilder.LampColour(LampKind.Brake));
+            lamp.Box(Vector3.Zero, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, VehicleModelBuilder.LampColour(LampKind.Brake));
             lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lamp.Mesh, centre, -Vector3.UnitZ));
-            m.Append(lamp.Mesh, Vector3.Zero);
+            m.Append(lamp.Mesh, centre);
         }
         float bottom = DeckHeight - 0.75f;
         var size = new Vector3(Width, top - bottom, t.Length);

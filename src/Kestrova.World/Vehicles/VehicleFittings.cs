@@ -33,7 +33,7 @@ internal static class VehicleFittings
             bool onTrailer = l.Name.StartsWith("Trailer", StringComparison.Ordinal);
             if (onTrailer && !withTrailer) continue;
             var holder = onTrailer ? root.Transform.Find("Trailer")! : parent.Transform;
-            var lamp = SceneBuild.Mesh(holder, l.Name, l.Mesh, root.Layer, false, material: VehicleLampLooks.Off);
+            var lamp = SceneBuild.Mesh(holder, l.Name, l.Mesh, root.Layer, false, l.Position, material: VehicleLampLooks.Off);
             var light = lamp.AddComponent<VehicleLight>();
             light.matOff = VehicleLampLooks.Off;
             light.matOn = VehicleLampLooks.Lit(VehicleLampLooks.LightColour(l.Kind));
@@ -139,7 +139,7 @@ internal static class VehicleFittings
             var shell = root.Transform.FindDeep(side);
             if (shell?.GameObject.GetComponent<MeshRenderer>()?.Mesh is not { } mesh) continue;
             var (min, max) = mesh.Bounds();
-            var centre = new Vector3((min.X + max.X) / 2, (min.Y + max.Y) / 2, min.Z);
+            var centre = shell.TransformPoint(new Vector3((min.X + max.X) / 2, (min.Y + max.Y) / 2, min.Z));
             var glass = SceneBuild.Child(shell, side + "Glass", centre, 180, root.Layer);
             var cameraObject = SceneBuild.Child(glass.Transform, "RearCam", centre, 180, root.Layer);
             var cam = cameraObject.AddComponent<Camera>();

@@ -178,13 +178,19 @@ public static class VehicleModelBuilder
         var glassFoot = new Vector3(0, foot.Y, foot.X) + along * 0.06f + outward * WiperLift;
         var result = new List<WiperPart>();
         var spindles = bus ? new[] { (-W * 0.42f, 1f), (W * 0.42f, -1f) } : new[] { (-W * 0.32f, 1f), (W * 0.04f, 1f) };
+        // Arms pointing the same way are one mesh, so that they draw together.
+        var arms = new Dictionary<float, Mesh>();
         for (int i = 0; i < spindles.Length; i++)
         {
             var (x, pointing) = spindles[i];
-            var m = new ShapeBuilder("wiper" + i);
-            m.Box(new Vector3(pointing * length / 2, 0, 0), new Vector3(length / 2, 0.012f, 0.012f), Quaternion.Identity, Tyre);
-            m.Box(new Vector3(0, 0, 0), new Vector3(0.025f, 0.025f, 0.02f), Quaternion.Identity, Trim);
-            result.Add(new WiperPart("Wiper" + i, m.Mesh, new PartPivot(glassFoot with { X = x }, rotation)));
+            if (!arms.TryGetValue(pointing, out var arm))
+            {
+                var m = new ShapeBuilder("wiper" + i);
+                m.Box(new Vector3(pointing * length / 2, 0, 0), new Vector3(length / 2, 0.012f, 0.012f), Quaternion.Identity, Tyre);
+                m.Box(new Vector3(0, 0, 0), new Vector3(0.025f, 0.025f, 0.02f), Quaternion.Identity, Trim);
+                arms[pointing] = arm = m.Mesh;
+            }
+            result.Add(new WiperPart("Wiper" + i, arm, new PartPivot(glassFoot with { X = x }, rotation)));
         }
         return result;
     }
@@ -205,14 +211,15 @@ public static class VehicleModelBuilder
         float frontZ = cabin.Where(p => p.Y < cabin.Min(q => q.Y) + 0.05f).Max(p => p.X) - 0.15f;
         float y = cabin.Min(p => p.Y) + (entry.Category == VehicleCategory.Car ? 0.12f : 0.5f);
         float size = entry.Category == VehicleCategory.Car ? 0.09f : 0.22f;
+        // Both shells are one mesh about its own centre, placed at each side, so that they draw together.
+        var m = new ShapeBuilder("mirror");
+        m.Box(Vector3.Zero, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, entry.Colour);
+        m.Quad(new Vector3(-size * 0.85f, -size * 0.55f, -0.052f), new Vector3(-size * 0.85f, size * 0.55f, -0.052f),
+            new Vector3(size * 0.85f, size * 0.55f, -0.052f), new Vector3(size * 0.85f, -size * 0.55f, -0.052f), new Color(170, 190, 205), -Vector3.UnitZ);
         foreach (var (name, side) in new[] { ("MirrorLeft", -1f), ("MirrorRight", 1f) })
         {
-            var m = new ShapeBuilder(name);
             var centre = new Vector3(side * (entry.Width / 2 + size * 1.1f), y, frontZ);
-            m.Box(centre, new Vector3(size, size * 0.7f, 0.05f), Quaternion.Identity, entry.Colour);
-            m.Quad(centre + new Vector3(-size * 0.85f, -size * 0.55f, -0.052f), centre + new Vector3(-size * 0.85f, size * 0.55f, -0.052f),
-                centre + new Vector3(size * 0.85f, size * 0.55f, -0.052f), centre + new Vector3(size * 0.85f, -size * 0.55f, -0.052f), new Color(170, 190, 205), -Vector3.UnitZ);
-            yield return new ModelPart(name, m.Mesh, PartKind.Mirror);
+            yield return new ModelPart(name, m.Mesh, PartKind.Mirror, new PartPivot(centre, Quaternion.Identity));
         }
     }
 
@@ -231,13 +238,9 @@ public static class VehicleModelBuilder
         float frontY = c + (big ? 0.35f : 0.42f) * (H - c) * (big ? 0.6f : 1f) + (big ? 0.3f : 0f);
         float rearY = c + (big ? 0.25f : 0.45f) * (H - c);
         float size = big ? 0.14f : 0.09f;
-        void Add(string name, LampKind kind, float x, float y, float z, float half, Vector3 facing)
-        {
-            var m = new ShapeBuilder(name);
-            var centre = new Vector3(x, y, z);
-            m.Box(centre, new Vector3(half, half * 0.6f, 0.025f), Quaternion.Identity, LampColour(kind));
-            lamps.Add(new LampPart(name, kind, m.Mesh, centre, facing));
-        }
+        var shapes = new LampShapes();
+        void Add(string name, LampKind kind, float x, float y, float z, float half, Vector3 facing) =>
+            lamps.Add(new LampPart(name, kind, shapes.For(kind, half), new Vector3(x, y, z), facing));
         float fz = L / 2 + 0.02f, rz = -L / 2 - 0.02f;
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
@@ -267,9 +270,11 @@ public static class VehicleModelBuilder
         float width = big ? 0.32f : 0.22f;
         float x = entry.Width / 2 - width / 2 - (big ? 0.05f : 0.02f);
         float y = entry.WheelRadius;
+        // One wheel mesh for all four, so that they draw together.
+        var mesh = WheelMesh(entry, width);
         foreach (var (name, z, steers) in new[] { ("Front", entry.Wheelbase / 2, true), ("Rear", -entry.Wheelbase / 2, false) })
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
-                wheels.Add(new WheelPart($"Wheel{name}{s}", WheelMesh(entry, width), new Vector3(side * x, y, z), steers, false));
+                wheels.Add(new WheelPart($"Wheel{name}{s}", mesh, new Vector3(side * x, y, z), steers, false));
     }
 
     private static ModelPart Trailer(CatalogueVehicle entry, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
@@ -279,16 +284,36 @@ public static class VehicleModelBuilder
         float bottom = 1.25f, top = 4f;
         m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(entry.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
         m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(entry.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
+        var trailerWheel = WheelMesh(entry, 0.32f);
         for (int axle = 0; axle < 3; axle++)
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
-                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", WheelMesh(entry, 0.32f), new Vector3(side * (entry.Width / 2 - 0.25f), entry.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
+                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", trailerWheel, new Vector3(side * (entry.Width / 2 - 0.25f), entry.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
+        var lampShape = new ShapeBuilder("trailer_lamp");
+        lampShape.Box(Vector3.Zero, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
         foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
         {
-            var lamp = new ShapeBuilder("TrailerBrake" + s);
             var centre = new Vector3(side * (entry.Width / 2 - 0.25f), 1.0f, back - 0.03f);
-            lamp.Box(centre, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
-            lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lamp.Mesh, centre, -Vector3.UnitZ));
+            lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lampShape.Mesh, centre, -Vector3.UnitZ));
         }
         return new ModelPart("Trailer", m.Mesh, PartKind.Trailer);
+    }
+
+    /// <summary>
+    /// Lamp faces about their own centre, one mesh for each colour and size: a vehicle's lamps of a kind
+    /// on both sides are then copies of one mesh and draw together, lit or not.
+    /// </summary>
+    private sealed class LampShapes
+    {
+        private readonly Dictionary<(Color, float), Mesh> meshes = new();
+
+        public Mesh For(LampKind kind, float half)
+        {
+            var colour = LampColour(kind);
+            if (meshes.TryGetValue((colour, half), out var mesh)) return mesh;
+            var m = new ShapeBuilder("lamp");
+            m.Box(Vector3.Zero, new Vector3(half, half * 0.6f, 0.025f), Quaternion.Identity, colour);
+            meshes[(colour, half)] = m.Mesh;
+            return m.Mesh;
+        }
     }
 }
