@@ -52,7 +52,10 @@ public sealed partial class ServerProcess : IDisposable
     public bool Terminate(TimeSpan timeout)
     {
         using (var kill = Process.Start("kill", ["-TERM", process.Id.ToString(CultureInfo.InvariantCulture)])) kill.WaitForExit();
-        return process.WaitForExit(timeout);
+        if (!process.WaitForExit(timeout)) return false;
+        // Exited: waiting once more without a limit lets the last lines the server printed reach the reader.
+        process.WaitForExit();
+        return true;
     }
 
     public void Dispose()

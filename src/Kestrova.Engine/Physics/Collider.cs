@@ -9,6 +9,11 @@ namespace Kestrova.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    private static long made;
+
+    // Order of making: pairs of colliders are ordered by it, so contacts are reported in the same order every run.
+    internal readonly long Serial = Interlocked.Increment(ref made);
+
     private bool isTrigger;
     private Vector3 center;
     private float friction = 0.6f;

@@ -55,10 +55,8 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private static (Collider, Collider) OrderPair(Collider a, Collider b) =>
-        RuntimeHelpersId(a) <= RuntimeHelpersId(b) ? (a, b) : (b, a);
-
-    private static int RuntimeHelpersId(Collider c) => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(c);
+    // By the order the colliders were made, not by object hash codes, which differ from run to run.
+    private static (Collider, Collider) OrderPair(Collider a, Collider b) => a.Serial <= b.Serial ? (a, b) : (b, a);
 
     /// <summary>The contact as seen from <paramref name="self"/>: points, normals towards it and the other body's relative velocity.</summary>
     private static Contact Describe(Collider self, Collider other, Arbiter arbiter)
