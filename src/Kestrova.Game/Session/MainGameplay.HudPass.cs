@@ -73,7 +73,12 @@ public partial class MainGameplay
         ShowSpeed();
         TurnNeedle(dt, d);
 
-        if (d != null && d.Rpm < EngineStoppedRpm && engine_on && !ignited_engine) StartStopEngine(false);
+        if (d != null && d.Rpm < EngineStoppedRpm && engine_on && !ignited_engine)
+        {
+            // A stalled engine leaves the stick in neutral, so the restart does not lurch.
+            if (transmission_mode == 2) h_shifter?.ReturnToN();
+            StartStopEngine(false);
+        }
 
         ShowGear(d);
         if (auto_gearbox_knob != null)

@@ -114,6 +114,14 @@ public static class VehicleTemplateFactory
         var bridge = root.AddComponent<Kestrova.Game.Controls.VehicleController>();
         bridge.vehicle = vehicle;
         vehicle.vehicleController = bridge;
+        if (model.Entry.TruckGearbox && root.GetComponent<Drivetrain>() is { } d)
+        {
+            var box = root.AddComponent<TruckTransmission>();
+            box.drivetrain = d;
+            // The box's limits are the engine's own shift speeds.
+            box.MaxEngineRPM = d.ShiftUpRpm;
+            box.MinEngineRPM = d.ShiftDownRpm;
+        }
         root.AddComponent<Kestrova.Engine.Vehicles.EngineSound>().Cylinders = category == VehicleCategory.Car ? 4 : 6;
         var starter = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
         starter.Clip = Kestrova.Engine.Audio.SoundEffects.Starter();

@@ -127,7 +127,7 @@ public static class DrivingHud
         toggle.Transparent = true;
 
         mg.manual_gearbox = GearButtons(t, "manual_gearbox", mg);
-        mg.hshifter_gearbox = GearButtons(t, "hshifter_gearbox", mg);
+        mg.hshifter_gearbox = ShifterGate.Build(t, "hshifter_gearbox", mg);
 
         mg.btn_sportmode = Control(t, "btn_sportmode", Anchor.BottomRight, 180, 282, 130, 56, "SPORT", null, GameActions.SportMode, mg, c => c.sportmode = true).GameObject;
         Control(t, "btn_camera", Anchor.TopRight, 96, 16, 64, 64, "CAM", null, GameActions.Camera, mg, c => c.camera = true);
