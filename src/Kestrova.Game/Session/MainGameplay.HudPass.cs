@@ -81,6 +81,8 @@ public partial class MainGameplay
         }
 
         ShowGear(d);
+        bool hitch = vehicle?.trailer != null && !controller_connected;
+        if (btn_trailer != null && btn_trailer.ActiveSelf != hitch) btn_trailer.SetActive(hitch);
         if (auto_gearbox_knob != null)
         {
             var goal = (gear_reverse ? auto_gearbox_top_pos : auto_gearbox_down_pos)?.LocalPosition ?? auto_gearbox_knob.LocalPosition;

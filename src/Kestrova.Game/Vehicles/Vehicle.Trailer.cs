@@ -51,6 +51,13 @@ public partial class Vehicle
         main?.main_camera_controller?.ZoomTrailer(true);
     }
 
+    /// <summary>The hitch control: a coupled trailer is let go, a trailer of this truck waiting uncoupled is taken.</summary>
+    public void TrailerSwitch()
+    {
+        if (TrailerCoupled) DetachTrailer();
+        else AttachTrailer();
+    }
+
     /// <summary>Uncouples the trailer: it stays where it stands, and this truck forgets it.</summary>
     public void DetachTrailer()
     {

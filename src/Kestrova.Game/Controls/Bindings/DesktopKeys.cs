@@ -40,6 +40,7 @@ public static class DesktopKeys
         new(StartEngine, Key.I, "start or stop the engine"),
         new(SportMode, Key.M, "sport mode"),
         new(MinimapZoom, Key.N, "minimap zoom"),
+        new(TrailerHitch, Key.T, "couple or uncouple the trailer"),
         new(Pause, Key.P, "pause"),
         new(Back, Key.Escape, "back / pause"),
         new(Confirm, Key.Enter, "press the highlighted control"),

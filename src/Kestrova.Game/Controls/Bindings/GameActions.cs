@@ -32,6 +32,7 @@ public static class GameActions
     public const string StartEngine = "StartEngine";
     public const string SportMode = "SportMode";
     public const string MinimapZoom = "MinimapZoom";
+    public const string TrailerHitch = "TrailerHitch";
     public const string Pause = "Pause";
     public const string Back = KeyTable.Back;
     public const string Confirm = KeyTable.Confirm;
