@@ -76,13 +76,14 @@ public sealed class TruckTransmissionTests
         drive.UntilDriveTime(2.5f);
         var seen = new HashSet<int>();
         drive.Press(c => c.accelerate);
-        for (int i = 0; i < 600; i++)
+        // Twelve seconds of full throttle on the open road ahead of free ride's start.
+        for (int i = 0; i < 340; i++)
         {
             drive.Game.Frames();
             seen.Add(d.Gear);
         }
         // The automatic's first gear never shows: the truck pulls away on the ladder and stays on it.
         Assert.Subset(TruckTransmission.Ladder.Append(Drivetrain.Neutral).ToHashSet(), seen);
-        Assert.True(d.Gear >= 7, $"still in gear index {d.Gear} after 21 s of full throttle");
+        Assert.True(seen.Max() >= 7, $"got no further than gear index {seen.Max()} in 12 s of full throttle");
     }
 }
