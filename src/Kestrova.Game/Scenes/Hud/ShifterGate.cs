@@ -35,7 +35,8 @@ public static class ShifterGate
         var slots = new List<(string, UiWidget)>();
         foreach (var (slot, column, row, letter) in Layout)
         {
-            var s = Backdrop(t, slot, Anchor.Center, column * Column, row * Row, SlotWidth, SlotHeight, new Color(255, 255, 255, 18), 10);
+            // Placing insets run down the screen; the layout's rows run up.
+            var s = Backdrop(t, slot, Anchor.Center, column * Column, -row * Row, SlotWidth, SlotHeight, new Color(255, 255, 255, 18), 10);
             Label(s.Transform, "letter", Anchor.Center, 0, 0, SlotWidth, SlotHeight, letter, 20, Dim, FontWeight.Bold);
             slots.Add((slot, s));
         }
