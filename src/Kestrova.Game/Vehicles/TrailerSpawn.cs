@@ -8,7 +8,7 @@ namespace Kestrova.Game.Vehicles;
 /// <summary>
 /// A tractor unit's semi-trailer as its template carries it: the trailer's pieces under <see cref="holder"/>.
 /// When the drive starts the pieces become a trailer body of their own, coupled at the hitch; in a drive
-/// that does not tow (career levels, multiplayer) they are dropped.
+/// that does not tow (multiplayer, where the room knows no trailer yet) they are dropped.
 /// </summary>
 public class TrailerSpawn : Component
 {
@@ -21,8 +21,8 @@ public class TrailerSpawn : Component
     /// <summary>The truck's hitch in its own space.</summary>
     public Vector3 hitch;
 
-    /// <summary>Free ride tows; the judged levels and multiplayer drive the tractor alone.</summary>
-    public static bool Tows => Level.freeride == 1 && Level.multiplayer != 1;
+    /// <summary>Career levels and free ride tow; multiplayer drives the tractor alone.</summary>
+    public static bool Tows => Level.multiplayer != 1;
 
     protected override void OnStart()
     {

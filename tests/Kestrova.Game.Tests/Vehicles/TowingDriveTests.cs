@@ -69,14 +69,18 @@ public sealed class TowingDriveTests
     }
 
     [Theory]
-    [InlineData("career:0:1", "truck:1")]
-    [InlineData("freeride:0", "truck:0")]
-    [InlineData("freeride:0", "car:0")]
-    public void Career_levels_and_vehicles_without_a_trailer_drive_alone(string drive, string vehicle)
+    [InlineData("career:0:1", "truck:1", true)]
+    [InlineData("career:0:2", "truck:2", true)]
+    [InlineData("freeride:0", "truck:0", false)]
+    [InlineData("career:0:1", "truck:0", false)]
+    [InlineData("freeride:0", "car:0", false)]
+    [InlineData("career:0:0", "bus:0", false)]
+    public void Tractor_units_tow_in_career_and_free_ride_and_other_vehicles_drive_alone(string drive, string vehicle, bool tows)
     {
         using var d = new DriveFixture(drive, vehicle);
-        Assert.Null(d.Main.vehicle!.trailer);
-        Assert.Empty(GameObject.FindObjectsOfType<Trailer>());
-        Assert.False(d.Main.btn_trailer!.ActiveInHierarchy);
+        Assert.Equal(tows, d.Main.vehicle!.TrailerCoupled);
+        Assert.Equal(tows ? 1 : 0, GameObject.FindObjectsOfType<Trailer>().Length);
+        d.Game.Frames();
+        Assert.Equal(tows, d.Main.btn_trailer!.ActiveInHierarchy);
     }
 }
