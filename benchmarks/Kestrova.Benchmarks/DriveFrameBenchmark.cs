@@ -13,7 +13,7 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveFrameBenchmark : IBenchmark
 {
     public string Name => "drive-frame";
-    public string Description => "headless ms per frame of a free ride on map 0 with the player's car (goal < 1 ms)";
+    public string Description => "headless ms per frame of a free ride on map 0 with the player's car (goal < 1 ms), and the physics step's share (args: a vehicle such as truck:1, which tows its trailer)";
 
     public void Run(string[] args)
     {
@@ -21,9 +21,19 @@ public sealed class DriveFrameBenchmark : IBenchmark
         var platform = new HeadlessPlatform();
         using var engine = new GameEngine(platform);
         GameSetup.Install(engine, assets);
-        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), new VehicleChoice(0, 0)));
+        var vehicle = args.Length > 0 ? VehicleChoice.TryParse(args[0]) ?? throw new ArgumentException($"no vehicle '{args[0]}'") : new VehicleChoice(0, 0);
+        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), vehicle));
         var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());
-        Measure.Median("drive frame on map 0, headless", () => engine.RunFrame(platform.NextFrame()), 1500, 1000);
+        var world = Kestrova.Engine.Physics.PhysicsWorld.For(engine);
+        var steps = new List<double>();
+        Measure.Median("drive frame on map 0, headless", () =>
+        {
+            engine.RunFrame(platform.NextFrame());
+            var t = world.LastTimings;
+            steps.Add((t.Placing + t.Listeners + t.Simulation + t.TriggersAndWriteBack).TotalMilliseconds);
+        }, 1500, 1000);
+        steps.Sort();
+        Console.WriteLine($"  physics step: median {steps[steps.Count / 2]:F3} ms, p90 {steps[steps.Count * 9 / 10]:F3} ms");
     }
 }

@@ -22,7 +22,8 @@ public sealed record AutopilotOutcome(
     IReadOnlyList<string> ExpectedPenalties,
     int Exceptions,
     double WallSeconds,
-    float GameSeconds);
+    float GameSeconds,
+    bool Towing);
 
 /// <summary>Runs each level once per policy and remembers the outcome.</summary>
 public static class AutopilotResults
@@ -43,7 +44,7 @@ public static class AutopilotResults
         float front = pilot.along + (pilot.shape?.Front ?? 0f);
         return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
             DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
-            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds);
+            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false);
     }
 
     /// <summary>

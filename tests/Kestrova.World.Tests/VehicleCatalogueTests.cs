@@ -74,6 +74,7 @@ public class VehicleCatalogueTests
             { With(v => v["drive"] = "4WD"), "$.vehicles[0].drive", "is not one of" },
             { With(v => v["wheelbase"] = 3.9), "$.vehicles[0].wheelbase", "longer than the body allows" },
             { With(v => v["trailerLength"] = 13.6), "$.vehicles[0].trailerLength", "only a tractor unit" },
+            { With(v => v["truckGearbox"] = true), "$.vehicles[0].truckGearbox", "only a truck has the truck gearbox" },
             { With(v => v.Remove("mass")), "$.vehicles[0]", "missing required key 'mass'" },
         };
     }
@@ -101,7 +102,11 @@ public class VehicleCatalogueTests
         var entry = Catalogue.Vehicles[index];
         var model = VehicleModelBuilder.Build(entry);
         foreach (var kind in Enum.GetValues<LampKind>()) Assert.Contains(model.Lamps, l => l.Kind == kind);
-        Assert.Equal(2, model.Lamps.Count(l => l.Kind == LampKind.IndicatorLeft));
+        bool OnTrailer(LampPart l) => l.Name.StartsWith("Trailer", StringComparison.Ordinal);
+        Assert.Equal(2, model.Lamps.Count(l => l.Kind == LampKind.IndicatorLeft && !OnTrailer(l)));
+        // A trailer carries one lamp of each kind its tail needs.
+        var trailerLamps = model.Lamps.Where(OnTrailer).Select(l => l.Kind).OrderBy(k => k).ToArray();
+        Assert.Equal(entry.HasTrailer ? new[] { LampKind.Brake, LampKind.IndicatorLeft, LampKind.IndicatorRight, LampKind.Reversing, LampKind.Position } : Array.Empty<LampKind>(), trailerLamps);
         Assert.Equal(entry.HasTrailer ? 10 : 4, model.Wheels.Count);
         Assert.Equal(2, model.Wheels.Count(w => w.Steers));
         foreach (var kind in new[] { PartKind.Body, PartKind.Glass, PartKind.Interior, PartKind.Driver, PartKind.Plate, PartKind.Mirror })

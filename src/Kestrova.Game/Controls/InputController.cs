@@ -27,6 +27,8 @@ public partial class InputController : IPressHandler
     public bool close_current_screen, save_current_screen, upload_pic, view_profile;
     public bool musicplayer, music_scan, music_play, music_stop, music_next, music_prev, multiplayer_chat;
     public bool minimap_zoom;
+    /// <summary>The hitch: uncouples a coupled trailer, couples one waiting at the hitch.</summary>
+    public bool trailer_hitch;
     // Flags that no action tests: a control carrying only one of these does nothing.
     public bool multiplayer_cb, multiplayer_stats, share_screen_fb, share_screen_google;
 
@@ -167,6 +169,7 @@ public partial class InputController : IPressHandler
             Level.SetDrivingMode(options_tilt ? 0 : options_buttons ? 1 : options_wheels ? 2 : 3);
             main.DrivingModeSet();
         }
+        else if (trailer_hitch) { clutchPressed = isDown; if (!isDown) vehicle?.TrailerSwitch(); }
         else if (no_turn_cam) noturnPressed = isDown;
         else if (isDown) return;
         else if (resume) main.Pause(false);

@@ -62,6 +62,8 @@ public class VehicleController : VehicleInputSource
     public bool realmode;
     /// <summary>The starter is being turned.</summary>
     public bool start_engine;
+    /// <summary>The gear the automatic engages to pull away: first, unless the vehicle's own gearbox starts higher.</summary>
+    public int PullAwayGear = Drivetrain.First;
 
     private Drivetrain? drivetrain;
     private readonly KeySteering keySteering = new();
@@ -160,10 +162,10 @@ public class VehicleController : VehicleInputSource
             vehicleSpeed = vehicleSpeed_Km;
         }
 
-        // Neutral with the accelerator down engages first; a chosen reverse stays.
-        if (!manual && vehicleSpeed < PullAwaySpeed && gas > PullAwayGas && targetGear != Drivetrain.First
+        // Neutral with the accelerator down engages the pull-away gear; a chosen reverse stays.
+        if (!manual && vehicleSpeed < PullAwaySpeed && gas > PullAwayGas && targetGear != PullAwayGear
             && gear_to_change != Drivetrain.Reverse && !cruise)
-            targetGear = Drivetrain.First;
+            targetGear = PullAwayGear;
 
         if (measured && mph == 1) vehicleSpeed = vehicleSpeed_Km * KmhToMph;
     }

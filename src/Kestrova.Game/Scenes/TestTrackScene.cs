@@ -4,6 +4,7 @@ using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Session;
+using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Scenes;
 
@@ -120,14 +121,10 @@ public static class TestTrackScene
     private static void Trailer()
     {
         var rig = RigDimensions.SemiTrailer;
-        var trailer = VehicleRig.Build("trailer", rig, TrailerPlace, 90f);
-        // Landing legs hold the nose up while no truck carries it.
-        var legs = new GameObject("landing legs", trailer.Transform);
-        legs.Transform.LocalPosition = new Vector3(0, (rig.WheelRadius + rig.BodyLift) / 2, rig.BodySize.Z / 2 - 2f);
-        legs.AddComponent<BoxCollider>().Size = new Vector3(rig.BodySize.X - 0.2f, rig.WheelRadius + rig.BodyLift, 0.3f);
+        var trailer = SemiTrailerRig.Build("trailer", rig, TrailerPlace, 90f);
         var bodyCentre = new Vector3(0, rig.WheelRadius + rig.BodyLift + rig.BodySize.Y / 2, 0);
         Show(new GameObject("trailer body", trailer.Transform), new MeshBuilder("trailer").Box(bodyCentre, rig.BodySize).Build(), Paint("trailer", new Color(230, 232, 236)));
-        WheelVisuals(trailer, rig);
+        WheelVisuals(trailer.GetComponent<VehiclePhysics>()!, rig);
     }
 
     private static VehiclePhysics Car()

@@ -36,6 +36,12 @@ public partial class MainGameplay
             bridge.brakeValue = brake;
             if (brake > 0) vehicle?.CruiseControl(false);
             vehicle?.StopLights(brake > 0);
+            if (transmission_mode == 2)
+            {
+                // The clutch pedal's press and release, as the HUD pedal has them.
+                if (input.GetButtonDown(GameActions.Clutch)) { bridge.clutch = 1f; vehicle?.CruiseControl(false); }
+                else if (input.GetButtonUp(GameActions.Clutch)) bridge.clutch = 0f;
+            }
         }
         if (input.GetButtonUp(GameActions.Camera)) main_camera_controller?.NextCamera();
 
@@ -48,12 +54,14 @@ public partial class MainGameplay
 
         if (input.GetButtonUp(GameActions.GearForward))
         {
-            if (transmission_mode != 0) bridge?.ManualUp();
+            if (transmission_mode == 2) h_shifter?.Step(1);
+            else if (transmission_mode != 0) bridge?.ManualUp();
             else AutoGearSwitch(1);
         }
         if (input.GetButtonUp(GameActions.GearReverse) && Panel_ControllerMapping is not { active: true })
         {
-            if (transmission_mode != 0) bridge?.ManualDown();
+            if (transmission_mode == 2) h_shifter?.Step(-1);
+            else if (transmission_mode != 0) bridge?.ManualDown();
             else AutoGearSwitch(-1);
         }
         if (input.GetButtonUp(GameActions.Pause)) TogglePause();

@@ -31,6 +31,10 @@ public partial class MainGameplay
     public GameObject? automatic_gearbox;
     public GameObject? manual_gearbox;
     public GameObject? hshifter_gearbox;
+    /// <summary>Realistic mode's gear stick, on <see cref="hshifter_gearbox"/>.</summary>
+    public Vehicles.HShifter? h_shifter;
+    /// <summary>The hitch's control, shown while the truck has a trailer.</summary>
+    public GameObject? btn_trailer;
     /// <summary>The automatic selector's knob and the two places it slides between.</summary>
     public Transform? auto_gearbox_knob;
     public Transform? auto_gearbox_top_pos;

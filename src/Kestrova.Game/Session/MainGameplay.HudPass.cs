@@ -73,9 +73,16 @@ public partial class MainGameplay
         ShowSpeed();
         TurnNeedle(dt, d);
 
-        if (d != null && d.Rpm < EngineStoppedRpm && engine_on && !ignited_engine) StartStopEngine(false);
+        if (d != null && d.Rpm < EngineStoppedRpm && engine_on && !ignited_engine)
+        {
+            // A stalled engine leaves the stick in neutral, so the restart does not lurch.
+            if (transmission_mode == 2) h_shifter?.ReturnToN();
+            StartStopEngine(false);
+        }
 
         ShowGear(d);
+        bool hitch = vehicle?.trailer != null && !controller_connected;
+        if (btn_trailer != null && btn_trailer.ActiveSelf != hitch) btn_trailer.SetActive(hitch);
         if (auto_gearbox_knob != null)
         {
             var goal = (gear_reverse ? auto_gearbox_top_pos : auto_gearbox_down_pos)?.LocalPosition ?? auto_gearbox_knob.LocalPosition;

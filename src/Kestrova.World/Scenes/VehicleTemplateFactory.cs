@@ -55,8 +55,6 @@ public static class VehicleTemplateFactory
         {
             if (part.Kind == PartKind.Trailer)
             {
-                // The driving rig has no coupling yet, so only the showroom and remote vehicles show the trailer.
-                if (use == VehicleUse.Driving) continue;
                 var trailer = SceneBuild.Child(root.Transform, "Trailer", default, 0, root.Layer);
                 SceneBuild.Mesh(trailer.Transform, "TrailerBody", part.Mesh, root.Layer, false);
                 SceneBuild.Child(trailer.Transform, "Kingpin", model.Hitch, 0, root.Layer);
@@ -77,14 +75,13 @@ public static class VehicleTemplateFactory
         var wheels = SceneBuild.Child(root.Transform, "Wheels", default, 0, root.Layer);
         foreach (var w in model.Wheels)
         {
-            if (w.OnTrailer && use == VehicleUse.Driving) continue;
             var parent = w.OnTrailer ? root.Transform.Find("Trailer")! : wheels.Transform;
             var visual = SceneBuild.Mesh(parent, w.Name, w.Mesh, root.Layer, false, w.Position);
             // The rig moves each wheel's visual with its suspension and spin.
             var rig = rigWheels.FirstOrDefault(r => MathF.Sign(r.Transform.LocalPosition.X) == MathF.Sign(w.Position.X) && MathF.Abs(r.Transform.LocalPosition.Z - w.Position.Z) < 0.5f);
             if (rig != null) rig.Visual = visual.Transform;
         }
-        var lamps = VehicleFittings.Lamps(root, model, withTrailer: use != VehicleUse.Driving);
+        var lamps = VehicleFittings.Lamps(root, model, withTrailer: true);
         var rearPlate = Plate(root, "numberplate", model.PlateRear, 180);
         var frontPlate = Plate(root, "numberplate_front", model.PlateFront, 0);
         var cams = SceneBuild.Child(root.Transform, "CameraAnchors");
@@ -113,6 +110,7 @@ public static class VehicleTemplateFactory
             (job.id, job.cat_id, job.color_material) = (entry.Index, (int)entry.Category, paint);
         }
         if (use == VehicleUse.Showroom) AddShowroomData(root, entry, paint, rearPlate, frontPlate);
+        if (use == VehicleUse.Driving && entry.HasTrailer) AddTrailerSpawn(root, model);
         return root;
     }
 
@@ -128,6 +126,14 @@ public static class VehicleTemplateFactory
         var bridge = root.AddComponent<Kestrova.Game.Controls.VehicleController>();
         bridge.vehicle = vehicle;
         vehicle.vehicleController = bridge;
+        if (model.Entry.TruckGearbox && root.GetComponent<Drivetrain>() is { } d)
+        {
+            var box = root.AddComponent<TruckTransmission>();
+            box.drivetrain = d;
+            // The box's limits are the engine's own shift speeds.
+            box.MaxEngineRPM = d.ShiftUpRpm;
+            box.MinEngineRPM = d.ShiftDownRpm;
+        }
         root.AddComponent<Kestrova.Engine.Vehicles.EngineSound>().Cylinders = category == VehicleCategory.Car ? 4 : 6;
         var starter = root.AddComponent<Kestrova.Engine.Audio.AudioSource>();
         starter.Clip = Kestrova.Engine.Audio.SoundEffects.Starter();
@@ -172,6 +178,32 @@ public static class VehicleTemplateFactory
 
     private const float PlateTextLift = 0.012f, PlateLetterHeight = 0.075f;
     private static readonly Color PlateInk = new(20, 24, 40);
+
+    /// <summary>Trailer mass per metre of its length, in kg (an empty box trailer).</summary>
+    private const float TrailerMassPerMetre = 450f;
+
+    /// <summary>The trailer's pieces become a body of its own, coupled at the hitch, when the drive starts.</summary>
+    private static void AddTrailerSpawn(GameObject root, VehicleModel model)
+    {
+        var entry = model.Entry;
+        float front = model.Hitch.Z + VehicleModelBuilder.TrailerNose, back = front - entry.TrailerLength;
+        var spawn = root.AddComponent<TrailerSpawn>();
+        spawn.holder = root.Transform.Find("Trailer")!.GameObject;
+        spawn.hitch = model.Hitch;
+        spawn.centre = new Vector3(0, 0, (front + back) / 2);
+        spawn.rig = new RigDimensions
+        {
+            Mass = entry.TrailerLength * TrailerMassPerMetre,
+            BodySize = new Vector3(entry.Width, VehicleModelBuilder.TrailerRoof - VehicleModelBuilder.TrailerFloor, entry.TrailerLength),
+            WheelRadius = entry.WheelRadius,
+            BodyLift = VehicleModelBuilder.TrailerFloor - entry.WheelRadius,
+            Track = entry.Width - 2 * VehicleModelBuilder.TrailerWheelInset,
+            Axles = VehicleModelBuilder.TrailerAxles,
+            Wheelbase = VehicleModelBuilder.TrailerAxleGap,
+            Towed = true,
+            FrontDrive = false,
+        };
+    }
 
     /// <summary>The physics measurements of a catalogue entry, gears in the package's order (reverse, neutral, first …).</summary>
     public static RigDimensions RigFor(CatalogueVehicle entry)

@@ -41,7 +41,8 @@ public static class CatalogueFields
         Field.Number("reverse", "ratio", 0.5, 20, "reverse gear ratio"),
         Field.Number("finalDrive", "ratio", 1, 10, "final drive ratio"),
         Field.Colour("colour", "the factory paint"),
-        Field.NumberOrNone("trailerLength", "m", 4, 16, "length of the trailer a tractor unit pulls; only tractors have one").Or(0.0, "no trailer"));
+        Field.NumberOrNone("trailerLength", "m", 4, 16, "length of the trailer a tractor unit pulls; only tractors have one").Or(0.0, "no trailer"),
+        Field.Flag("truckGearbox", "a truck's own automatic that skips gears on the way up (2nd, 4th, 6th, 8th, then every gear); trucks only").Or(false));
 
     public static readonly FieldTable Catalogue = new("catalogue", "The whole vehicle catalogue.",
         Field.FormatName(VehicleCatalogue.FormatName),

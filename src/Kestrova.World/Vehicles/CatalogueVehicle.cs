@@ -41,6 +41,9 @@ public sealed record CatalogueVehicle(
 
     public bool HasTrailer => TrailerLength > 0;
 
+    /// <summary>The truck shifts with its own gear-skipping automatic.</summary>
+    public bool TruckGearbox { get; init; }
+
     /// <summary>Long vehicles sit the driver right behind the windscreen, cars a little further back.</summary>
     private float DriverZ => Category == VehicleCategory.Car ? Length * 0.02f : Body == BodyStyle.Tractor || Body == BodyStyle.Lorry ? Length / 2 - 1.2f : Length / 2 - 1.1f;
 

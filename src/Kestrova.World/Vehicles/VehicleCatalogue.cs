@@ -52,7 +52,8 @@ public sealed class VehicleCatalogue
             c.Number("width"), c.Number("height"), wheelbase, c.Number("wheelRadius"),
             c.Whole("mass"), c.Whole("power"), c.Whole("torque"),
             c.Word("drive"), gears, c.Number("reverse"), c.Number("finalDrive"),
-            c.Colour("colour"), c.Number("trailerLength"));
+            c.Colour("colour"), c.Number("trailerLength")) { TruckGearbox = c.Flag("truckGearbox") };
+        if (entry.TruckGearbox && category != VehicleCategory.Truck) throw c.ErrorAt("truckGearbox", "only a truck has the truck gearbox");
         if (entry.HasTrailer && body != BodyStyle.Tractor) throw c.ErrorAt("trailerLength", "only a tractor unit pulls a trailer");
         c.End();
         return entry;

@@ -277,23 +277,44 @@ public static class VehicleModelBuilder
                 wheels.Add(new WheelPart($"Wheel{name}{s}", mesh, new Vector3(side * x, y, z), steers, false));
     }
 
+    /// <summary>The trailer's nose ahead of the hitch, its floor and roof heights, in metres.</summary>
+    public const float TrailerNose = 1.2f, TrailerFloor = 1.25f, TrailerRoof = 4f;
+    /// <summary>The trailer's axles: how many, the first one's distance from the tail, their spacing and the wheels' inset from the sides.</summary>
+    public const int TrailerAxles = 3;
+    public const float TrailerFirstAxle = 1.6f, TrailerAxleGap = 1.35f, TrailerWheelInset = 0.25f;
+
+    /// <summary>The trailer's single lamps: name, kind and place across the tail (−1 left edge … 1 right edge).</summary>
+    public static readonly (string Name, LampKind Kind, float X)[] TrailerLamps =
+    {
+        ("TrailerIndicatorL", LampKind.IndicatorLeft, -1f), ("TrailerBrake", LampKind.Brake, -0.6f),
+        ("TrailerReversing", LampKind.Reversing, 0f), ("TrailerPosition", LampKind.Position, 0.6f),
+        ("TrailerIndicatorR", LampKind.IndicatorRight, 1f),
+    };
+
     private static ModelPart Trailer(CatalogueVehicle entry, Vector3 hitch, List<WheelPart> wheels, List<LampPart> lamps)
     {
         var m = new ShapeBuilder("trailer");
-        float len = entry.TrailerLength, front = hitch.Z + 1.2f, back = front - len;
-        float bottom = 1.25f, top = 4f;
+        float len = entry.TrailerLength, front = hitch.Z + TrailerNose, back = front - len;
+        float bottom = TrailerFloor, top = TrailerRoof;
         m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(entry.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
         m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(entry.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
         var trailerWheel = WheelMesh(entry, 0.32f);
-        for (int axle = 0; axle < 3; axle++)
+        for (int axle = 0; axle < TrailerAxles; axle++)
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
-                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", trailerWheel, new Vector3(side * (entry.Width / 2 - 0.25f), entry.WheelRadius, back + 1.6f + axle * 1.35f), false, true));
-        var lampShape = new ShapeBuilder("trailer_lamp");
-        lampShape.Box(Vector3.Zero, new Vector3(0.16f, 0.09f, 0.025f), Quaternion.Identity, LampColour(LampKind.Brake));
-        foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
+                wheels.Add(new WheelPart($"TrailerWheel{axle}{s}", trailerWheel, new Vector3(side * (entry.Width / 2 - TrailerWheelInset), entry.WheelRadius, back + TrailerFirstAxle + axle * TrailerAxleGap), false, true));
+        // One lamp of each kind across the tail, signals at the corners (seen from behind, left is −x); lamps of a
+        // kind share one shape about its own middle, placed at each lamp, so that they draw together.
+        var shapes = new Dictionary<Color, Mesh>();
+        foreach (var (name, kind, x) in TrailerLamps)
         {
-            var centre = new Vector3(side * (entry.Width / 2 - 0.25f), 1.0f, back - 0.03f);
-            lamps.Add(new LampPart("TrailerBrake" + s, LampKind.Brake, lampShape.Mesh, centre, -Vector3.UnitZ));
+            if (!shapes.TryGetValue(LampColour(kind), out var shape))
+            {
+                var lamp = new ShapeBuilder("trailer_" + kind);
+                lamp.Box(Vector3.Zero, new Vector3(0.12f, 0.09f, 0.025f), Quaternion.Identity, LampColour(kind));
+                shapes[LampColour(kind)] = shape = lamp.Mesh;
+            }
+            var centre = new Vector3(x * (entry.Width / 2 - 0.25f), 1.0f, back - 0.03f);
+            lamps.Add(new LampPart(name, kind, shape, centre, -Vector3.UnitZ));
         }
         return new ModelPart("Trailer", m.Mesh, PartKind.Trailer);
     }

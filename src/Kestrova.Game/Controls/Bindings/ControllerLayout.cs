@@ -23,5 +23,6 @@ public static class ControllerLayout
         new(Seatbelt, InputKind.Button, Positive: PadButton.Select),
         new(CruiseControl, InputKind.Button, Positive: PadButton.RightStick),
         new(Horn, InputKind.Button, Positive: PadButton.FaceRight),
+        new(Clutch, InputKind.Button, Positive: PadButton.LeftStick),
     };
 }

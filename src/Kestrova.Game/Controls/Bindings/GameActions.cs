@@ -17,6 +17,9 @@ public static class GameActions
     public const string GearUp = "GearUp";
     public const string GearDown = "GearDown";
     public const string GearToggle = "GearToggle";
+    /// <summary>Realistic mode's gear stick straight into a gate position.</summary>
+    public const string Stick1 = "Stick1", Stick2 = "Stick2", Stick3 = "Stick3", Stick4 = "Stick4", Stick5 = "Stick5";
+    public const string StickR = "StickR", StickN = "StickN";
     public const string Horn = "Horn";
     public const string Camera = "Camera";
     public const string LightsSwitch = "LightsSwitch";
@@ -29,6 +32,7 @@ public static class GameActions
     public const string StartEngine = "StartEngine";
     public const string SportMode = "SportMode";
     public const string MinimapZoom = "MinimapZoom";
+    public const string TrailerHitch = "TrailerHitch";
     public const string Pause = "Pause";
     public const string Back = KeyTable.Back;
     public const string Confirm = KeyTable.Confirm;

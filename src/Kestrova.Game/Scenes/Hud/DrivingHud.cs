@@ -127,8 +127,12 @@ public static class DrivingHud
         toggle.Transparent = true;
 
         mg.manual_gearbox = GearButtons(t, "manual_gearbox", mg);
-        mg.hshifter_gearbox = GearButtons(t, "hshifter_gearbox", mg);
+        mg.hshifter_gearbox = ShifterGate.Build(t, "hshifter_gearbox", mg);
 
+        // Shown only while the truck has a trailer to let go or take.
+        mg.btn_trailer = Control(t, "btn_trailer", Anchor.BottomRight, 326, 190, 110, 56, "TRAILER", null, GameActions.TrailerHitch, mg, c => c.trailer_hitch = true).GameObject;
+        Shows(mg.btn_trailer.GetComponent<UiButton>()!, () => mg.vehicle is { TrailerCoupled: true } ? "" : null);
+        mg.btn_trailer.SetActive(false);
         mg.btn_sportmode = Control(t, "btn_sportmode", Anchor.BottomRight, 180, 282, 130, 56, "SPORT", null, GameActions.SportMode, mg, c => c.sportmode = true).GameObject;
         Control(t, "btn_camera", Anchor.TopRight, 96, 16, 64, 64, "CAM", null, GameActions.Camera, mg, c => c.camera = true);
         Control(t, "btn_pause", Anchor.TopRight, 20, 16, 64, 64, "", UiIcon.Pause, GameActions.Pause, mg, c => c.pause = true);

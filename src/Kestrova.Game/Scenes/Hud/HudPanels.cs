@@ -60,7 +60,9 @@ public static class HudPanels
         int half = (rows.Count + 1) / 2;
         for (int i = 0; i < rows.Count; i++)
         {
-            float x = 350 + (i / half) * 225, y = 140 + (i % half) * 27;
+            // Rows close up when the table is long, so that both columns stay on the card.
+            float step = MathF.Min(27f, 400f / half);
+            float x = 350 + (i / half) * 225, y = 140 + (i % half) * step;
             Label(card, "key" + i, Anchor.TopLeft, x, y, 220, 26, rows[i], 16, new Color(215, 222, 235), FontWeight.Regular, TextAlign.Left);
         }
     }

@@ -1,0 +1,113 @@
+using Kestrova.Engine;
+using Kestrova.Engine.Audio;
+using Kestrova.Engine.Physics;
+using Kestrova.Game.Session;
+
+namespace Kestrova.Game.Vehicles;
+
+/// <summary>
+/// A semi-trailer: a rigid body of its own that a truck couples at its kingpin. It keeps its damage from
+/// its own contacts while coupled, stands on its landing legs while not, and notes the unloading area it
+/// stands in for whoever needs it.
+/// </summary>
+public partial class Trailer : Component
+{
+    /// <summary>Seconds a trailer made kinematic waits before it becomes a free body.</summary>
+    public const float KinematicSeconds = 2f;
+    /// <summary>Damage is added at most once in this many seconds.</summary>
+    public const float CrashInterval = 1f;
+    /// <summary>Trigger tag of an unloading area.</summary>
+    public const string UnloadTag = "point_unload";
+
+    /// <summary>Damage points of one crash by the truck's speed (player's unit): at or above the speed, the points.</summary>
+    public static readonly (float Speed, int Points)[] CrashSteps = { (80f, 5), (50f, 4), (30f, 3), (15f, 2), (float.NegativeInfinity, 1) };
+
+    /// <summary>Its rigid body, found at creation.</summary>
+    public Rigidbody? rigidbody;
+    /// <summary>The truck it is coupled to; none until coupled.</summary>
+    public Vehicle? vehicle;
+    /// <summary>The kingpin the truck's hitch takes; destroyed on uncoupling.</summary>
+    public GameObject? trailer_attach;
+    /// <summary>The landing legs' collider; destroyed on coupling.</summary>
+    public GameObject? foot_collider;
+    /// <summary>Accumulated damage points.</summary>
+    public int damage;
+    public float last_update_crash = float.NegativeInfinity;
+    /// <summary>Template path of the crash sparks made at every contact point, if the trailer has them.</summary>
+    public string? crash_particles;
+    /// <summary>Time of creation.</summary>
+    public float last_update_kinematic;
+    /// <summary>The trailer stands in an unloading area, and that area's collider.</summary>
+    public bool check_inside_unload;
+    public Collider? unload_collider;
+
+    /// <summary>True while a truck holds it.</summary>
+    public bool IsCoupled => vehicle != null;
+
+    protected override void OnCreated()
+    {
+        rigidbody = GetComponent<Rigidbody>();
+        stops?.TurnLight(false);
+        blinkers_left?.TurnLight(false);
+        blinkers_right?.TurnLight(false);
+        pozitii_spate?.TurnLight(false);
+        rear_lights?.TurnLight(false);
+        last_update_kinematic = Time.Scaled;
+    }
+
+    /// <summary>Damage back to none.</summary>
+    public void Repair() => damage = 0;
+
+    /// <summary>The damage points of one crash at the truck's speed.</summary>
+    public static int CrashPoints(float vehicleSpeed)
+    {
+        foreach (var (speed, points) in CrashSteps)
+            if (vehicleSpeed >= speed) return points;
+        return CrashSteps[^1].Points;
+    }
+
+    protected override void OnUpdate()
+    {
+        touching.RemoveWhere(c => !c.IsAlive);
+        if (touching.Count > 0) Crash();
+        var body = rigidbody;
+        if (body == null || !body.IsKinematic) return;
+        foreach (var s in GameObject.GetComponents<AudioSource>()) s.Volume = 0f;
+        if (Time.Scaled - last_update_kinematic > KinematicSeconds) body.IsKinematic = false;
+    }
+
+    // Sparks fly where a contact begins; damage grows once a second for as long as something touches.
+    protected override void OnContactEnter(Contact contact)
+    {
+        if (contact.OtherObject.Layer == GameLayers.Pedestrians) return;
+        touching.Add(contact.Other);
+        if (crash_particles != null)
+            foreach (var p in contact.Points)
+                Resources.Instantiate(crash_particles, p.Point, Transform.Rotation);
+        Crash();
+    }
+
+    protected override void OnContactExit(Contact contact) => touching.Remove(contact.Other);
+
+    private readonly HashSet<Collider> touching = new();
+
+    private void Crash()
+    {
+        float now = Time.Scaled;
+        if (vehicle == null || now - last_update_crash < CrashInterval) return;
+        last_update_crash = now;
+        damage += CrashPoints(vehicle.vehicleController?.vehicleSpeed ?? 0f);
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.GameObject.Tag != UnloadTag) return;
+        check_inside_unload = true;
+        unload_collider = other;
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (other.GameObject.Tag == UnloadTag) check_inside_unload = false;
+    }
+}
