@@ -56,6 +56,24 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
     /// <summary>Starts the player's part in the room once a multiplayer drive has begun; the argument is not used.</summary>
     public void SetupPlayers(GameObject? scene = null)
     {
+        if (room == null)
+        {
+            Log.Write("a multiplayer drive with no room: nothing is sent");
+            return;
+        }
+        // A drive started from the command line may begin before the room is joined.
+        if (!room.IsInRoom) StartRoutine(SetUpOnceInRoom(room));
+        else SetUpNow();
+    }
+
+    private System.Collections.IEnumerator SetUpOnceInRoom(IRoomLink link)
+    {
+        yield return Wait.Until(() => link.IsInRoom);
+        SetUpNow();
+    }
+
+    private void SetUpNow()
+    {
         players = new List<VehicleMultiplayer>();
         setUp = true;
         if (main?.vehicle != null) main.vehicle.stateSink = this;

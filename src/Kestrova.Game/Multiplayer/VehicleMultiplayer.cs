@@ -63,7 +63,7 @@ public sealed class VehicleMultiplayer : Component
 
     protected override void OnCreated()
     {
-        main = GameObject.Find("Main")?.GetComponent<MainGameplay>();
+        main = GameObject.FindFirstObjectOfType<MainGameplay>();
         rigidbody = GetComponent<Rigidbody>();
         if (rigidbody != null) rigidbody.IsKinematic = true;
         syncPosition = Transform.Position;

@@ -100,6 +100,7 @@ public static class VehicleTemplateFactory
             views.viewDistance = MathF.Max(MinOrbitDistance, entry.Length + OrbitClearance);
         }
         if (use == VehicleUse.Driving) AddPlayerControls(root, model, lamps, rearPlate);
+        else if (use == VehicleUse.Remote) RemoteVehicleFittings.Fit(root, model, lamps, rearPlate);
         return root;
     }
 
