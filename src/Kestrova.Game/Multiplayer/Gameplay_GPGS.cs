@@ -74,12 +74,24 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
 
     private void SetUpNow()
     {
+        PlaceAtRoomSpawn();
         players = new List<VehicleMultiplayer>();
         setUp = true;
         if (main?.vehicle != null) main.vehicle.stateSink = this;
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+    }
+
+    /// <summary>Each player of a room starts at a spawn point of its own (by its number), so no two start in one place.</summary>
+    private void PlaceAtRoomSpawn()
+    {
+        var spawns = main?.map_level?.multiplayer_spawnpoints;
+        if (spawns == null || spawns.Length == 0 || main?.vehicle == null) return;
+        var at = spawns[Math.Abs(Level.mp_spawnpos) % spawns.Length];
+        var body = main.vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>();
+        if (body != null) body.Teleport(at.Position, at.Rotation);
+        else main.vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
     }
 
     private void SendSpawn() => Raise(MultiplayerCodes.msg_spawn, new SpawnGPGS

@@ -21,6 +21,12 @@ public sealed record GameOptions
     /// <summary>The seed of every random choice (--seed), or null to pick a fresh one for the run.</summary>
     public int? Seed { get; init; }
 
+    /// <summary>The room server (--server); null serves the rooms from this game.</summary>
+    public Multiplayer.ServerAddress? Server { get; init; }
+
+    /// <summary>The room a multiplayer drive from the command line joins or makes (--room), or null.</summary>
+    public string? Room { get; init; }
+
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
     /// <summary>The options of the current engine.</summary>
@@ -37,5 +43,7 @@ public sealed record GameOptions
         Autopilot = launch.Autopilot,
         QuitWhenDriveEnds = launch.Autopilot != null,
         Seed = launch.Seed,
+        Server = launch.Server,
+        Room = launch.Room,
     };
 }

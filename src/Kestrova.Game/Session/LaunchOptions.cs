@@ -41,6 +41,12 @@ public sealed class LaunchOptions
     /// <summary>The seed of the drive's random source, to repeat a drive; null lets the game choose one.</summary>
     public int? Seed { get; private set; }
 
+    /// <summary>The room server to play online on; null serves the rooms from this game.</summary>
+    public Multiplayer.ServerAddress? Server { get; private set; }
+
+    /// <summary>The room a multiplayer drive joins, or makes when nobody has yet.</summary>
+    public string? Room { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -58,6 +64,8 @@ public sealed class LaunchOptions
         new("--autopilot", "careful|careless", "the built-in driver drives the route by the rules (=careless: breaking them) and quits when the drive ends; a free ride has no route and no end, so it runs until --frames", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
+        new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
+        new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -96,6 +104,8 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--vehicle needs --drive");
         if (options.Autopilot != null && options.Drive == null)
             throw new LaunchOptionsException("--autopilot needs --drive");
+        if (options.Room != null && options.Drive?.Kind != DriveKind.Multiplayer)
+            throw new LaunchOptionsException("--room needs --drive multiplayer:MAP");
         if (options.Headless && options.Screenshot != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         return options;
@@ -141,6 +151,13 @@ public sealed class LaunchOptions
 
     private static VehicleChoice VehicleOf(string value) =>
         VehicleChoice.TryParse(value) ?? throw new LaunchOptionsException($"--vehicle wants CATEGORY:INDEX such as car:0 or truck:2, not '{value}'");
+
+    private static Multiplayer.ServerAddress ServerOf(string value) =>
+        Multiplayer.ServerAddress.TryParse(value) ?? throw new LaunchOptionsException($"--server wants HOST:PORT with a port from 1 to 65535, for example 127.0.0.1:{Multiplayer.OnlineSession.DefaultPort}, not '{value}'");
+
+    private static string RoomOf(string value) =>
+        Rooms.RoomNames.IsValidRoomName(value, new Rooms.RoomLimits()) ? value
+        : throw new LaunchOptionsException($"--room wants 1 to {new Rooms.RoomLimits().MaxRoomNameLength} letters, digits, '_', '-', '.' or inner spaces, not '{value}'");
 
     private static Controls.Autopilot.DrivingPolicy PolicyOf(string? value) =>
         value == null ? Controls.Autopilot.DrivingPolicy.Careful
