@@ -81,6 +81,20 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+        if (GameOptions.Current.Say is { } words) StartRoutine(Greet(words));
+    }
+
+    /// <summary>Seconds before the greeting, so the others have the player's vehicle first; and the toot's length.</summary>
+    public const float GreetingDelay = 2f, TootSeconds = 0.5f;
+
+    /// <summary>The command line's greeting: a short toot of the horn, then the words in the chat.</summary>
+    private System.Collections.IEnumerator Greet(string words)
+    {
+        yield return Wait.Seconds(GreetingDelay);
+        main?.vehicle?.Horn(true);
+        yield return Wait.Seconds(TootSeconds);
+        main?.vehicle?.Horn(false);
+        SendChat(words);
     }
 
     /// <summary>Each player of a room starts at a spawn point of its own (by its number), so no two start in one place.</summary>
@@ -92,6 +106,19 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         var body = main.vehicle.GameObject.GetComponent<Engine.Physics.Rigidbody>();
         if (body != null) body.Teleport(at.Position, at.Rotation);
         else main.vehicle.Transform.SetPositionAndRotation(at.Position, at.Rotation);
+        if (GameOptions.Current.Autopilot != null) LayRouteAhead(at);
+    }
+
+    /// <summary>The built-in driver follows the level's route; online that is the street ahead of the player's start.</summary>
+    private void LayRouteAhead(Transform start)
+    {
+        var level = main?.tempLevel;
+        if (level == null || level.Transform.Find("Route") != null || start.Children.Count == 0) return;
+        var route = new GameObject("Route", level.Transform);
+        new GameObject("point0", route.Transform).Transform.SetPositionAndRotation(start.Position, start.Rotation);
+        int i = 1;
+        foreach (var ahead in start.Children.ToArray())
+            new GameObject("point" + i++.ToString(CultureInfo.InvariantCulture), route.Transform).Transform.SetPositionAndRotation(ahead.Position, ahead.Rotation);
     }
 
     private void SendSpawn() => Raise(MultiplayerCodes.msg_spawn, new SpawnGPGS

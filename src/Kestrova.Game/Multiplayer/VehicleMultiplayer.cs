@@ -151,8 +151,12 @@ public sealed class VehicleMultiplayer : Component
         }
     }
 
-    /// <summary>Writes the owner's name on the plate.</summary>
-    public void ChangeNamePlate() => nameplate_text?.SetText(username);
+    /// <summary>Writes the owner's name on the plate and over the roof.</summary>
+    public void ChangeNamePlate()
+    {
+        nameplate_text?.SetText(username);
+        hud_text?.GetComponent<SegmentTextMesh>()?.SetText(username);
+    }
 
     public void Horn(bool on) => horn_play = on;
 

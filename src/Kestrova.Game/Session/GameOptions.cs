@@ -27,6 +27,9 @@ public sealed record GameOptions
     /// <summary>The room a multiplayer drive from the command line joins or makes (--room), or null.</summary>
     public string? Room { get; init; }
 
+    /// <summary>What the player says to the room once in it, after a toot of the horn (--say), or null.</summary>
+    public string? Say { get; init; }
+
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
     /// <summary>The options of the current engine.</summary>
@@ -45,5 +48,6 @@ public sealed record GameOptions
         Seed = launch.Seed,
         Server = launch.Server,
         Room = launch.Room,
+        Say = launch.Say,
     };
 }

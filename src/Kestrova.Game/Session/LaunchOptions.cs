@@ -47,6 +47,9 @@ public sealed class LaunchOptions
     /// <summary>The room a multiplayer drive joins, or makes when nobody has yet.</summary>
     public string? Room { get; private set; }
 
+    /// <summary>What the player says to the room once in it, after a short toot of the horn (--say), or null.</summary>
+    public string? Say { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed class LaunchOptions
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
         new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
+        new("--say", "TEXT", "in a multiplayer drive, once in the room: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -106,6 +110,8 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--autopilot needs --drive");
         if (options.Room != null && options.Drive?.Kind != DriveKind.Multiplayer)
             throw new LaunchOptionsException("--room needs --drive multiplayer:MAP");
+        if (options.Say != null && options.Drive?.Kind != DriveKind.Multiplayer)
+            throw new LaunchOptionsException("--say needs --drive multiplayer:MAP");
         if (options.Headless && options.Screenshot != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         return options;
@@ -154,6 +160,13 @@ public sealed class LaunchOptions
 
     private static Multiplayer.ServerAddress ServerOf(string value) =>
         Multiplayer.ServerAddress.TryParse(value) ?? throw new LaunchOptionsException($"--server wants HOST:PORT with a port from 1 to 65535, for example 127.0.0.1:{Multiplayer.OnlineSession.DefaultPort}, not '{value}'");
+
+    private static string SayOf(string value)
+    {
+        string text = Engine.UI.Markup.Strip(value).Trim();
+        return text.Length is > 0 and <= Scenes.Hud.MultiplayerHud.MaxChatLength ? text
+            : throw new LaunchOptionsException($"--say wants 1 to {Scenes.Hud.MultiplayerHud.MaxChatLength} characters of text, not '{value}'");
+    }
 
     private static string RoomOf(string value) =>
         Rooms.RoomNames.IsValidRoomName(value, new Rooms.RoomLimits()) ? value

@@ -19,4 +19,8 @@ public sealed record LevelBuild(
     IReadOnlyList<Waypoint> RouteLine,
     IReadOnlyList<RuleVolume> Volumes,
     RuleVolume? Finish,
-    int ReachableXp);
+    int ReachableXp)
+{
+    /// <summary>For each multiplayer start, points down its street ahead of it: where the built-in driver goes online.</summary>
+    public IReadOnlyList<IReadOnlyList<Pose>> MultiplayerStreets { get; init; } = Array.Empty<IReadOnlyList<Pose>>();
+}

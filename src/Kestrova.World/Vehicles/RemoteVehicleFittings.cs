@@ -41,6 +41,7 @@ public static class RemoteVehicleFittings
         var text = name.AddComponent<SegmentTextMesh>();
         text.Height = NameLetterHeight;
         text.Color = NameInk;
+        text.SetText("");
         name.GetComponent<MeshRenderer>()!.SharedMaterial = WorldMaterials.Surface;
         remote.hud_text = name;
         return remote;
