@@ -28,23 +28,29 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
     public UiInput? mInput;
     public int nextjob_cargo = -1, nextjob_city = -1;
 
-    /// <summary>The room of this drive; the engine's online session gives it unless a test sets one.</summary>
+    /// <summary>The room of this drive; the engine's online session gives it unless another is set with <see cref="Use"/>.</summary>
     public IRoomLink? room;
 
     private IRoomLink? listening;
     private bool setUp;
 
-    protected override void OnEnabled()
+    protected override void OnEnabled() => Use(room ?? OnlineSession.Find(GameObject.Engine)?.Link);
+
+    protected override void OnDisabled() => Detach();
+
+    /// <summary>Takes its events from <paramref name="link"/> (the engine's online session unless another is given).</summary>
+    public void Use(IRoomLink? link)
     {
-        room ??= OnlineSession.Find(GameObject.Engine)?.Link;
-        if (room == null) return;
-        listening = room;
-        room.EventReceived += OnEvent;
-        room.PlayerJoined += OnPlayerJoined;
-        room.PlayerLeft += OnPlayerLeft;
+        Detach();
+        room = link;
+        if (link == null) return;
+        listening = link;
+        link.EventReceived += OnEvent;
+        link.PlayerJoined += OnPlayerJoined;
+        link.PlayerLeft += OnPlayerLeft;
     }
 
-    protected override void OnDisabled()
+    private void Detach()
     {
         if (listening == null) return;
         listening.EventReceived -= OnEvent;

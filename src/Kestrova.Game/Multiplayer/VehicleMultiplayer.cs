@@ -58,8 +58,14 @@ public sealed class VehicleMultiplayer : Component
     public (Transform? Left, Transform? Right)[] trailer_wheels = Array.Empty<(Transform?, Transform?)>();
     public GameObject? my_minimap_icon;
 
-    /// <summary>The local player's vehicle, for the distance rules; the drive's own by default.</summary>
-    public Transform? LocalVehicle => main?.vehicle?.Transform;
+    private Transform? localVehicle;
+
+    /// <summary>The local player's vehicle, for the distance rules; the drive's own unless another is set.</summary>
+    public Transform? LocalVehicle
+    {
+        get => localVehicle ?? main?.vehicle?.Transform;
+        set => localVehicle = value;
+    }
 
     protected override void OnCreated()
     {
