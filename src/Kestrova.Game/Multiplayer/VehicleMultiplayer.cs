@@ -98,15 +98,25 @@ public sealed class VehicleMultiplayer : Component
     /// <summary>Takes a motion record that arrived at <paramref name="now"/>: the next leg runs from here to the previous record's position.</summary>
     public void ReceiveMotion(VehicleHandlerGPGS record, float now)
     {
+        var position = new Vector3((float)record.positionX, (float)record.positionY, (float)record.positionZ);
+        var euler = new Vector3((float)record.rotationX, (float)record.rotationY, (float)record.rotationZ);
+        // A record with no real place or angle (garbage, or a number beyond a float) would leave the vehicle nowhere.
+        if (!IsFinite(position) || !IsFinite(euler))
+        {
+            Log.Write($"motion of player {participant_id} is not a place; dropped");
+            return;
+        }
         syncTime = 0f;
         syncDelay = now - lastSynchronizationTime;
         lastSynchronizationTime = now;
         syncEndPosition = syncPosition + syncVelocity * syncDelay;
         syncStartPosition = Transform.Position;
-        syncPosition = new Vector3((float)record.positionX, (float)record.positionY, (float)record.positionZ);
-        syncRotation = MathUtil.FromEuler(new Vector3((float)record.rotationX, (float)record.rotationY, (float)record.rotationZ));
+        syncPosition = position;
+        syncRotation = MathUtil.FromEuler(euler);
         syncSpeed = record.speed;
     }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     protected override void OnLateUpdate()
     {

@@ -72,6 +72,21 @@ public sealed class RemoteVehicleTests : IDisposable
         Assert.Equal(20f, v.Transform.Position.X, 3);
     }
 
+    [Theory]
+    [InlineData(double.NaN, 0)]
+    [InlineData(double.PositiveInfinity, 0)]
+    [InlineData(1e300, 0)]
+    [InlineData(5, double.NaN)]
+    public void AMotionRecordWithNoRealPlaceOrAngleIsDropped(double x, double yaw)
+    {
+        Motion(10);
+        f.Frames(12);
+        v.ReceiveMotion(new VehicleHandlerGPGS { positionX = x, rotationY = yaw }, Time.Scaled);
+        Assert.Equal(10f, v.syncPosition.X);
+        f.Frames(30);
+        Assert.True(float.IsFinite(v.Transform.Position.X) && float.IsFinite(v.Transform.Rotation.W));
+    }
+
     [Fact]
     public void TheRotationApproachesTheReportedOne()
     {
