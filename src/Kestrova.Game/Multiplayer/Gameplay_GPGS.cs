@@ -28,8 +28,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
     public UiInput? mInput;
     public int nextjob_cargo = -1, nextjob_city = -1;
 
-    /// <summary>The room of this drive; the engine's online session gives it unless another is set with <see cref="Use"/>.</summary>
-    public IRoomLink? room;
+    // The room of this drive: the engine's online session gives it unless another is set with Use.
+    private IRoomLink? room;
 
     private IRoomLink? listening;
     private bool setUp;

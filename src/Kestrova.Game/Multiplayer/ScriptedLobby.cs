@@ -67,7 +67,8 @@ public sealed class ScriptedLobby
     private void OnJoined()
     {
         if (client.Room is not { } room) return;
-        Level.mp_spawnpos = room.LocalNumber;
+        // Players count from 1 in a room, starts from 0.
+        Level.mp_spawnpos = Math.Max(0, room.LocalNumber - 1);
         Log.Write($"online: in room {room.Name} as player {room.LocalNumber}");
     }
 }

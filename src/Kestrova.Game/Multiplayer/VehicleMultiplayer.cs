@@ -23,8 +23,8 @@ public sealed class VehicleMultiplayer : Component
     public const float WheelDegreesPerKmh = 5f;
     /// <summary>Indicator lamps are dark for this share of each blink second and lit for the rest.</summary>
     public const float BlinkDarkSeconds = 0.65f, BlinkCycleSeconds = 1f;
-    /// <summary>Height of the minimap icon above the world.</summary>
-    public const float MinimapIconHeight = 1005f;
+    /// <summary>Height of the minimap icon above the vehicle: the minimap's camera looks down from just above the streets, so the icon stays with them, over the road's own shapes.</summary>
+    public const float MinimapIconLift = 1.5f;
     private const float EngineVolume = 0.5f, HornMinDistance = 15f;
 
     public int participant_id;
@@ -69,6 +69,8 @@ public sealed class VehicleMultiplayer : Component
 
     protected override void OnCreated()
     {
+        // Each remote vehicle's icon has a material of its own, so that one can be told apart without changing the others.
+        if (my_minimap_icon?.GetComponent<MeshRenderer>() is { SharedMaterial: { } shared } icon) icon.SharedMaterial = new Material(shared);
         main = GameObject.FindFirstObjectOfType<MainGameplay>();
         rigidbody = GetComponent<Rigidbody>();
         if (rigidbody != null) rigidbody.IsKinematic = true;
@@ -130,7 +132,7 @@ public sealed class VehicleMultiplayer : Component
         Transform.SetPositionAndRotation(Vector3.Lerp(syncStartPosition, syncEndPosition, t), rotation);
 
         if (my_minimap_icon != null)
-            my_minimap_icon.Transform.Position = new Vector3(Transform.Position.X, MinimapIconHeight, Transform.Position.Z);
+            my_minimap_icon.Transform.Position = Transform.Position + new Vector3(0, MinimapIconLift, 0);
 
         if (hud_text != null)
         {

@@ -44,7 +44,27 @@ public static class RemoteVehicleFittings
         text.SetText("");
         name.GetComponent<MeshRenderer>()!.SharedMaterial = WorldMaterials.Surface;
         remote.hud_text = name;
+        remote.my_minimap_icon = MinimapIcon(root);
         return remote;
+    }
+
+    private const float IconRadius = 4f, IconRimRadius = 5.5f;
+    private const int IconSegments = 16;
+    private static readonly Color IconColour = new(64, 200, 255);
+
+    /// <summary>A blue disc with a white rim on the minimap, apart from the player's own amber arrow.</summary>
+    private static GameObject MinimapIcon(GameObject root)
+    {
+        var icon = SceneBuild.Child(root.Transform, "minimap_icon", new Vector3(0, VehicleMultiplayer.MinimapIconLift, 0), 0, Game.Session.GameLayers.Minimap);
+        var b = new MeshBuilder("minimap_remote");
+        b.Color = Color.White;
+        Game.Traffic.FlatShapes.Disc(b, Vector3.Zero, IconRimRadius, IconSegments);
+        b.Color = IconColour;
+        Game.Traffic.FlatShapes.Disc(b, new Vector3(0, 0.2f, 0), IconRadius, IconSegments);
+        var renderer = icon.AddComponent<MeshRenderer>();
+        renderer.Mesh = b.Build();
+        renderer.SharedMaterial = Game.Traffic.MinimapLook.Material;
+        return icon;
     }
 
     private static AudioSource Source(GameObject parent, string name, AudioClip clip)

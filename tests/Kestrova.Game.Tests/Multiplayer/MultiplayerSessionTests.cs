@@ -64,6 +64,27 @@ public sealed class MultiplayerSessionTests
         Assert.Equal(path, Gameplay_GPGS.RemoteVehiclePath(category, vehicle));
 
     [Fact]
+    public void EachRemoteVehicleShowsItsNameAndAMinimapIconOfItsOwnThatFollowsIt()
+    {
+        using var s = new Session();
+        s.Spawn(2, "Bo");
+        s.Spawn(3, "Cy");
+        var (bo, cy) = (s.Gpgs.PlayerVehicle(2)!, s.Gpgs.PlayerVehicle(3)!);
+        foreach (var x in new[] { 40.0, 60.0 })
+        {
+            s.Room.Receive(MultiplayerCodes.msg_vehicle, new VehicleHandlerGPGS { positionX = x, positionZ = 10 }.Serialize(), 2);
+            s.Drive.Seconds(0.5f);
+        }
+        Assert.Equal(40f, bo.Transform.Position.X, 2);
+        var icon = bo.my_minimap_icon!;
+        Assert.Equal(Kestrova.Game.Session.GameLayers.Minimap, icon.Layer);
+        Assert.Equal(bo.Transform.Position + new System.Numerics.Vector3(0, VehicleMultiplayer.MinimapIconLift, 0), icon.Transform.Position);
+        Assert.NotSame(icon.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial, cy.my_minimap_icon!.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial);
+        Assert.Equal("Bo", bo.hud_text!.GetComponent<Engine.Rendering.SegmentTextMesh>()!.Text);
+        Assert.Equal("Bo", bo.nameplate_text!.Text);
+    }
+
+    [Fact]
     public void ASpawnOfAVehicleThatDoesNotExistCreatesNothing()
     {
         using var s = new Session();

@@ -23,7 +23,6 @@ public static class MultiplayerHud
         session.textList = box.Find("messages")?.GameObject.GetComponent<UiTextList>();
         var input = Place(new GameObject("mInput", box).AddComponent<UiInput>(), Anchor.BottomLeft, 16, 8, 388, 32);
         input.MaxLength = MaxChatLength;
-        input.Placeholder = "Type a message…";
         input.Label = Label(input.Transform, "text", Anchor.Stretch, 6, 0, 0, 0, "", 18, UiTheme.Text, Engine.Rendering.FontWeight.Regular, TextAlign.Left);
         input.Label.MaxLines = 1;
         input.GameObject.AddComponent<ChatSubmit>().session = session;
