@@ -27,7 +27,7 @@ public static class MultiplayerHud
         input.Label.MaxLines = 1;
         input.GameObject.AddComponent<ChatSubmit>().session = session;
         session.mInput = input;
-        var console = Place(new GameObject("mp_info_list", hud).AddComponent<UiTextList>(), Anchor.BottomLeft, 16, 120, 420, 140);
+        var console = Place(new GameObject("mp_info_list", hud).AddComponent<UiTextList>(), Anchor.Top, 0, 150, 440, 96);
         console.FontSize = 18;
         session.mp_info_list = console;
         return session;
