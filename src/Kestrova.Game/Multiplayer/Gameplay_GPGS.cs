@@ -32,6 +32,7 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
     private IRoomLink? room;
 
     private IRoomLink? listening;
+    private readonly HashSet<int> joinedAfterUs = new(), greeted = new();
     private bool setUp;
 
     protected override void OnEnabled() => Use(room ?? OnlineSession.Find(GameObject.Engine)?.Link);
@@ -87,16 +88,23 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
-        if (GameOptions.Current.Say is { } words) StartRoutine(Greet(words));
     }
 
-    /// <summary>Seconds before the greeting, so the others have the player's vehicle first; and the toot's length.</summary>
-    public const float GreetingDelay = 2f, TootSeconds = 0.5f;
+    /// <summary>How long the greeting's toot of the horn lasts.</summary>
+    public const float TootSeconds = 0.5f;
 
-    /// <summary>The command line's greeting: a short toot of the horn, then the words in the chat.</summary>
+    /// <summary>
+    /// The command line's greeting, once to each player, once both sides have each other's vehicle: a
+    /// short toot of the horn, then the words in the chat. The room keeps each sender's events in order,
+    /// so what follows a spawn record reaches its receiver after it.
+    /// </summary>
+    private void GreetOnce(int player)
+    {
+        if (GameOptions.Current.Say is { } words && PlayerVehicle(player) != null && greeted.Add(player)) StartRoutine(Greet(words));
+    }
+
     private System.Collections.IEnumerator Greet(string words)
     {
-        yield return Wait.Seconds(GreetingDelay);
         main?.vehicle?.Horn(true);
         yield return Wait.Seconds(TootSeconds);
         main?.vehicle?.Horn(false);
@@ -244,6 +252,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 break;
             case MultiplayerCodes.msg_requestspawn:
                 SendSpawn();
+                // A newcomer gets our vehicle before anything said after this answer.
+                if (joinedAfterUs.Contains(sender)) GreetOnce(sender);
                 break;
             case MultiplayerCodes.msg_chat:
                 Log.Write("Received Chat Message");
@@ -269,6 +279,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         remote.username = spawn.username;
         remote.ChangeNamePlate();
         players.Add(remote);
+        // A player who was here first sent this in answer to our request, so it has our vehicle already.
+        if (!joinedAfterUs.Contains(sender)) GreetOnce(sender);
         Log.Write(string.Create(CultureInfo.InvariantCulture, $"remote vehicle {path} of player {sender} {spawn.username}"));
     }
 
@@ -308,6 +320,7 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
 
     private void OnPlayerJoined(int number, string name)
     {
+        joinedAfterUs.Add(number);
         mp_info_list?.Add(name + JoinedSuffix);
         Raise(MultiplayerCodes.msg_init, new SpawnPointMessage { map = Level.map }.Serialize());
     }

@@ -27,7 +27,7 @@ public sealed record GameOptions
     /// <summary>The room a multiplayer drive from the command line joins or makes (--room), or null.</summary>
     public string? Room { get; init; }
 
-    /// <summary>What the player says to the room once in it, after a toot of the horn (--say), or null.</summary>
+    /// <summary>What the player says to each player who arrives, after a toot of the horn (--say), or null.</summary>
     public string? Say { get; init; }
 
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());

@@ -47,7 +47,7 @@ public sealed class LaunchOptions
     /// <summary>The room a multiplayer drive joins, or makes when nobody has yet.</summary>
     public string? Room { get; private set; }
 
-    /// <summary>What the player says to the room once in it, after a short toot of the horn (--say), or null.</summary>
+    /// <summary>What the player says to each player who arrives, after a short toot of the horn (--say), or null.</summary>
     public string? Say { get; private set; }
 
     /// <summary>True when the usage text was asked for.</summary>
@@ -69,7 +69,7 @@ public sealed class LaunchOptions
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
         new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
-        new("--say", "TEXT", "in a multiplayer drive, once in the room: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),
+        new("--say", "TEXT", "in a multiplayer drive, to each player who arrives: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 

@@ -22,7 +22,7 @@ public static class RemoteVehicleFittings
         remote.stops = lamps[LampKind.Brake].ToArray();
         remote.blinkers_left = lamps[LampKind.IndicatorLeft].ToArray();
         remote.blinkers_right = lamps[LampKind.IndicatorRight].ToArray();
-        remote.low_beam = lamps[LampKind.LowBeam].Concat(lamps[LampKind.Position]).ToArray();
+        remote.low_beam = VehicleFittings.DippedBeam(lamps);
         remote.high_beam = lamps[LampKind.HighBeam].ToArray();
         remote.rear_lights = lamps[LampKind.Reversing].ToArray();
         remote.nameplate_text = plate;

@@ -10,9 +10,9 @@ public sealed class MultiplayerSessionTests
 {
     private sealed class Session : IDisposable
     {
-        public Session(int host = 0)
+        public Session(int host = 0, string? say = null)
         {
-            Drive = new DriveFixture("multiplayer:0");
+            Drive = new DriveFixture("multiplayer:0", options: new Kestrova.Game.Session.GameOptions { Say = say });
             Gpgs = Drive.Main.multiplayer_session!;
             Level.host = host;
             Gpgs.Use(Room);
@@ -82,6 +82,40 @@ public sealed class MultiplayerSessionTests
         Assert.NotSame(icon.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial, cy.my_minimap_icon!.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterial);
         Assert.Equal("Bo", bo.hud_text!.GetComponent<Engine.Rendering.SegmentTextMesh>()!.Text);
         Assert.Equal("Bo", bo.nameplate_text!.Text);
+    }
+
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData("hello", 2)]
+    public void TheCommandLinesGreetingTootsAndSpeaksToEachPlayerWhoArrives(string? say, int greetings)
+    {
+        using var s = new Session(say: say);
+        s.Room.Raised.Clear();
+        s.Spawn(2, "Bo");
+        s.Drive.Seconds(1f);
+        s.Spawn(3, "Cy");
+        s.Drive.Seconds(1f);
+        var horn = s.Room.RaisedUnder(MultiplayerCodes.msg_stats).Select(r => VehicleStatsGPGS.Deserialize(r)!.horn).ToList();
+        var chat = s.Room.RaisedUnder(MultiplayerCodes.msg_chat).Select(r => ChatGPGS.Deserialize(r)!.msg_text).ToList();
+        Assert.Equal(Enumerable.Repeat(new[] { 1, 0 }, greetings).SelectMany(x => x), horn);
+        Assert.Equal(Enumerable.Repeat("hello", greetings), chat);
+    }
+
+    [Fact]
+    public void ANewcomerIsGreetedOnlyOnceItHasAskedForTheVehicle()
+    {
+        using var s = new Session(say: "hello");
+        s.Room.Raised.Clear();
+        s.Room.Join(4, "Di");
+        s.Spawn(4, "Di");
+        s.Drive.Seconds(1f);
+        Assert.Empty(s.Room.RaisedUnder(MultiplayerCodes.msg_chat));
+        s.Room.Receive(MultiplayerCodes.msg_requestspawn, new byte[1], 4);
+        s.Drive.Seconds(1f);
+        s.Room.Receive(MultiplayerCodes.msg_requestspawn, new byte[1], 4);
+        s.Drive.Seconds(1f);
+        var codes = s.Room.Raised.Select(r => r.Code).Where(c => c is MultiplayerCodes.msg_spawn or MultiplayerCodes.msg_chat).ToList();
+        Assert.Equal(new[] { MultiplayerCodes.msg_spawn, MultiplayerCodes.msg_chat, MultiplayerCodes.msg_spawn }, codes);
     }
 
     [Fact]
