@@ -52,7 +52,7 @@ public sealed partial class OnlineRoomRunTests
     {
         var game = new KestrovaProcess();
         var process = game.Start("--headless", "--drive", "multiplayer:0", "--room", room, "--server",
-            "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture), "--autopilot", "--frames", frames.ToString(CultureInfo.InvariantCulture),
+            "127.0.0.1:" + server.Port.ToString(CultureInfo.InvariantCulture), "--autopilot", "--frames", frames.ToString(CultureInfo.InvariantCulture), "--players", "3",
             "--say", "hello from " + index.ToString(CultureInfo.InvariantCulture));
         return new Player(game, process);
     }
@@ -75,7 +75,7 @@ public sealed partial class OnlineRoomRunTests
     public void ThreePlayersInOneRoomSeeEachOtherDriveHonkAndChat()
     {
         using var server = new ServerProcess(ServerArgs);
-        var players = Enumerable.Range(0, 3).Select(i => Join(server, "e2e street", 6000, i)).ToList();
+        var players = Enumerable.Range(0, 3).Select(i => Join(server, "e2e street", 20000, i)).ToList();
         try
         {
             foreach (var p in players) Assert.True(p.Process.WaitForExit(TimeSpan.FromMinutes(3)), "a game did not end");

@@ -68,26 +68,31 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
             Log.Write("a multiplayer drive with no room: nothing is sent");
             return;
         }
-        // A drive started from the command line may begin before the room is joined.
-        if (!room.IsInRoom) StartRoutine(SetUpOnceInRoom(room));
+        // A drive started from the command line may begin before the room is joined, or wait for its players.
+        if (!Ready(room)) StartRoutine(SetUpOnceReady(room));
         else SetUpNow();
     }
 
-    private System.Collections.IEnumerator SetUpOnceInRoom(IRoomLink link)
+    private static bool Ready(IRoomLink link) => link.IsInRoom && link.PlayerCount >= (GameOptions.Current.RoomPlayers ?? 1);
+
+    private System.Collections.IEnumerator SetUpOnceReady(IRoomLink link)
     {
-        yield return Wait.Until(() => link.IsInRoom);
+        yield return Wait.Until(() => Ready(link));
         SetUpNow();
     }
 
     private void SetUpNow()
     {
         PlaceAtRoomSpawn();
-        players = new List<VehicleMultiplayer>();
+        // Vehicles that arrived while the drive was still getting ready stay.
+        players = new List<VehicleMultiplayer>(players);
         setUp = true;
         if (main?.vehicle != null) main.vehicle.stateSink = this;
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+        // Everyone already here gets the spawn record above before the greeting.
+        foreach (var known in players.ToArray()) GreetOnce(known.participant_id);
     }
 
     /// <summary>How long the greeting's toot of the horn lasts.</summary>
@@ -100,6 +105,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
     /// </summary>
     private void GreetOnce(int player)
     {
+        // Before the drive has announced its own vehicle, nobody could hear the horn: the set-up greets them.
+        if (!setUp) return;
         if (GameOptions.Current.Say is { } words && PlayerVehicle(player) != null && greeted.Add(player)) StartRoutine(Greet(words));
     }
 

@@ -9,6 +9,9 @@ public interface IRoomLink
     /// <summary>Whether the local player is in a room.</summary>
     bool IsInRoom { get; }
 
+    /// <summary>Players in the room, the local one included (0 when in none).</summary>
+    int PlayerCount { get; }
+
     /// <summary>Sends an event to every other player of the room, reliably and in order.</summary>
     void RaiseEvent(byte code, byte[] content);
 

@@ -7,6 +7,7 @@ public sealed class RoomClientLink(RoomClient client) : IRoomLink
 {
     public string PlayerName => client.PlayerName;
     public bool IsInRoom => client.Room != null;
+    public int PlayerCount => client.Room?.Players.Count ?? 0;
     public void RaiseEvent(byte code, byte[] content) => client.RaiseEvent(code, content);
     public void OpenRoom() => client.SetRoomOpen(true);
     public void LeaveRoom() => client.LeaveRoom();

@@ -30,6 +30,9 @@ public sealed record GameOptions
     /// <summary>What the player says to each player who arrives, after a toot of the horn (--say), or null.</summary>
     public string? Say { get; init; }
 
+    /// <summary>The players the room waits for before the drive's part in it begins (--players), or null for none.</summary>
+    public int? RoomPlayers { get; init; }
+
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
     /// <summary>The options of the current engine.</summary>
@@ -49,5 +52,6 @@ public sealed record GameOptions
         Server = launch.Server,
         Room = launch.Room,
         Say = launch.Say,
+        RoomPlayers = launch.RoomPlayers,
     };
 }

@@ -50,6 +50,9 @@ public sealed class LaunchOptions
     /// <summary>What the player says to each player who arrives, after a short toot of the horn (--say), or null.</summary>
     public string? Say { get; private set; }
 
+    /// <summary>With --room: the players the room waits for before the drive's part in it begins.</summary>
+    public int? RoomPlayers { get; private set; }
+
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
 
@@ -69,6 +72,7 @@ public sealed class LaunchOptions
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
         new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
+        new("--players", "N", "with --room: wait until the room holds N players (2 to 8) before announcing the vehicle and driving", (o, v) => o.RoomPlayers = PlayersOf(v!)),
         new("--say", "TEXT", "in a multiplayer drive, to each player who arrives: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
@@ -110,6 +114,8 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--autopilot needs --drive");
         if (options.Room != null && options.Drive?.Kind != DriveKind.Multiplayer)
             throw new LaunchOptionsException("--room needs --drive multiplayer:MAP");
+        if (options.RoomPlayers != null && options.Room == null)
+            throw new LaunchOptionsException("--players needs --room");
         if (options.Say != null && options.Drive?.Kind != DriveKind.Multiplayer)
             throw new LaunchOptionsException("--say needs --drive multiplayer:MAP");
         if (options.Headless && options.Screenshot != null)
@@ -160,6 +166,13 @@ public sealed class LaunchOptions
 
     private static Multiplayer.ServerAddress ServerOf(string value) =>
         Multiplayer.ServerAddress.TryParse(value) ?? throw new LaunchOptionsException($"--server wants HOST:PORT with a port from 1 to 65535, for example 127.0.0.1:{Multiplayer.OnlineSession.DefaultPort}, not '{value}'");
+
+    private static int PlayersOf(string value)
+    {
+        int most = new Rooms.RoomLimits().MaxPlayersPerRoom;
+        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 2 && n <= most ? n
+            : throw new LaunchOptionsException($"--players wants a whole number from 2 to {most}, not '{value}'");
+    }
 
     private static string SayOf(string value)
     {

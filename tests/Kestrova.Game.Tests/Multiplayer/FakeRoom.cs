@@ -10,6 +10,7 @@ public sealed class FakeRoom : IRoomLink
     public int Left { get; private set; }
     public string PlayerName { get; set; } = "Ana";
     public bool IsInRoom { get; set; } = true;
+    public int PlayerCount { get; set; } = 1;
 
     public void RaiseEvent(byte code, byte[] content) => Raised.Add((code, content));
     public void OpenRoom() => Opened++;

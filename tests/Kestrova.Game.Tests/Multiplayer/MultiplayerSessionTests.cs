@@ -43,6 +43,21 @@ public sealed class MultiplayerSessionTests
     }
 
     [Fact]
+    public void AScriptedDriveWaitsForItsPlayersBeforeAnnouncingTheVehicle()
+    {
+        using var drive = new DriveFixture("multiplayer:0", options: new Kestrova.Game.Session.GameOptions { RoomPlayers = 3 });
+        var gpgs = drive.Main.multiplayer_session!;
+        var room = new FakeRoom { PlayerCount = 2 };
+        gpgs.Use(room);
+        gpgs.SetupPlayers();
+        drive.Seconds(1f);
+        Assert.Empty(room.Raised);
+        room.PlayerCount = 3;
+        drive.Seconds(1f);
+        Assert.Equal(MultiplayerCodes.msg_spawn, room.Raised[0].Code);
+    }
+
+    [Fact]
     public void ThreePlayersSpawnOnceEachAndARepeatedSpawnIsIgnored()
     {
         using var s = new Session();

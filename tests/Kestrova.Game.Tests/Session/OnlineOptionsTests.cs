@@ -41,6 +41,9 @@ public sealed class OnlineOptionsTests
     [InlineData("--room wants 1 to 32 letters", "--drive", "multiplayer:0", "--room", " padded")]
     [InlineData("--room wants 1 to 32 letters", "--drive", "multiplayer:0", "--room", "abcdefghijabcdefghijabcdefghijabc")]
     [InlineData("--say needs --drive multiplayer:MAP", "--say", "hi")]
+    [InlineData("--players needs --room", "--drive", "multiplayer:0", "--players", "3")]
+    [InlineData("--players wants a whole number from 2 to 8, not '9'", "--drive", "multiplayer:0", "--room", "a", "--players", "9")]
+    [InlineData("--players wants a whole number from 2 to 8, not '1'", "--drive", "multiplayer:0", "--room", "a", "--players=1")]
     [InlineData("--say wants 1 to 120 characters", "--drive", "multiplayer:0", "--say", "[-]")]
     public void MistakesGiveOneClearLine(string expected, params string[] args)
     {
