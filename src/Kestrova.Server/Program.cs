@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
+using Kestrova.Rooms.Host;
 using Kestrova.Server;
 using LiteNetLib;
 
@@ -30,7 +31,7 @@ using var onInterrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => 
 using var onTerminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
 
 NetDebug.Logger = new QuietNetLog(Log);
-using var host = new LiteNetRoomHost(options, Log);
+using var host = new LiteNetRoomHost(new RoomHostOptions(options.Address, options.Port, options.GameVersion, options.Limits), Log);
 if (!host.Start())
 {
     Console.Error.WriteLine($"kestrova-server: cannot listen on {options.Address}:{options.Port}");

@@ -7,7 +7,7 @@ namespace Kestrova.Server;
 /// <summary>The room server's command line.</summary>
 public sealed record ServerOptions
 {
-    public const int DefaultPort = 7770;
+    public const int DefaultPort = Kestrova.Rooms.Host.RoomHostOptions.DefaultPort;
 
     public IPAddress Address { get; init; } = IPAddress.Any;
     public int Port { get; init; } = DefaultPort;

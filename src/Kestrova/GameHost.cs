@@ -70,6 +70,7 @@ public static class GameHost
             engine.Scenes.SceneActivated += scene => Log.Write($"scene {scene.Name} at {SinceStart():F0} ms");
             // A drive from the command line makes the start-up scene's choices first, as the menu's way does.
             if (options.Drive != null) StartUp.Apply(engine, SystemInfo.MemoryMegabytes, SystemInfo.Language);
+            if (options.Room != null) Game.Multiplayer.ScriptedLobby.Start(engine, options.Server, options.Room);
             engine.Scenes.LoadSceneNow(options.Drive == null ? GameScenes.Startup : DriveLaunch.Apply(options.Drive, options.Vehicle));
 
             string? screenshotError = null;

@@ -72,6 +72,7 @@ public static class GameplayScene
         Hud.DrivingHud.Build(hud.Transform, controller);
         MinimapRig.Build(hud.Transform, controller);
         Hud.HudPanels.Build(hud.Transform, controller);
+        Hud.MultiplayerHud.Build(hud.Transform, controller);
         MusicPanel.Build(hud.Transform, controller);
         FramesPerSecond.AddIfRequested();
         SaveProblemNotice.Add();

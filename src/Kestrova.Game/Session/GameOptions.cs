@@ -26,6 +26,17 @@ public sealed record GameOptions
 
     /// <summary>The menu script (--script) to play from the start, or null.</summary>
     public IReadOnlyList<string>? Script { get; init; }
+    /// <summary>The room server (--server); null serves the rooms from this game.</summary>
+    public Multiplayer.ServerAddress? Server { get; init; }
+
+    /// <summary>The room a multiplayer drive from the command line joins or makes (--room), or null.</summary>
+    public string? Room { get; init; }
+
+    /// <summary>What the player says to each player who arrives, after a toot of the horn (--say), or null.</summary>
+    public string? Say { get; init; }
+
+    /// <summary>The players the room waits for before the drive's part in it begins (--players), or null for none.</summary>
+    public int? RoomPlayers { get; init; }
 
     private static readonly EngineLocal<GameOptions> Slot = new(() => new GameOptions());
 
@@ -45,5 +56,9 @@ public sealed record GameOptions
         Seed = launch.Seed,
         MenuPanel = launch.MenuPanel,
         Script = launch.Script,
+        Server = launch.Server,
+        Room = launch.Room,
+        Say = launch.Say,
+        RoomPlayers = launch.RoomPlayers,
     };
 }

@@ -46,6 +46,17 @@ public sealed class LaunchOptions
 
     /// <summary>The lines of the menu script (--script) to play as a player would, or null for none.</summary>
     public IReadOnlyList<string>? Script { get; private set; }
+    /// <summary>The room server to play online on; null serves the rooms from this game.</summary>
+    public Multiplayer.ServerAddress? Server { get; private set; }
+
+    /// <summary>The room a multiplayer drive joins, or makes when nobody has yet.</summary>
+    public string? Room { get; private set; }
+
+    /// <summary>What the player says to each player who arrives, after a short toot of the horn (--say), or null.</summary>
+    public string? Say { get; private set; }
+
+    /// <summary>With --room: the players the room waits for before the drive's part in it begins.</summary>
+    public int? RoomPlayers { get; private set; }
 
     /// <summary>True when the usage text was asked for.</summary>
     public bool ShowHelp { get; private set; }
@@ -69,6 +80,10 @@ public sealed class LaunchOptions
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
         new("--script", "FILE", "play the menu actions of FILE (press NAME, type NAME TEXT, wait N, quit) as a player would", (o, v) => o.Script = ScriptOf(v!)),
+        new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
+        new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
+        new("--players", "N", "with --room: wait until the room holds N players (2 to 8) before announcing the vehicle and driving", (o, v) => o.RoomPlayers = PlayersOf(v!)),
+        new("--say", "TEXT", "in a multiplayer drive, to each player who arrives: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),
         new("--help", null, "show this text", (o, _) => o.ShowHelp = true),
     };
 
@@ -122,6 +137,12 @@ public sealed class LaunchOptions
             throw new LaunchOptionsException("--vehicle needs --drive");
         if (options.Autopilot != null && options.Drive == null)
             throw new LaunchOptionsException("--autopilot needs --drive");
+        if (options.Room != null && options.Drive?.Kind != DriveKind.Multiplayer)
+            throw new LaunchOptionsException("--room needs --drive multiplayer:MAP");
+        if (options.RoomPlayers != null && options.Room == null)
+            throw new LaunchOptionsException("--players needs --room");
+        if (options.Say != null && options.Drive?.Kind != DriveKind.Multiplayer)
+            throw new LaunchOptionsException("--say needs --drive multiplayer:MAP");
         if (options.Headless && options.Screenshot != null)
             throw new LaunchOptionsException("--screenshot needs a window; it cannot be combined with --headless");
         return options;
@@ -167,6 +188,27 @@ public sealed class LaunchOptions
 
     private static VehicleChoice VehicleOf(string value) =>
         VehicleChoice.TryParse(value) ?? throw new LaunchOptionsException($"--vehicle wants CATEGORY:INDEX such as car:0 or truck:2, not '{value}'");
+
+    private static Multiplayer.ServerAddress ServerOf(string value) =>
+        Multiplayer.ServerAddress.TryParse(value) ?? throw new LaunchOptionsException($"--server wants HOST:PORT with a port from 1 to 65535, for example 127.0.0.1:{Multiplayer.OnlineSession.DefaultPort}, not '{value}'");
+
+    private static int PlayersOf(string value)
+    {
+        int most = new Rooms.RoomLimits().MaxPlayersPerRoom;
+        return int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= 2 && n <= most ? n
+            : throw new LaunchOptionsException($"--players wants a whole number from 2 to {most}, not '{value}'");
+    }
+
+    private static string SayOf(string value)
+    {
+        string text = Engine.UI.Markup.Strip(value).Trim();
+        return text.Length is > 0 and <= Scenes.Hud.MultiplayerHud.MaxChatLength ? text
+            : throw new LaunchOptionsException($"--say wants 1 to {Scenes.Hud.MultiplayerHud.MaxChatLength} characters of text, not '{value}'");
+    }
+
+    private static string RoomOf(string value) =>
+        Rooms.RoomNames.IsValidRoomName(value, new Rooms.RoomLimits()) ? value
+        : throw new LaunchOptionsException($"--room wants 1 to {new Rooms.RoomLimits().MaxRoomNameLength} letters, digits, '_', '-', '.' or inner spaces, not '{value}'");
 
     private static Controls.Autopilot.DrivingPolicy PolicyOf(string? value) =>
         value == null ? Controls.Autopilot.DrivingPolicy.Careful

@@ -108,6 +108,7 @@ public partial class MainGameplay : Component
     public void LeaveDrive(int loadGame)
     {
         StopMusic();
+        if (Level.multiplayer == 1 && loadGame == 0) multiplayer_session?.Disconnect();
         // A drive left from the pause panel must not leave the next scene frozen and silent.
         paused = false;
         Time.Scale = 1f;

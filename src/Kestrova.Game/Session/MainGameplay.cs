@@ -216,7 +216,11 @@ public partial class MainGameplay : Component
         var spawns = map_level?.multiplayer_spawnpoints ?? Array.Empty<Transform>();
         if (Level.mp_spawnpos >= 0 && Level.mp_spawnpos < spawns.Length) spawnPos = spawns[Level.mp_spawnpos];
         btn_chat?.SetActive(true);
+        multiplayer_session?.SetupPlayers();
     }
+
+    /// <summary>The room side of a multiplayer drive.</summary>
+    public Multiplayer.Gameplay_GPGS? multiplayer_session;
 
     // A room cannot be restarted by one of its players.
     private void HideForMultiplayer()

@@ -20,7 +20,11 @@ public sealed record LevelBuild(
     IReadOnlyList<RuleVolume> Volumes,
     RuleVolume? Finish,
     int ReachableXp,
-    LaneGuardBuild? Guard = null);
+    LaneGuardBuild? Guard = null)
+{
+    /// <summary>For each multiplayer start, points down its street ahead of it: where the built-in driver goes online.</summary>
+    public IReadOnlyList<IReadOnlyList<Pose>> MultiplayerStreets { get; init; } = Array.Empty<IReadOnlyList<Pose>>();
+}
 
 /// <summary>
 /// Where traffic yields to the player's manoeuvre: the check that traffic passes first, the zone whose

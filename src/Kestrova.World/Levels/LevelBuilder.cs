@@ -47,7 +47,7 @@ public static class LevelBuilder
         };
         var mpSpawns = doc.Multiplayer.Spawns.Select(s => SpotPose(net, doc, s)).ToList();
         levels.Add(Open(TemplatePaths.Multiplayer(mapNumber), net, doc, doc.Multiplayer.Spawns.Count > 0 ? doc.Multiplayer.Spawns[0] : doc.FreeRide,
-            doc.Multiplayer.Hour, doc.Multiplayer.Weather, mpSpawns));
+            doc.Multiplayer.Hour, doc.Multiplayer.Weather, mpSpawns) with { MultiplayerStreets = doc.Multiplayer.Spawns.Select(s => StreetAhead(net, s)).ToList() });
         for (int i = 0; i < doc.Cars.Count; i++)
             levels.Add(Career(TemplatePaths.CareerLevel(VehicleCareer.Cars, mapNumber, i), doc.Cars[i], doc, map, cars: true));
         for (int i = 0; i < doc.BusesTrucks.Count; i++)
@@ -57,6 +57,20 @@ public static class LevelBuilder
 
     private static LevelBuild Open(string path, RoadNetwork net, LevelDocument doc, SpotDef spawn, float hour, Game.Profile.WeatherType weather, IReadOnlyList<Pose> mp) =>
         new(path, false, SpotPose(net, doc, spawn), hour, weather, mp, 0, 0, 0, Array.Empty<Leg>(), Array.Empty<Waypoint>(), Array.Empty<RuleVolume>(), null, 0);
+
+    /// <summary>Metres between two points down the street ahead of a start, and the distance kept from its far end.</summary>
+    private const float StreetStep = 10f, StreetEndInset = 6f;
+
+    /// <summary>Points down the right lane from a start to near the end of its street (checked by <see cref="SpotPose"/>).</summary>
+    private static IReadOnlyList<Pose> StreetAhead(RoadNetwork net, SpotDef s)
+    {
+        var hit = net.Between(s.From, s.To)!.Value;
+        var leg = new Leg(hit.Road, hit.Direction);
+        var points = new List<Pose>();
+        for (float at = s.At + StreetStep; at < leg.FreeEnd - StreetEndInset; at += StreetStep)
+            points.Add(new Pose(leg.Point(at, WaypointBuilder.RightLane(leg)), leg.Yaw));
+        return points;
+    }
 
     private static Pose SpotPose(RoadNetwork net, LevelDocument doc, SpotDef s)
     {

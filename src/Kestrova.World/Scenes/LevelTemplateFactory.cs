@@ -30,6 +30,10 @@ public static class LevelTemplateFactory
         ml.SpawnPoint = SceneBuild.Pose(root.Transform, "SpawnPoint", level.Spawn).Transform;
         var mp = SceneBuild.Child(root.Transform, "MultiplayerSpawnPoints");
         ml.multiplayer_spawnpoints = level.MultiplayerSpawns.Select((p, i) => SceneBuild.Pose(mp.Transform, $"spawn{i}", p).Transform).ToArray();
+        // The street ahead of each start hangs under it, in world positions, for the built-in driver.
+        for (int i = 0; i < level.MultiplayerStreets.Count && i < ml.multiplayer_spawnpoints.Length; i++)
+            for (int j = 0; j < level.MultiplayerStreets[i].Count; j++)
+                SceneBuild.Pose(ml.multiplayer_spawnpoints[i], $"ahead{j}", level.MultiplayerStreets[i][j]);
 
         if (level.RouteLine.Count > 0)
         {

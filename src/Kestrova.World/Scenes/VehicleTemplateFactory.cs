@@ -111,6 +111,7 @@ public static class VehicleTemplateFactory
         }
         if (use == VehicleUse.Showroom) AddShowroomData(root, entry, paint, rearPlate, frontPlate);
         if (use == VehicleUse.Driving && entry.HasTrailer) AddTrailerSpawn(root, model);
+        if (use == VehicleUse.Remote) RemoteVehicleFittings.Fit(root, model, lamps, rearPlate);
         return root;
     }
 

@@ -60,14 +60,17 @@ internal static class VehicleFittings
         return flare;
     }
 
+    /// <summary>The lamps lit with the dipped beam: tail and side lamps come on with it, as on any road vehicle.</summary>
+    public static VehicleLight[] DippedBeam(Dictionary<LampKind, List<VehicleLight>> lamps) =>
+        lamps[LampKind.LowBeam].Concat(lamps[LampKind.Position]).ToArray();
+
     /// <summary>Hands the player's vehicle its lamp groups and everything else it switches.</summary>
     public static void FitPlayerVehicle(GameObject root, VehicleModel model, Vehicle vehicle, Dictionary<LampKind, List<VehicleLight>> lamps)
     {
         vehicle.stops = lamps[LampKind.Brake].ToArray();
         vehicle.blinkers_left = lamps[LampKind.IndicatorLeft].ToArray();
         vehicle.blinkers_right = lamps[LampKind.IndicatorRight].ToArray();
-        // Tail and side lamps come on with the dipped beam, as on any road vehicle.
-        vehicle.low_beam = lamps[LampKind.LowBeam].Concat(lamps[LampKind.Position]).ToArray();
+        vehicle.low_beam = DippedBeam(lamps);
         vehicle.high_beam = lamps[LampKind.HighBeam].ToArray();
         vehicle.rear_lights = lamps[LampKind.Reversing].ToArray();
         vehicle.projection_light = Beam(root, model);

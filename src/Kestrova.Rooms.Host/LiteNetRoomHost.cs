@@ -5,7 +5,7 @@ using Kestrova.Rooms;
 using Kestrova.Rooms.Protocol;
 using LiteNetLib;
 
-namespace Kestrova.Server;
+namespace Kestrova.Rooms.Host;
 
 /// <summary>
 /// Carries the room rules over LiteNetLib: reliable ordered UDP, the hello in the connection request,
@@ -28,7 +28,7 @@ public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposabl
     private int handled;
 
     /// <summary>Makes a host for <paramref name="options"/>; <paramref name="log"/> gets one line per connect, disconnect and room change.</summary>
-    public LiteNetRoomHost(ServerOptions options, Action<string> log)
+    public LiteNetRoomHost(RoomHostOptions options, Action<string> log)
     {
         rules = new RoomService(options.Limits, options.GameVersion, this, log, seed: Environment.TickCount);
         manager = new NetManager(this)
@@ -40,7 +40,8 @@ public sealed class LiteNetRoomHost : INetEventListener, IRoomOutbox, IDisposabl
         Options = options;
     }
 
-    public ServerOptions Options { get; }
+    /// <summary>Where it listens, for which game version, and its limits.</summary>
+    public RoomHostOptions Options { get; }
 
     /// <summary>The port listened on (the one picked when 0 was asked for).</summary>
     public int Port => manager.LocalPort;
