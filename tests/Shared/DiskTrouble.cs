@@ -73,7 +73,7 @@ public sealed class DiskTrouble : IDisposable
 
     public void Dispose()
     {
-        while (mounts.Count > 0) Run("umount", mounts.Pop());
+        while (mounts.Count > 0) Unmount(mounts.Pop());
         if (permissionsTaken && !OperatingSystem.IsWindows())
         {
             System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
@@ -89,6 +89,25 @@ public sealed class DiskTrouble : IDisposable
     {
         Run("mount", args);
         mounts.Push(Path);
+    }
+
+    // A file closed a moment ago (a pooled database connection, a child process of another test still ending) can
+    // keep the mount busy for a while: try again, then detach it lazily, so it goes once nothing holds it.
+    private static void Unmount(string path)
+    {
+        for (int attempt = 0; attempt < 20; attempt++)
+        {
+            if (TryRun("umount", path)) return;
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Thread.Sleep(100);
+        }
+        Run("umount", "-l", path);
+    }
+
+    private static bool TryRun(string program, params string[] args)
+    {
+        try { Run(program, args); return true; }
+        catch (InvalidOperationException) { return false; }
     }
 
     private static void Run(string program, params string[] args)
