@@ -18,7 +18,7 @@ public sealed class ShowroomVehicle : Component
     /// <summary>The colour the body has before any paint is chosen.</summary>
     public Color factory_color = Color.White;
 
-    // The specification the shop shows, in HP, NM and KG, and the drive layout.
+    // The figures the shop shows, in HP, NM and KG, and the drive layout.
     public int hp = 500;
     public int torque = 2500;
     public int weight = 5000;

@@ -174,7 +174,7 @@ public partial class VehicleChooser
         container_notenough_coins?.SetActive(false);
     }
 
-    /// <summary>Shows the specification of the vehicle on show.</summary>
+    /// <summary>Shows the figures of the vehicle on show.</summary>
     public void UpdateInfoPanel()
     {
         var v = showroom_vehicle;

@@ -144,7 +144,7 @@ public static class VehicleTemplateFactory
         vehicle.stop_engine = stopper;
     }
 
-    /// <summary>The garage's data of a showroom vehicle: its specification, paint and plates.</summary>
+    /// <summary>The garage's data of a showroom vehicle: its figures, paint and plates.</summary>
     private static void AddShowroomData(GameObject root, CatalogueVehicle entry, Material paint, params SegmentTextMesh[] plates)
     {
         var showroom = root.AddComponent<ShowroomVehicle>();
