@@ -23,19 +23,14 @@ public sealed class DentBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        var platform = new HeadlessPlatform();
-        using var engine = new GameEngine(platform);
-        engine.Lifecycle.RethrowExceptions = true;
-        GameSetup.Install(engine, assets);
-        var catalogue = VehicleCatalogue.Load(Path.Combine(assets, WorldContent.CatalogueFile));
-        foreach (var entry in catalogue.Vehicles.GroupBy(v => v.Category).Select(g => g.First()))
+        using var game = new HeadlessGame();
+        foreach (var entry in game.Catalogue.Vehicles.GroupBy(v => v.Category).Select(g => g.First()))
         {
             var model = VehicleModelBuilder.Build(entry);
             MeshDeformation Fresh()
             {
                 var root = VehicleTemplateFactory.Create(model, VehicleUse.Driving);
-                engine.RunFrame(platform.NextFrame());
+                game.Frame();
                 return root.GetComponent<Vehicle>()!.damage_scripts[0];
             }
             var dents = Fresh();

@@ -25,13 +25,8 @@ public sealed class VehicleStepBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        var platform = new HeadlessPlatform();
-        using var engine = new GameEngine(platform);
-        engine.Lifecycle.RethrowExceptions = true;
-        GameSetup.Install(engine, assets);
-        var catalogue = VehicleCatalogue.Load(Path.Combine(assets, WorldContent.CatalogueFile));
-        var model = VehicleModelBuilder.Build(catalogue.Vehicles[0]);
+        using var game = new HeadlessGame();
+        var model = VehicleModelBuilder.Build(game.Catalogue.Vehicles[0]);
         var vehicles = new List<Vehicle>();
         for (int i = 0; i < Copies; i++)
         {
@@ -42,17 +37,16 @@ public sealed class VehicleStepBenchmark : IBenchmark
             root.Transform.Position = new System.Numerics.Vector3(i * 5f, 0, 0);
             vehicles.Add(root.GetComponent<Vehicle>()!);
         }
-        engine.RunFrame(platform.NextFrame());
+        game.Frame();
         foreach (var v in vehicles)
         {
             v.Headlights(Vehicle.LowBeam);
             v.TurnSignals(-1);
             v.StopLights(true);
         }
-        void Frame() => engine.RunFrame(platform.NextFrame());
-        double on = Measure.Median($"frame with {Copies} vehicles stepping", Frame, 200, 1000);
+        double on = Measure.Median($"frame with {Copies} vehicles stepping", game.Frame, 200, 1000);
         foreach (var v in vehicles) v.Enabled = false;
-        double off = Measure.Median($"frame with {Copies} vehicles not stepping", Frame, 200, 1000);
-        Console.WriteLine($"one vehicle step: {(on - off) / Copies * 1000:F1} µs ({engine.Lifecycle.ExceptionCount} exceptions)");
+        double off = Measure.Median($"frame with {Copies} vehicles not stepping", game.Frame, 200, 1000);
+        Console.WriteLine($"one vehicle step: {(on - off) / Copies * 1000:F1} µs ({game.Engine.Lifecycle.ExceptionCount} exceptions)");
     }
 }

@@ -44,7 +44,4 @@ public static class DriveCannotStart
         MenuNotice = null;
         return notice;
     }
-
-    /// <summary>Forgets the reasons (each session starts clean).</summary>
-    public static void Reset() => Slot.Value = new Reasons();
 }

@@ -200,8 +200,10 @@ public sealed class AutopilotDriver : Component
         // policy has patience.
         if (TrafficGap.Ahead(r, front, shape!.HalfWidth, horizon + TrafficGap.KeepBehind) is { } gap)
         {
-            if (!standing || heldByTrafficSince < 0f) heldByTrafficSince = standing ? now : -1f;
-            if (now - heldByTrafficSince < policy.TrafficPatienceSeconds || heldByTrafficSince < 0f)
+            // The wait counts from when the vehicle came to a stand behind it.
+            if (!standing) heldByTrafficSince = -1f;
+            else if (heldByTrafficSince < 0f) heldByTrafficSince = now;
+            if (heldByTrafficSince < 0f || now - heldByTrafficSince < policy.TrafficPatienceSeconds)
                 target = MathF.Min(target, Approach(gap - TrafficGap.KeepBehind));
         }
         else heldByTrafficSince = -1f;
