@@ -54,6 +54,18 @@ public sealed class PedalDriver
         else presser.Release(c => c.brake);
     }
 
+    /// <summary>
+    /// The foot comes off the accelerator for a change of gear, though the finger stays on the control; a
+    /// vehicle standing meanwhile is held on the brake.
+    /// </summary>
+    public void LiftForShift(bool standing)
+    {
+        if (presser.IsHeld(c => c.accelerate)) bridge.gas = 0f;
+        if (!standing) return;
+        presser.Hold(c => c.brake);
+        bridge.brakeValue = StandingBrake;
+    }
+
     /// <summary>Foot off the accelerator and the brake held: the vehicle stands.</summary>
     public void Stand()
     {
