@@ -39,7 +39,7 @@ public sealed class RealisticPullAwayTests(ITestOutputHelper output)
                 bool standing = MathF.Abs(Speed) < PedalDriver.StandingSpeed;
                 pedals.PedalTravel = drive.Main.acceleration_factor;
                 pedals.Drive(target, Speed, Time.Delta);
-                Stick.Work(target > 0.05f ? 1 : 0, standing, Time.Scaled);
+                Stick.Work(target > PedalDriver.StandTarget ? 1 : 0, standing, Time.Scaled);
                 if (Stick.Shifting) pedals.LiftForShift(standing);
                 eachFrame?.Invoke();
             }

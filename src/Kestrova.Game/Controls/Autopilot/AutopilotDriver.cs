@@ -186,7 +186,7 @@ public sealed class AutopilotDriver : Component
         pedals.Drive(target, speed, dt);
         if (stick != null)
         {
-            int direction = phase is AutopilotPhase.Engaging or AutopilotPhase.Reversing ? -1 : target > 0.05f ? 1 : 0;
+            int direction = phase is AutopilotPhase.Engaging or AutopilotPhase.Reversing ? -1 : target > PedalDriver.StandTarget ? 1 : 0;
             stick.Work(direction, standing, now);
             if (stick.Shifting) pedals.LiftForShift(standing);
         }

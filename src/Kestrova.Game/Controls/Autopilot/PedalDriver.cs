@@ -10,6 +10,9 @@ public sealed class PedalDriver
     /// <summary>Below this speed, m/s, with nothing asked for, the vehicle counts as standing.</summary>
     public const float StandingSpeed = 0.3f;
 
+    /// <summary>A target speed, m/s, at or under this asks the vehicle to stand.</summary>
+    public const float StandTarget = 0.05f;
+
     /// <summary>Brake held while standing, as a share of full pedal.</summary>
     public const float StandingBrake = 0.6f;
 
@@ -30,7 +33,7 @@ public sealed class PedalDriver
     public void Drive(float target, float speed, float dt)
     {
         float error = target - speed;
-        if (target <= 0.05f && speed < StandingSpeed)
+        if (target <= StandTarget && speed < StandingSpeed)
         {
             Stand();
             return;
