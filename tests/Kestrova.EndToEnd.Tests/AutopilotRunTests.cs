@@ -28,6 +28,28 @@ public sealed class AutopilotRunTests
     }
 
     [Fact]
+    public void A_player_who_chose_realistic_mode_watches_the_built_in_driver_work_the_clutch_and_the_gear_stick()
+    {
+        using var k = new KestrovaProcess();
+        using (var before = Engine.Storage.SqliteSettingsStore.OpenInFolder(k.DataDir))
+        {
+            before.SetInt("drivingmode", 3);
+            Assert.True(before.Flush(TimeSpan.FromSeconds(5)));
+        }
+        var report = Path.Combine(k.DataDir, "drive.json");
+        var (code, _, stderr) = k.Run("--headless", "--drive", "career:0:1", "--autopilot", "--report", report, "--frames", "9000");
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        Assert.Equal("win", doc.RootElement.GetProperty("result").GetString());
+        Assert.Equal(3, doc.RootElement.GetProperty("stars").GetInt32());
+        Assert.Contains("clutch and gear stick", k.LogText);
+        Assert.Contains("Gear 2", k.LogText);
+        Assert.DoesNotContain("No clutch, return to N", k.LogText);
+        using var profile = Engine.Storage.SqliteSettingsStore.OpenInFolder(k.DataDir);
+        Assert.Equal(3, profile.GetInt("drivingmode", 0));
+    }
+
+    [Fact]
     public void A_drive_won_in_a_read_only_data_folder_says_it_was_not_saved_and_exits_with_its_own_code()
     {
         using var folder = DiskTrouble.Folder();

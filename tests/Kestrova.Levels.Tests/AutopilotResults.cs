@@ -23,19 +23,27 @@ public sealed record AutopilotOutcome(
     int Exceptions,
     double WallSeconds,
     float GameSeconds,
-    bool Towing);
+    bool Towing,
+    int Stalls = 0,
+    int HighestGear = 0,
+    bool WasInReverse = false,
+    IReadOnlyList<string>? StickLines = null,
+    bool ReverseFinish = false);
 
 /// <summary>Runs each level once per policy and remembers the outcome.</summary>
 public static class AutopilotResults
 {
     private static readonly ConcurrentDictionary<string, AutopilotOutcome> Cache = new();
 
-    public static AutopilotOutcome For(string drive, string vehicle, DrivingPolicy policy) =>
-        Cache.GetOrAdd(drive + "|" + vehicle + "|" + policy.Name, _ => Run(drive, vehicle, policy));
+    public static AutopilotOutcome For(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1) =>
+        Cache.GetOrAdd(drive + "|" + vehicle + "|" + policy.Name + "|" + drivingMode, _ => Run(drive, vehicle, policy, drivingMode));
 
-    private static AutopilotOutcome Run(string drive, string vehicle, DrivingPolicy policy)
+    /// <summary>The log lines of the gear stick: where it went, and every refusal for want of the clutch.</summary>
+    private static readonly string[] StickLineStarts = { "Gear ", "No clutch" };
+
+    private static AutopilotOutcome Run(string drive, string vehicle, DrivingPolicy policy, int drivingMode)
     {
-        using var run = new AutopilotRun(drive, vehicle, policy);
+        using var run = new AutopilotRun(drive, vehicle, policy, drivingMode);
         run.UntilDone();
         var pilot = run.Pilot;
         var main = run.Main;
@@ -44,7 +52,10 @@ public static class AutopilotResults
         float front = pilot.along + (pilot.shape?.Front ?? 0f);
         return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
             DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
-            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false);
+            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false,
+            pilot.Stalls, run.HighestGear, run.WasInReverse,
+            Log.Lines.Where(l => StickLineStarts.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList(),
+            pilot.events.Any(e => e.Kind == RouteEventKind.ReversePark));
     }
 
     /// <summary>

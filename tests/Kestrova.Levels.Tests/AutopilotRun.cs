@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Kestrova.Engine;
+using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Session;
 using Kestrova.Game.Tests.Drive;
@@ -12,9 +13,13 @@ public sealed class AutopilotRun : IDisposable
     /// <summary>Game seconds a drive may take before the run gives up on it.</summary>
     public const float GameTimeLimit = 420f;
 
-    public AutopilotRun(string drive, string vehicle, DrivingPolicy policy)
+    /// <param name="drive">The drive as --drive names it.</param>
+    /// <param name="vehicle">The vehicle as --vehicle names it.</param>
+    /// <param name="policy">How the built-in driver keeps the rules.</param>
+    /// <param name="drivingMode">The steering mode in the profile: the driver keeps realistic mode and swaps any other for the wheel.</param>
+    public AutopilotRun(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1)
     {
-        Drive = new DriveFixture(drive, vehicle, options: new GameOptions { Autopilot = policy });
+        Drive = new DriveFixture(drive, vehicle, drivingMode, options: new GameOptions { Autopilot = policy });
         Pilot = GameObject.FindFirstObjectOfType<AutopilotDriver>()!;
     }
 
@@ -23,6 +28,9 @@ public sealed class AutopilotRun : IDisposable
     public AutopilotDriver Pilot { get; }
     public double WallSeconds { get; private set; }
     public float GameSeconds { get; private set; }
+    /// <summary>The highest gear the gearbox was in, and whether it was ever in reverse.</summary>
+    public int HighestGear { get; private set; }
+    public bool WasInReverse { get; private set; }
 
     /// <summary>Runs frames until the drive has ended, the driver has parked for good, or the time limit.</summary>
     public void UntilDone(float settle = 2.5f)
@@ -33,6 +41,11 @@ public sealed class AutopilotRun : IDisposable
         while (Time.Scaled - start < GameTimeLimit && !Main.win_or_fail)
         {
             Drive.Game.Frames();
+            if (Main.vController?.Gearbox is { } gearbox)
+            {
+                HighestGear = Math.Max(HighestGear, gearbox.Gear);
+                WasInReverse |= gearbox.Gear == Drivetrain.Reverse;
+            }
             if (Pilot.phase == AutopilotPhase.Arrived && arrivedAt < 0) arrivedAt = Time.Scaled;
             // Arrived without the drive ending (the finish not counted): give the judging a moment, then stop.
             if (arrivedAt >= 0 && Time.Scaled - arrivedAt > settle) break;

@@ -23,6 +23,12 @@ public sealed class Drivetrain : Component
     /// <summary>Share of idle under which an engaged engine stalls.</summary>
     public const float StallShareOfIdle = 0.55f;
 
+    /// <summary>Clutch engagement above which a closed clutch can drag the engine into a stall.</summary>
+    public const float StallEngagement = 0.5f;
+
+    /// <summary>Engine speed, as a multiple of idle, from which the road keeps the engine running with the clutch closed.</summary>
+    public const float ClutchClosedShareOfIdle = 1.15f;
+
     private int gear = Neutral;
     private float shiftTimer;
     private float crankTimer;
@@ -198,7 +204,7 @@ public sealed class Drivetrain : Component
             Rpm = freeRpm;
         }
 
-        if (EngineRunning && CanStall && !AutoClutch && inGear && engagement > 0.5f && MathF.Abs(coupledRpm) * engagement + freeRpm * (1 - engagement) < IdleRpm * StallShareOfIdle)
+        if (EngineRunning && CanStall && !AutoClutch && inGear && engagement > StallEngagement && MathF.Abs(coupledRpm) * engagement + freeRpm * (1 - engagement) < IdleRpm * StallShareOfIdle)
         {
             // The closed clutch drags the engine below what it can keep turning at.
             EngineRunning = false;
@@ -238,7 +244,7 @@ public sealed class Drivetrain : Component
         if (IsShifting || !inGear) return 0f;
         if (!AutoClutch) return 1f - Math.Clamp(pedal, 0f, 1f);
         // Slip while the wheels are too slow to keep the engine above idle; close fully once they are.
-        float closeAt = IdleRpm * 1.15f;
+        float closeAt = IdleRpm * ClutchClosedShareOfIdle;
         float abs = MathF.Abs(coupledRpm);
         if (abs >= closeAt) return 1f;
         if (Throttle < 0.02f) return 0f;

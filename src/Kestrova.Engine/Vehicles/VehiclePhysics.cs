@@ -16,6 +16,7 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
     private PhysicsWorld? world;
     private VehicleInputs inputs;
     private float steering;
+    private float clutch;
     private float throttle;
 
     /// <summary>The body moved, found on the object.</summary>
@@ -42,6 +43,13 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
     /// <summary>Seconds for the throttle to open fully (0 = at once).</summary>
     public float ThrottleResponseTime { get; set; } = 0.1f;
 
+    /// <summary>
+    /// Seconds for the clutch to close fully once its pedal is let up (0 = at once): a foot lifts the pedal through
+    /// the bite rather than dropping it, so a vehicle pulled away with gas moves off before the clutch holds the engine
+    /// to the wheels. The pedal goes down at once.
+    /// </summary>
+    public float ClutchEngageTime { get; set; } = 1.5f;
+
     /// <summary>Air drag: drag coefficient times frontal area, in m².</summary>
     public float DragArea { get; set; } = 0.7f;
 
@@ -56,6 +64,9 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
 
     /// <summary>Steering as the wheels follow it, −1 to 1.</summary>
     public float SteeringInput => steering;
+
+    /// <summary>The clutch pedal as the drivetrain gets it, 0 released to 1 down, after the engage time.</summary>
+    public float ClutchPedal => clutch;
 
     /// <summary>The values the input source reported last.</summary>
     public VehicleInputs LastInputs => inputs;
@@ -108,6 +119,9 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
         throttle = ThrottleResponseTime <= 0 || inputs.Throttle < throttle
             ? inputs.Throttle
             : MathF.Min(inputs.Throttle, throttle + dt / ThrottleResponseTime);
+        clutch = ClutchEngageTime <= 0 || inputs.Clutch >= clutch
+            ? inputs.Clutch
+            : MathF.Max(inputs.Clutch, clutch - dt / ClutchEngageTime);
         var dt2 = Drivetrain;
         if (dt2 != null && inputs.TargetGear != dt2.Gear && !dt2.IsShifting) dt2.ShiftTo(inputs.TargetGear);
     }
@@ -152,7 +166,7 @@ public sealed class VehiclePhysics : Component, IPhysicsSubstepListener
             const float RadPerSecondToRpm = 60f / (2f * MathF.PI);
             wheelRpm = drivenCount > 0 ? wheelRpm / drivenCount * RadPerSecondToRpm : 0f;
             Drivetrain.RollingWheelRpm = drivenCount > 0 ? forwardSpeed / (radius / drivenCount) * RadPerSecondToRpm : null;
-            driveTorque = Drivetrain.Advance(h, throttle, inputs.Clutch, inputs.StartEngine, wheelRpm);
+            driveTorque = Drivetrain.Advance(h, throttle, clutch, inputs.StartEngine, wheelRpm);
         }
 
         float shareMass = grounded > 0 ? mass / grounded : mass;

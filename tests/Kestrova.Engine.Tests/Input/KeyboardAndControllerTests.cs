@@ -48,6 +48,29 @@ public class KeyboardAndControllerTests
         Assert.Equal(0f, host.Input.Acceleration.X, 3);
     }
 
+    [Theory]
+    [InlineData(0.4f, 0.4f)]
+    [InlineData(-0.7f, -0.7f)]
+    [InlineData(3f, 1f)]              // a device at rest reads no more than 1 g
+    [InlineData(float.NaN, 0f)]       // nonsense levels it
+    public void A_device_held_at_a_lean_keeps_it_whatever_the_keys_until_it_is_let_go(float lean, float reads)
+    {
+        using var host = new UiHost();
+        host.Input.Tilt.Hold(lean);
+        host.Raw.KeysDown.Add(Key.A);
+        host.Frame(30);
+        Assert.Equal(reads, host.Input.Acceleration.X, 3);
+        Assert.True(host.Input.Tilt.IsHeld);
+
+        host.Input.Tilt.LetGo();
+        host.Frame(60);
+        Assert.Equal(-1f, host.Input.Acceleration.X, 3);
+        host.Input.Tilt.Hold(0.5f);
+        host.Input.Tilt.Reset();
+        Assert.False(host.Input.Tilt.IsHeld);
+        Assert.Equal(0f, host.Input.Acceleration.X);
+    }
+
     [Fact]
     public void Both_steering_keys_together_level_the_tilt()
     {

@@ -145,6 +145,38 @@ public class DrivetrainTests
         if (!running) Assert.True(d.Rpm < 100, $"a stalled engine reads {d.Rpm} rpm");
     }
 
+    [Theory]
+    // throttle held while the pedal comes up from the floor in first gear at a standstill, engine running after
+    [InlineData(0.85f, true)]   // the clutch bites while the car moves off: it keeps running and drives
+    [InlineData(0f, false)]     // no gas: the closing clutch drags the engine down
+    public void A_clutch_let_up_at_once_still_closes_over_the_engage_time(float throttle, bool running)
+    {
+        using var drive = new DrivingScene();
+        var d = drive.Drivetrain;
+        d.CanStall = true;
+        d.AutoClutch = false;
+        d.Automatic = false;
+        drive.Input.Values.Clutch = 1;
+        drive.Input.Values.TargetGear = Drivetrain.First;
+        drive.Scene.Seconds(1f);
+        Assert.Equal(1f, drive.Vehicle.ClutchPedal);
+
+        drive.Input.Values.Throttle = throttle;
+        drive.Input.Values.Clutch = 0;
+        float half = drive.Vehicle.ClutchEngageTime / 2;
+        drive.Scene.Seconds(half);
+        Assert.InRange(drive.Vehicle.ClutchPedal, 0.4f, 0.6f);
+        drive.Scene.Seconds(half + 1.5f);
+        Assert.Equal(0f, drive.Vehicle.ClutchPedal);
+        Assert.Equal(running, d.EngineRunning);
+        if (running) Assert.True(drive.Vehicle.ForwardSpeed > 1.5f, $"moved off at only {drive.Vehicle.ForwardSpeed:0.0} m/s");
+
+        // Down again, it opens at once.
+        drive.Input.Values.Clutch = 1;
+        drive.Scene.Steps(1);
+        Assert.Equal(1f, drive.Vehicle.ClutchPedal);
+    }
+
     [Fact]
     public void The_starter_brings_a_stalled_engine_back_after_the_starter_time()
     {

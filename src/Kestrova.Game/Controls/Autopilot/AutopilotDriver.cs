@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Input;
 using Kestrova.Engine.Physics;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
@@ -10,7 +11,9 @@ namespace Kestrova.Game.Controls.Autopilot;
 /// <summary>
 /// The built-in driver. It sits beside the session controller and drives the level's route to its
 /// finish only through what a player can do: it presses the HUD's controls (belt, lights, signals,
-/// pedals, gearbox knob) and writes the steering request into the input bridge, as a wheel would.
+/// pedals, gearbox knob) and writes the steering request into the input bridge, as a wheel would. A player
+/// who drives realistic mode keeps it: the driver then works the clutch and the gear stick and steers by
+/// leaning the device.
 /// </summary>
 public sealed class AutopilotDriver : Component
 {
@@ -42,6 +45,9 @@ public sealed class AutopilotDriver : Component
     private PedalDriver? pedals;
     private RuleKeeper? rules;
     private ReverseParking? parking;
+    private StickDriver? stick;
+    private TiltHand? hands;
+    private int drivingMode = SteeringMode;
     private VehiclePhysics? physics;
     private RouteEvent? signalledTurn;
     private readonly HashSet<RouteEvent> turnsBehind = new();
@@ -55,6 +61,7 @@ public sealed class AutopilotDriver : Component
         if (main == null || !main.go) return;
         if (main.win_or_fail)
         {
+            hands?.LetGo();
             if (phase != AutopilotPhase.Ended) Log.Write($"autopilot: the drive has ended after {main.tot_seconds} s");
             phase = AutopilotPhase.Ended;
             if (GameOptions.Current.QuitWhenDriveEnds) GameObject.Engine.Platform.RequestQuit();
@@ -93,6 +100,15 @@ public sealed class AutopilotDriver : Component
         events = RouteEvents.Along(route, volumes);
         presser = new ControlPresser(GameObject.Find("HUD"));
         pedals = new PedalDriver(presser, bridge);
+        if (Level.GetDrivingMode() == VehicleController.RealisticMode && main.h_shifter != null
+            && GameObject.Engine.GetSystem<InputSystem>() is { } input)
+        {
+            drivingMode = VehicleController.RealisticMode;
+            stick = new StickDriver(presser, bridge, main.h_shifter, main);
+            hands = new TiltHand(input.Tilt, bridge);
+            // The driver's own device: sensitive enough for a town corner within a lean of 1 g.
+            bridge.steerSensitivity = MathF.Max(bridge.steerSensitivity, TiltHand.LeastSensitivity);
+        }
         bool mph = Level.GetSpeed() == 1;
         rules = new RuleKeeper(policy, events, shape.Length, mph, SpeedLimits.PlayerUnitToKmh(main.curr_speed_limit, mph));
         var finish = events.LastOrDefault(e => e.Kind == RouteEventKind.Finish);
@@ -101,7 +117,7 @@ public sealed class AutopilotDriver : Component
             parking = new ReverseParking(finish.Enter, finish.Exit, InnerEdge(finish), shape.Length, shape.HalfWidth);
         along = route.Project(vehicleObject.Transform.Position, 0f).S;
         phase = AutopilotPhase.Preparing;
-        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}");
+        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(stick != null ? ", clutch and gear stick" : "")}");
         return true;
     }
 
@@ -117,7 +133,8 @@ public sealed class AutopilotDriver : Component
     private void Prepare(float now)
     {
         var m = main!;
-        if (Level.GetSetDrivingPopup() != 1 || Level.GetDrivingMode() != SteeringMode) presser!.Tap(c => c.options_wheels);
+        if (Level.GetSetDrivingPopup() != 1 || Level.GetDrivingMode() != drivingMode)
+            presser!.Tap(drivingMode == VehicleController.RealisticMode ? c => c.options_realmode : c => c.options_wheels);
         if (policy.FastenBelt && !m.seatbelt_on) presser!.Tap(c => c.seatbelt);
         if (!m.engine_on && !m.ignited_engine && m.doneOnce && now - phaseSince > 1f)
         {
@@ -167,7 +184,15 @@ public sealed class AutopilotDriver : Component
         if (phase == AutopilotPhase.Arrived) target = 0f;
         pedals!.PedalTravel = m.acceleration_factor;
         pedals.Drive(target, speed, dt);
-        bridge.steer = Steering(body, reversing, speed);
+        if (stick != null)
+        {
+            int direction = phase is AutopilotPhase.Engaging or AutopilotPhase.Reversing ? -1 : target > PedalDriver.StandTarget ? 1 : 0;
+            stick.Work(direction, standing, now);
+            if (stick.Shifting) pedals.LiftForShift(standing);
+        }
+        float steer = Steering(body, reversing, speed);
+        if (hands != null) hands.Steer(steer);
+        else bridge.steer = steer;
         if (!reversing) ShiftManual(bridge);
     }
 
@@ -236,7 +261,7 @@ public sealed class AutopilotDriver : Component
         if (gearbox != null && !gearbox.IsShifting)
         {
             if (m.transmission_mode == 0) { if (!m.gear_reverse) presser!.Tap(c => c.gear_change_auto); }
-            else presser!.Tap(c => c.gear_down);
+            else if (m.transmission_mode == 1) presser!.Tap(c => c.gear_down);
         }
         return 0f;
     }
@@ -269,6 +294,11 @@ public sealed class AutopilotDriver : Component
         var aim = RoutePath.Flat(r.PointAt(aimAt, aimOffset));
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
+
+    /// <summary>Times the engine stalled under the driver in realistic mode.</summary>
+    public int Stalls => stick?.Stalls ?? 0;
+
+    protected override void OnDestroyed() => hands?.LetGo();
 
     // Signals go on before a turn's check and off once the turn is behind. Until the check the signal must
     // show, even when the vehicle has just cancelled it on finishing the turn before; after the check, a

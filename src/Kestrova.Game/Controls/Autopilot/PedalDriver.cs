@@ -10,6 +10,9 @@ public sealed class PedalDriver
     /// <summary>Below this speed, m/s, with nothing asked for, the vehicle counts as standing.</summary>
     public const float StandingSpeed = 0.3f;
 
+    /// <summary>A target speed, m/s, at or under this asks the vehicle to stand.</summary>
+    public const float StandTarget = 0.05f;
+
     /// <summary>Brake held while standing, as a share of full pedal.</summary>
     public const float StandingBrake = 0.6f;
 
@@ -30,7 +33,7 @@ public sealed class PedalDriver
     public void Drive(float target, float speed, float dt)
     {
         float error = target - speed;
-        if (target <= 0.05f && speed < StandingSpeed)
+        if (target <= StandTarget && speed < StandingSpeed)
         {
             Stand();
             return;
@@ -52,6 +55,18 @@ public sealed class PedalDriver
             bridge.brakeValue = Math.Clamp(0.1f + 0.22f * -error, 0f, 1f);
         }
         else presser.Release(c => c.brake);
+    }
+
+    /// <summary>
+    /// The foot comes off the accelerator for a change of gear, though the finger stays on the control; a
+    /// vehicle standing meanwhile is held on the brake.
+    /// </summary>
+    public void LiftForShift(bool standing)
+    {
+        if (presser.IsHeld(c => c.accelerate)) bridge.gas = 0f;
+        if (!standing) return;
+        presser.Hold(c => c.brake);
+        bridge.brakeValue = StandingBrake;
     }
 
     /// <summary>Foot off the accelerator and the brake held: the vehicle stands.</summary>
