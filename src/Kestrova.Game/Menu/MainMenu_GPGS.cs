@@ -91,6 +91,7 @@ public sealed class MainMenu_GPGS : Component
             c.LeftLobby += OnLeftLobby;
             c.RoomListUpdated += OnRoomListUpdated;
             c.JoinedRoom += OnJoinedRoom;
+            c.LeftRoom += OnLeftRoom;
             c.RequestFailed += OnRequestFailed;
             c.EventReceived += OnEvent;
         }
@@ -102,6 +103,7 @@ public sealed class MainMenu_GPGS : Component
             c.LeftLobby -= OnLeftLobby;
             c.RoomListUpdated -= OnRoomListUpdated;
             c.JoinedRoom -= OnJoinedRoom;
+            c.LeftRoom -= OnLeftRoom;
             c.RequestFailed -= OnRequestFailed;
             c.EventReceived -= OnEvent;
         }
@@ -338,6 +340,12 @@ public sealed class MainMenu_GPGS : Component
             Show("mp_waiting", room.Name);
             openLobby?.Invoke();
         }
+    }
+
+    // Entering a room leaves the lobby; back out of it, the room list follows the rooms again.
+    private void OnLeftRoom()
+    {
+        if (client?.State == RoomClientState.Connected && !client.InLobby) client.JoinLobby();
     }
 
     private void OnRequestFailed(MessageKind kind, RoomFailure failure, string words)

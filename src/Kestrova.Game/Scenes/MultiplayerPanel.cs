@@ -27,7 +27,8 @@ public static class MultiplayerPanel
     public static MenuPanel Build(Transform root, GameObject[] mainObjects, MainMenu menu)
     {
         var (panel, area) = Panel(root, PanelName, mainObjects);
-        var mp = panel.GameObject.AddComponent<MainMenu_GPGS>();
+        // On the menu's root, so that it keeps hearing the server while the panels over this one are open.
+        var mp = root.GameObject.AddComponent<MainMenu_GPGS>();
         mp.mainMenu = menu;
         Frame(area, "mp_title");
 
