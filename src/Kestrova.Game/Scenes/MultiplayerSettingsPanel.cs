@@ -48,7 +48,7 @@ public static class MultiplayerSettingsPanel
         void Show()
         {
             mp.host_map = maps.Count > 0 ? maps[at] : 0;
-            name.Text = MapLabels.Names[mp.host_map];
+            name.Text = Localization.Get("mp_map") + " " + (mp.host_map + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
         void Step(int by)
         {
