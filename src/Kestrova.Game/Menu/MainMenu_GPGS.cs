@@ -67,6 +67,8 @@ public sealed class MainMenu_GPGS : Component
     private OnlineSession? session;
     private RoomClient? client;
     private bool listAll, reconnect;
+    // What the player asked for while the connection was still being made; done once it is.
+    private Action? pending;
 
     /// <summary>The engine's room client once <see cref="Init"/> ran.</summary>
     public RoomClient? Client => client;
@@ -153,13 +155,19 @@ public sealed class MainMenu_GPGS : Component
         if (client == null) return;
         if (client.Room != null) client.LeaveRoom();
         client.JoinLobby();
+        // A name typed while connecting reaches the server now.
+        client.PlayerName = username;
         connected_to_master = true;
         Log.Write("connected to master server...");
         Show("mp_connected");
+        var asked = pending;
+        pending = null;
+        asked?.Invoke();
     }
 
     private void OnDisconnected(string reason)
     {
+        pending = null;
         connected_to_master = false;
         joined_room = false;
         spawnpos_received = false;
@@ -176,10 +184,12 @@ public sealed class MainMenu_GPGS : Component
 
     private void OnLeftLobby() => Log.Write("Left Lobby");
 
-    // Is the client connected; if not, say so on the panel and try again.
-    private bool Online()
+    // Is the client connected? If not, the request waits for the connection, which is made anew if it failed.
+    private bool Online(Action retry)
     {
         if (client?.State == RoomClientState.Connected) return true;
+        pending = retry;
+        if (client?.State == RoomClientState.Connecting) return false;
         Show("mp_not_connected");
         Init();
         return false;
@@ -193,7 +203,7 @@ public sealed class MainMenu_GPGS : Component
     public void CreateRoom()
     {
         Level.host = 1;
-        if (!Online()) return;
+        if (!Online(CreateRoom)) return;
         if (string.IsNullOrEmpty(room_name)) room_name = DefaultRoomPrefix + unixSeconds().ToString(CultureInfo.InvariantCulture);
         string name = RoomNameFor(room_name, 0);
         Show("mp_creating", name);
@@ -204,7 +214,7 @@ public sealed class MainMenu_GPGS : Component
     public void JoinRandom()
     {
         Level.host = 0;
-        if (!Online()) return;
+        if (!Online(JoinRandom)) return;
         Show("mp_joining");
         client!.JoinRandomRoom();
     }
@@ -215,14 +225,14 @@ public sealed class MainMenu_GPGS : Component
         Level.host = 0;
         openRooms?.Invoke();
         Fill(all: false);
-        if (Online()) client!.RequestRoomList();
+        if (Online(() => client!.RequestRoomList())) client!.RequestRoomList();
     }
 
     /// <summary>Lists every room of the client's list, open or not, and asks the server for a fresh list.</summary>
     public void RefreshRooms()
     {
         Fill(all: true);
-        if (Online()) client!.RequestRoomList();
+        if (Online(() => client!.RequestRoomList())) client!.RequestRoomList();
     }
 
     // The list is emptied before every fill, so a second fill never lists a room twice.
@@ -256,7 +266,7 @@ public sealed class MainMenu_GPGS : Component
     public void ConnectRoom(string rn)
     {
         Level.host = 0;
-        if (!Online()) return;
+        if (!Online(() => ConnectRoom(rn))) return;
         Show("mp_joining", rn);
         client!.JoinRoom(rn);
     }

@@ -260,6 +260,21 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
+    public void A_room_asked_for_while_the_connection_is_still_being_made_is_made_once_it_is()
+    {
+        var p = f.Offline(f.Address);
+        p.Press("btn_multiplayer");
+        p.Type("input_user_name", "Early");
+        p.Type("input_room_name", "early room");
+        p.Press("invite");
+        Assert.Equal(RoomClientState.Connecting, p.Lobby.Client!.State);
+        f.Until(() => p.Lobby.Client!.Room != null);
+        Assert.Equal("EARLY ROOM", p.Lobby.Client!.Room!.Name);
+        Assert.Equal("Early", p.Lobby.Client.Room.Players[p.Lobby.Client.Room.LocalNumber]);
+        Assert.Single(p.Starts);
+    }
+
+    [Fact]
     public void Opening_the_panel_again_does_not_connect_again()
     {
         var p = f.Connected();
