@@ -10,7 +10,9 @@ namespace Kestrova.EndToEnd.Tests;
 /// </summary>
 public sealed class LobbyPanelRunTests
 {
-    private static readonly string[] ServerArgs = { "--rate", "5000", "--timeout-ms", "2000" };
+    // A headless game runs faster than real time, so it sends more a real second; and on a busy machine a
+    // game may stall for seconds, which must not cost it its seat.
+    private static readonly string[] ServerArgs = { "--rate", "5000", "--timeout-ms", "15000" };
 
     private static Process Play(KestrovaProcess game, ServerProcess server, params string[] script)
     {
@@ -46,8 +48,8 @@ public sealed class LobbyPanelRunTests
             b = Play(guest, server, "press btn_multiplayer", "type input_user_name Guesto", "type input_custom_room Panel Street", "press connect_custom_room");
 
             Assert.True(guest.WaitForLog("I Joined a Room", 1, 60_000), "the guest did not get in:\n" + guest.LogText);
-            Assert.True(guest.WaitForLog("remote vehicle ", 1, 90_000), "the guest's drive did not see the host:\n" + guest.LogText);
-            Assert.True(host.WaitForLog("remote vehicle ", 1, 60_000), "the host's drive did not see the guest:\n" + host.LogText);
+            Assert.True(guest.WaitForLog("remote vehicle ", 1, 90_000), "the guest's drive did not see the host:\n" + guest.LogText + "\nthe host:\n" + host.LogText);
+            Assert.True(host.WaitForLog("remote vehicle ", 1, 60_000), "the host's drive did not see the guest:\n" + host.LogText + "\nthe guest:\n" + guest.LogText);
             Assert.True(guest.WaitForLog("motion of player 1 ", 3, 60_000), "the guest had no motion of the host:\n" + guest.LogText);
             Assert.True(host.WaitForLog("motion of player 2 ", 3, 60_000), "the host had no motion of the guest:\n" + host.LogText);
 
