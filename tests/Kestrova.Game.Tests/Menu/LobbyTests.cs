@@ -275,6 +275,35 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
+    public void Tab_moves_the_highlight_through_the_online_panel_alone_and_Enter_presses_the_highlighted_button()
+    {
+        var p = f.Connected();
+        var ui = p.Game.Engine.GetSystem<Kestrova.Engine.UI.UiSystem>()!;
+        void Key(Kestrova.Engine.Input.Key key)
+        {
+            p.Game.Platform.Input.KeysDown.Add(key);
+            p.Game.Frames();
+            p.Game.Platform.Input.KeysDown.Clear();
+            p.Game.Frames();
+        }
+        var panel = p.Find(MultiplayerPanel.PanelName).Transform;
+        bool InPanel(Kestrova.Engine.Transform? t) => t != null && (t == panel || InPanel(t.Parent));
+        var seen = new List<string>();
+        for (int i = 0; i < 12; i++)
+        {
+            Key(Kestrova.Engine.Input.Key.Tab);
+            Assert.True(InPanel(ui.Hovered?.Transform), $"the highlight left the panel for {ui.Hovered?.GameObject.Name}");
+            seen.Add(ui.Hovered!.GameObject.Name);
+        }
+        Assert.Superset(new HashSet<string> { "input_user_name", "input_room_name", "invite", "input_custom_room", "connect_custom_room",
+            "join_random", "join_players", "next_settings", "btn_mp_back" }, seen.ToHashSet());
+
+        while (ui.Hovered!.GameObject.Name != "join_players") Key(Kestrova.Engine.Input.Key.Tab);
+        Key(Kestrova.Engine.Input.Key.Enter);
+        Assert.True(p.Panel(MultiplayerPanel.RoomsName).IsOpen);
+    }
+
+    [Fact]
     public void Opening_the_panel_again_does_not_connect_again()
     {
         var p = f.Connected();
