@@ -77,6 +77,15 @@ public sealed class LobbyFixture : IDisposable
             b.Release();
         }
 
+        /// <summary>Presses a key for a frame and lets it go the next.</summary>
+        public void Key(Kestrova.Engine.Input.Key key)
+        {
+            Game.Platform.Input.KeysDown.Add(key);
+            Game.Frames();
+            Game.Platform.Input.KeysDown.Clear();
+            Game.Frames();
+        }
+
         /// <summary>Types a text into a shown field and submits it.</summary>
         public void Type(string name, string text)
         {

@@ -144,49 +144,30 @@ public sealed class LobbyTests : IDisposable
         f.Until(() => guest.Starts.Count == 2);
     }
 
-    public static TheoryData<string, string> Refusals() => new()
+    public static TheoryData<string?, int, bool, string?, string?, string, string> Refusals() => new()
     {
-        { "taken name", "mp_err_name_taken" },
-        { "no open room", "mp_err_no_open_room" },
-        { "full room", "mp_err_room_full" },
-        { "unknown room", "mp_err_room_unknown" },
-        { "bad room name", "mp_err_bad_room_name" },
+        // the other player's room (name, most players, open), what the player types where, the button, the message
+        { "TAKEN", 8, true, "input_room_name", "taken", "invite", "mp_err_name_taken" },
+        { "SHUT", 8, false, null, null, "join_random", "mp_err_no_open_room" },
+        { "SHUT", 8, false, "input_custom_room", "shut", "connect_custom_room", "mp_err_room_closed" },
+        { "TINY", 1, true, "input_custom_room", "tiny", "connect_custom_room", "mp_err_room_full" },
+        { null, 0, false, "input_custom_room", "nowhere", "connect_custom_room", "mp_err_room_unknown" },
+        { null, 0, false, "input_room_name", "<b>bold</b>", "invite", "mp_err_bad_room_name" },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void Every_refusal_shows_its_message_on_the_panel(string what, string key)
+    public void Every_refusal_shows_its_message_on_the_panel(string? room, int most, bool open, string? field, string? typed, string button, string key)
     {
         var p = f.Connected();
-        var other = f.Bare("Ana");
-        switch (what)
+        if (room != null)
         {
-            case "taken name":
-                other.CreateRoom("TAKEN", 8, open: true);
-                f.Until(() => other.Room != null);
-                p.Type("input_room_name", "taken");
-                p.Press("invite");
-                break;
-            case "no open room":
-                other.CreateRoom("SHUT", 8, open: false);
-                f.Until(() => other.Room != null);
-                p.Press("join_random");
-                break;
-            case "full room":
-                other.CreateRoom("TINY", 1, open: true);
-                f.Until(() => other.Room != null);
-                p.Type("input_custom_room", "tiny");
-                p.Press("connect_custom_room");
-                break;
-            case "unknown room":
-                p.Type("input_custom_room", "nowhere");
-                p.Press("connect_custom_room");
-                break;
-            case "bad room name":
-                p.Type("input_room_name", "<b>bold</b>");
-                p.Press("invite");
-                break;
+            var other = f.Bare("Ana");
+            other.CreateRoom(room, most, open);
+            f.Until(() => other.Room != null);
         }
+        if (field != null) p.Type(field, typed!);
+        p.Press(button);
         f.Until(() => p.Lobby.LastMessageKey == key);
         string shown = p.Find("val_status").GetComponent<Kestrova.Engine.UI.UiLabel>()!.Text;
         Assert.StartsWith(Kestrova.Engine.UI.Localisation.Localization.Get(key), shown);
@@ -240,13 +221,7 @@ public sealed class LobbyTests : IDisposable
     public void The_back_key_leads_from_the_room_list_to_the_online_panel_and_from_there_to_the_main_panel()
     {
         var p = f.Connected();
-        void Back()
-        {
-            p.Game.Platform.Input.KeysDown.Add(Kestrova.Engine.Input.Key.Escape);
-            p.Game.Frames();
-            p.Game.Platform.Input.KeysDown.Clear();
-            p.Game.Frames();
-        }
+        void Back() => p.Key(Kestrova.Engine.Input.Key.Escape);
         p.Press("join_players");
         p.Game.Frames();
         Assert.True(p.Panel(MultiplayerPanel.RoomsName).IsOpen);
@@ -279,13 +254,7 @@ public sealed class LobbyTests : IDisposable
     {
         var p = f.Connected();
         var ui = p.Game.Engine.GetSystem<Kestrova.Engine.UI.UiSystem>()!;
-        void Key(Kestrova.Engine.Input.Key key)
-        {
-            p.Game.Platform.Input.KeysDown.Add(key);
-            p.Game.Frames();
-            p.Game.Platform.Input.KeysDown.Clear();
-            p.Game.Frames();
-        }
+        void Key(Kestrova.Engine.Input.Key key) => p.Key(key);
         var panel = p.Find(MultiplayerPanel.PanelName).Transform;
         bool InPanel(Kestrova.Engine.Transform? t) => t != null && (t == panel || InPanel(t.Parent));
         var seen = new List<string>();
