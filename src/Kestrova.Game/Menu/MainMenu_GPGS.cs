@@ -141,13 +141,15 @@ public sealed class MainMenu_GPGS : Component
     /// <summary>Drops the connection and makes the next <see cref="Init"/> connect again, to a server chosen anew.</summary>
     public void Reconnect()
     {
-        if (client == null || client.State == RoomClientState.Disconnected)
+        connected_to_master = false;
+        // Not online yet: the panel connects when it opens.
+        if (client == null) return;
+        if (client.State == RoomClientState.Disconnected) Init();
+        else
         {
-            connected_to_master = false;
-            return;
+            reconnect = true;
+            client.Disconnect();
         }
-        reconnect = true;
-        client.Disconnect();
     }
 
     private void OnConnected()

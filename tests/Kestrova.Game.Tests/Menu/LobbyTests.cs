@@ -298,8 +298,8 @@ public sealed class LobbyTests : IDisposable
         var p = f.Offline(null);
         p.Game.Engine.MakeCurrent();
         Level.SetMPServer("old.example.org:7000");
-        p.Press("btn_multiplayer");
-        p.Press("next_settings");
+        // Straight to the settings: the lobby stays offline, so no address typed here is dialled.
+        p.Panel(MultiplayerPanel.SettingsName).Open();
         p.Game.Frames();
         Assert.Equal("old.example.org:7000", p.Find("input_server").GetComponent<Kestrova.Engine.UI.UiInput>()!.Value);
         p.Type("input_server", typed);
@@ -318,5 +318,21 @@ public sealed class LobbyTests : IDisposable
         f.Until(() => p.Lobby.connected_to_master);
         Assert.Equal(f.Address, Kestrova.Game.Multiplayer.OnlineSession.Find(p.Game.Engine)!.Server);
         Assert.Contains(f.Address.ToString(), p.Find("val_server").GetComponent<Kestrova.Engine.UI.UiLabel>()!.Text);
+    }
+
+    [Fact]
+    public void A_new_server_address_drops_the_old_connection_and_connects_to_the_new_server()
+    {
+        using var other = Kestrova.Rooms.Host.EmbeddedRoomServer.Start(System.Net.IPAddress.Loopback, 0, Kestrova.Rooms.BuildVersion.Text, _ => { })!;
+        var p = f.Offline(null);
+        p.Game.Engine.MakeCurrent();
+        Level.SetMPServer(f.Address.ToString());
+        p.Press("btn_multiplayer");
+        f.Until(() => p.Lobby.connected_to_master);
+        p.Press("next_settings");
+        p.Type("input_server", "127.0.0.1:" + other.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var session = Kestrova.Game.Multiplayer.OnlineSession.Find(p.Game.Engine)!;
+        f.Until(() => p.Lobby.connected_to_master && session.Server!.Port == other.Port);
+        Assert.Equal(RoomClientState.Connected, session.Client.State);
     }
 }
