@@ -65,6 +65,8 @@ public static class MultiplayerSettingsPanel
         back.Icon = UiIcon.ArrowLeft;
         panel.opened = () =>
         {
+            // The map's name follows a language chosen since the panel was built.
+            Show();
             field.Value = Level.GetMPServer();
             status.Text = GameOptions.Current.Server is { } given ? Localization.Get("mp_server_from_command_line") + " " + given : "";
         };
