@@ -175,7 +175,7 @@ public static partial class Level
     public static void SetMPUsername(string b) => Settings.SetString(ProfileKeys.MPUsername, b);
 
     /// <summary>Reads the room server's address as HOST:PORT; empty means this machine's own server.</summary>
-    public static string GetMPServer() => StoredValue.Text(ProfileKeys.MPServer, "", Multiplayer.ServerAddress.MaxHostLength + 6);
+    public static string GetMPServer() => StoredValue.Text(ProfileKeys.MPServer, "", Multiplayer.ServerAddress.MaxTextLength);
 
     /// <summary>Writes the room server's address (HOST:PORT, or empty for this machine's own server).</summary>
     public static void SetMPServer(string b) => Settings.SetString(ProfileKeys.MPServer, b);

@@ -17,9 +17,6 @@ namespace Kestrova.Game.Scenes;
 /// </summary>
 public static class MultiplayerSettingsPanel
 {
-    /// <summary>Most characters the address field takes: the longest host name, a colon and five digits.</summary>
-    public const int MaxAddressLength = ServerAddress.MaxHostLength + 6;
-
     /// <summary>Maps that have an online level, in order.</summary>
     public static IReadOnlyList<int> OnlineMaps()
     {
@@ -35,7 +32,7 @@ public static class MultiplayerSettingsPanel
         var (panel, area) = Panel(root, MultiplayerPanel.SettingsName, over);
         Frame(area, "mp_settings_title");
         UiInput? field = null;
-        field = Field(area, "input_server", "mp_server_address", 130, MaxAddressLength, () => Submit(field!, mp));
+        field = Field(area, "input_server", "mp_server_address", 130, ServerAddress.MaxTextLength, () => Submit(field!, mp));
         field.Value = Level.GetMPServer();
         field.Placeholder = Localization.Get("mp_server_own");
         Text(area, "txt_server_hint", "mp_server_hint", new RectF(150, 200, 980, 64), 20, UiTheme.TextMuted).MaxLines = 2;
