@@ -293,7 +293,7 @@ public sealed class MainMenu_GPGS : Component
         var text = Markup.Strip(val_user_name?.Value).Trim();
         if (text.Length == 0 || text.Length > NameLimits.MaxPlayerNameLength || !RoomNames.IsValidPlayerName(text, NameLimits))
         {
-            Show("mp_err_player_name");
+            Show("mp_err_player_name", NameLimits.MaxPlayerNameLength.ToString(CultureInfo.InvariantCulture));
             if (val_user_name != null) val_user_name.Value = username;
             return;
         }
@@ -363,7 +363,15 @@ public sealed class MainMenu_GPGS : Component
     private void OnRequestFailed(MessageKind kind, RoomFailure failure, string words)
     {
         Log.Write($"online: {kind} failed: {failure} {words}");
-        Show(FailureKey(failure), failure is RoomFailure.NameTaken ? RoomNameFor(room_name, 0) : null);
+        string key = FailureKey(failure);
+        Show(key, failure switch
+        {
+            RoomFailure.NameTaken => RoomNameFor(room_name, 0),
+            RoomFailure.BadPlayerName => NameLimits.MaxPlayerNameLength.ToString(CultureInfo.InvariantCulture),
+            // A refusal with no message of its own shows the server's words.
+            _ when key == "mp_err_failed" => words,
+            _ => null,
+        });
     }
 
     /// <summary>The localisation key of the message a refusal of the server shows.</summary>
