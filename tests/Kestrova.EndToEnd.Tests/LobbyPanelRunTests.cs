@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Kestrova.Engine.Storage;
 using Kestrova.Server.Tests;
 
 namespace Kestrova.EndToEnd.Tests;
@@ -45,6 +46,14 @@ public sealed class LobbyPanelRunTests
             a = Play(host, server, "press btn_multiplayer", "type input_user_name Hosta", "type input_room_name panel street", "press invite");
             // The room opens to others once its host is driving.
             Assert.True(ServerSaid(server, "room \"PANEL STREET\" opened", 90_000), "the host's room never opened:\n" + host.LogText);
+            // The guest drives the tractor of truck 1, which tows a semi-trailer.
+            using (var profile = SqliteSettingsStore.OpenInFolder(guest.DataDir))
+            {
+                profile.SetInt("vehcategory", 2);
+                profile.SetInt("vehicle", 1);
+                profile.SetInt("vehiclepurchased12", 1);
+                Assert.True(profile.Flush(TimeSpan.FromSeconds(10)));
+            }
             b = Play(guest, server, "press btn_multiplayer", "type input_user_name Guesto", "type input_custom_room Panel Street", "press connect_custom_room");
 
             Assert.True(guest.WaitForLog("I Joined a Room", 1, 60_000), "the guest did not get in:\n" + guest.LogText);
@@ -56,7 +65,9 @@ public sealed class LobbyPanelRunTests
             Assert.Contains("online: in room PANEL STREET as player 1", host.LogText);
             Assert.Contains("online: in room PANEL STREET as player 2", guest.LogText);
             Assert.Contains("of player 1 Hosta", guest.LogText);
-            Assert.Contains("of player 2 Guesto", host.LogText);
+            Assert.Contains("remote vehicle VehiclesMultiplayer/truck1 of player 2 Guesto", host.LogText);
+            Assert.True(host.WaitForLog("trailer of player 2 seen", 1, 60_000), "the host did not see the guest's trailer:\n" + host.LogText);
+            Assert.Contains("trailer of player 2 coupled", host.LogText);
             Assert.DoesNotContain("script: no ", host.LogText + guest.LogText);
         }
         finally
