@@ -335,4 +335,19 @@ public sealed class LobbyTests : IDisposable
         f.Until(() => p.Lobby.connected_to_master && session.Server!.Port == other.Port);
         Assert.Equal(RoomClientState.Connected, session.Client.State);
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(7)]
+    [InlineData(14)]
+    [InlineData(-1)]
+    public void A_different_city_is_one_of_the_fifteen_and_never_the_one_given(int city)
+    {
+        var p = f.Offline(null);
+        p.Game.Engine.MakeCurrent();
+        var drawn = Enumerable.Range(0, 300).Select(_ => p.Lobby.GetDifferentCity(city)).ToList();
+        Assert.DoesNotContain(city, drawn);
+        Assert.All(drawn, c => Assert.InRange(c, 0, MainMenu_GPGS.CityCount - 1));
+        Assert.Equal(city is >= 0 and < MainMenu_GPGS.CityCount ? MainMenu_GPGS.CityCount - 1 : MainMenu_GPGS.CityCount, drawn.Distinct().Count());
+    }
 }
