@@ -68,6 +68,7 @@ public sealed class LobbyPanelRunTests
             Assert.Contains("remote vehicle VehiclesMultiplayer/truck1 of player 2 Guesto", host.LogText);
             Assert.True(host.WaitForLog("trailer of player 2 seen", 1, 60_000), "the host did not see the guest's trailer:\n" + host.LogText);
             Assert.Contains("trailer of player 2 coupled", host.LogText);
+            Assert.DoesNotContain("trailer of player 2 uncoupled", host.LogText);
             Assert.DoesNotContain("script: no ", host.LogText + guest.LogText);
         }
         finally

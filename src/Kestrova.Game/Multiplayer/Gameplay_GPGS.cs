@@ -91,7 +91,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
-        if (Tractor) SendTrailerState();
+        // A trailer coupled a frame later is announced then, so the others do not see it vanish and come back.
+        if (Tractor && main?.vehicle?.TrailerCoupled == true) SendTrailerState();
         // Everyone already here gets the spawn record above before the greeting.
         foreach (var known in players.ToArray()) GreetOnce(known.participant_id);
     }
