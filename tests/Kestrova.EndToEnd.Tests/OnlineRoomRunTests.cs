@@ -13,8 +13,9 @@ namespace Kestrova.EndToEnd.Tests;
 public sealed partial class OnlineRoomRunTests
 {
     // A headless game runs many times faster than real time, so its four motion records a game second
-    // are many more a real one: the server is given room for that.
-    private static readonly string[] ServerArgs = { "--rate", "5000", "--timeout-ms", "2000" };
+    // are many more a real one: the server is given room for that. A game loading its map on a busy
+    // machine is silent for a few seconds, so the timeout is the clients' own, not shorter.
+    private static readonly string[] ServerArgs = { "--rate", "5000", "--timeout-ms", "5000" };
 
     private sealed class Player(KestrovaProcess game, Process process) : IDisposable
     {

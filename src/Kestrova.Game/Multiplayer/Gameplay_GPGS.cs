@@ -91,6 +91,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+        // A trailer coupled a frame later is announced then, so the others do not see it vanish and come back.
+        if (Tractor && main?.vehicle?.TrailerCoupled == true) SendTrailerState();
         // Everyone already here gets the spawn record above before the greeting.
         foreach (var known in players.ToArray()) GreetOnce(known.participant_id);
     }
@@ -149,9 +151,23 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         username = room?.PlayerName ?? "",
     }.Serialize());
 
+    // Whether the others were last told that the trailer is on the hitch.
+    private bool trailerSent;
+
+    // Only trucks pull trailers, so only a truck tells the room whether it tows one.
+    private bool Tractor => main?.vehicle?.category == (int)VehicleCategory.Truck;
+
+    /// <summary>Tells the room whether the player's trailer is coupled: index 0 when it is, <see cref="TrailerMultiplayer.Uncoupled"/> when not.</summary>
+    private void SendTrailerState()
+    {
+        trailerSent = main?.vehicle?.TrailerCoupled == true;
+        Raise(MultiplayerCodes.msg_changetrailer, new ChangeTrailerGPGS { trailer = trailerSent ? 0 : TrailerMultiplayer.Uncoupled }.Serialize());
+    }
+
     protected override void OnLateUpdate()
     {
         if (Level.multiplayer != 1 || main == null || !main.go || !setUp) return;
+        if ((main.vehicle?.TrailerCoupled == true) != trailerSent) SendTrailerState();
         float now = Time.Scaled;
         if (now - last_time_sent <= MotionInterval) return;
         if (main.vehicle is { } v)
@@ -169,6 +185,16 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 speed = (int)(v.vehicleController?.vehicleSpeed_Km ?? 0f),
             }.Serialize());
             MotionTrace.Sent(position, now);
+            if (v.TrailerCoupled && v.trailer is { } t)
+            {
+                var te = MathUtil.ToEuler(t.Transform.Rotation);
+                Raise(MultiplayerCodes.msg_trailer, new TrailerHandlerGPGS
+                {
+                    positionX = t.Transform.Position.X, positionY = t.Transform.Position.Y, positionZ = t.Transform.Position.Z,
+                    rotationX = te.X, rotationY = te.Y, rotationZ = te.Z,
+                    speed = (int)(v.vehicleController?.vehicleSpeed_Km ?? 0f),
+                }.Serialize());
+            }
         }
         last_time_sent = now;
     }
@@ -240,7 +266,12 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 if (VehicleStatsGPGS.Deserialize(content) is { } stats) onVehStatsReceived(stats, sender);
                 break;
             case MultiplayerCodes.msg_trailer:
-                TrailerHandlerGPGS.Deserialize(content);
+                if (TrailerHandlerGPGS.Deserialize(content) is { } pose && PlayerVehicle(sender)?.trailer is { } towed)
+                {
+                    bool first = !towed.placed;
+                    towed.Receive(pose);
+                    if (first && towed.placed) Log.Write($"trailer of player {sender} seen");
+                }
                 break;
             case MultiplayerCodes.msg_tuning:
                 VehicleTuningGPGS.Deserialize(content);
@@ -255,10 +286,15 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 break;
             case MultiplayerCodes.msg_changetrailer:
                 Log.Write("Received Change Trailer");
-                ChangeTrailerGPGS.Deserialize(content);
+                if (ChangeTrailerGPGS.Deserialize(content) is { } change && PlayerVehicle(sender)?.trailer is { } hitched)
+                {
+                    hitched.Change(change);
+                    Log.Write($"trailer of player {sender} {(hitched.coupled ? "coupled" : "uncoupled")}");
+                }
                 break;
             case MultiplayerCodes.msg_requestspawn:
                 SendSpawn();
+                if (Tractor) SendTrailerState();
                 // A newcomer gets our vehicle before anything said after this answer.
                 if (joinedAfterUs.Contains(sender)) GreetOnce(sender);
                 break;

@@ -23,7 +23,8 @@ public sealed class ScriptedLobby
     private ScriptedLobby(RoomClient client, string roomName)
     {
         this.client = client;
-        this.roomName = roomName;
+        // Rooms go by upper-case names, as the menu makes and joins them, so both ways in meet.
+        this.roomName = Menu.MainMenu_GPGS.RoomNameFor(roomName, 0);
         client.Connected += () => Join();
         client.RequestFailed += OnFailed;
         client.CreatedRoom += () => Level.host = 1;

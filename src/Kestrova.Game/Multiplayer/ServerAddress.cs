@@ -8,6 +8,9 @@ public sealed record ServerAddress(string Host, int Port)
     /// <summary>The longest host name the address takes (the DNS limit).</summary>
     public const int MaxHostLength = 253;
 
+    /// <summary>The longest address text: the longest host name, a colon and five digits.</summary>
+    public const int MaxTextLength = MaxHostLength + 6;
+
     /// <summary>The address in <paramref name="text"/>, or null when it is not HOST:PORT with a port from 1 to 65535.</summary>
     public static ServerAddress? TryParse(string? text)
     {

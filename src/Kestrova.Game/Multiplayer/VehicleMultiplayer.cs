@@ -58,6 +58,9 @@ public sealed class VehicleMultiplayer : Component
     public (Transform? Left, Transform? Right)[] trailer_wheels = Array.Empty<(Transform?, Transform?)>();
     public GameObject? my_minimap_icon;
 
+    /// <summary>The semi-trailer of a remote tractor, or null.</summary>
+    public TrailerMultiplayer? trailer;
+
     private Transform? localVehicle;
 
     /// <summary>The local player's vehicle, for the distance rules; the drive's own unless another is set.</summary>
@@ -87,6 +90,12 @@ public sealed class VehicleMultiplayer : Component
             sound_horn.SpatialBlend = 1f;
             sound_horn.MinDistance = HornMinDistance;
         }
+    }
+
+    // A trailer that came off the tractor is not under it any more, so it goes with it here.
+    protected override void OnDestroyed()
+    {
+        if (trailer != null && trailer.IsAlive && trailer.Transform.Parent != Transform) GameObject.Destroy(trailer.GameObject);
     }
 
     protected override void OnStart()

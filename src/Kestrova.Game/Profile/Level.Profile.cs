@@ -174,6 +174,12 @@ public static partial class Level
     /// <summary>Writes the player's name in multiplayer rooms.</summary>
     public static void SetMPUsername(string b) => Settings.SetString(ProfileKeys.MPUsername, b);
 
+    /// <summary>Reads the room server's address as HOST:PORT; empty means this machine's own server.</summary>
+    public static string GetMPServer() => StoredValue.Text(ProfileKeys.MPServer, "", Multiplayer.ServerAddress.MaxTextLength);
+
+    /// <summary>Writes the room server's address (HOST:PORT, or empty for this machine's own server).</summary>
+    public static void SetMPServer(string b) => Settings.SetString(ProfileKeys.MPServer, b);
+
     /// <summary>Reads the Unix time in whole seconds of the last rewarded video.</summary>
     public static int GetLastTimeRewardedVideo() => StoredValue.Int(ProfileKeys.LastRewarded, 0, 0);
 

@@ -35,6 +35,7 @@ public static class ProfileKeys
     public const string Lang = "lang";
     public const string Screenshot = "screenshot";
     public const string MPUsername = "mpusername";
+    public const string MPServer = "mpserver";
     public const string LastRewarded = "lastrewarded";
     public const string FbInvited = "fbinvited";
     public const string FbShareUnlockVehicle = "sharefbunlockvehicle";

@@ -11,6 +11,9 @@ public static class MenuEntries
     /// <summary>Where the garage and settings buttons sit on the 1280×720 reference screen.</summary>
     public static readonly RectF GarageButton = new(40, 572, 250, 92), SettingsButton = new(990, 572, 250, 92);
 
+    /// <summary>Where the button into online rooms sits.</summary>
+    public static readonly RectF MultiplayerButton = new(1030, 36, 210, 64);
+
     /// <summary>The name of the main panel's tab of a vehicle category.</summary>
     public static string CategoryTab(int category) => "cat_" + category.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -27,11 +30,16 @@ public static class MenuEntries
         settings.ContentColor = UiTheme.Text;
         mainObjects.Add(garage.GameObject);
         mainObjects.Add(settings.GameObject);
+        var online = MenuKit.Button(root, "btn_multiplayer", "multiplayer", MultiplayerButton, () => { });
+        online.Color = MenuKit.Idle;
+        online.ContentColor = UiTheme.Text;
+        mainObjects.Add(online.GameObject);
 
         var options = OptionsPanel.Build(root, mainObjects.ToArray());
         settings.GetComponent<PressAction>()!.action = options.Open;
         var shop = GaragePanel.Build(root, mainObjects.ToArray(), menu);
         garage.GetComponent<PressAction>()!.action = shop.Open;
+        online.GetComponent<PressAction>()!.action = MultiplayerPanel.Build(root, mainObjects.ToArray(), menu).Open;
         // Back on the main panel, the category tabs and level strips follow the vehicle chosen in the garage.
         var close = shop.closed;
         shop.closed = () =>

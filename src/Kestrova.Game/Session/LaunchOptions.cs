@@ -80,7 +80,7 @@ public sealed class LaunchOptions
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
         new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
         new("--script", "FILE", "play the menu actions of FILE (press NAME, type NAME TEXT, wait N, quit) as a player would", (o, v) => o.Script = ScriptOf(v!)),
-        new("--server", "HOST:PORT", "the room server of online play (default: this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
+        new("--server", "HOST:PORT", "the room server of online play (default: the address of the online settings, else this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
         new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
         new("--players", "N", "with --room: wait until the room holds N players (2 to 8) before announcing the vehicle and driving", (o, v) => o.RoomPlayers = PlayersOf(v!)),
         new("--say", "TEXT", "in a multiplayer drive, to each player who arrives: a short toot of the horn, then TEXT in the room's chat", (o, v) => o.Say = SayOf(v!)),

@@ -8,7 +8,7 @@ namespace Kestrova.Game.Vehicles;
 /// <summary>
 /// A tractor unit's semi-trailer as its template carries it: the trailer's pieces under <see cref="holder"/>.
 /// When the drive starts the pieces become a trailer body of their own, coupled at the hitch; in a drive
-/// that does not tow (multiplayer, where the room knows no trailer yet) they are dropped.
+/// that does not tow (a career level) they are dropped.
 /// </summary>
 public class TrailerSpawn : Component
 {
@@ -22,10 +22,11 @@ public class TrailerSpawn : Component
     public Vector3 hitch;
 
     /// <summary>
-    /// Free ride tows; career levels and multiplayer drive the tractor alone. With traffic about, the built-in
-    /// driver does not yet hold a tractor and its trailer on the career routes, so the levels wait for it.
+    /// Free ride and online drives tow (the room sees the trailer); career levels drive the tractor alone. With
+    /// traffic about, the built-in driver does not yet hold a tractor and its trailer on the career routes,
+    /// so the levels wait for it.
     /// </summary>
-    public static bool Tows => Level.multiplayer != 1 && Level.freeride == 1;
+    public static bool Tows => Level.multiplayer == 1 || Level.freeride == 1;
 
     protected override void OnStart()
     {

@@ -183,15 +183,21 @@ public static class VehicleTemplateFactory
     /// <summary>Trailer mass per metre of its length, in kg (an empty box trailer).</summary>
     private const float TrailerMassPerMetre = 450f;
 
+    /// <summary>Where the centre of a tractor's semi-trailer sits in the tractor's space when coupled.</summary>
+    internal static Vector3 TrailerCentre(VehicleModel model)
+    {
+        float front = model.Hitch.Z + VehicleModelBuilder.TrailerNose, back = front - model.Entry.TrailerLength;
+        return new Vector3(0, 0, (front + back) / 2);
+    }
+
     /// <summary>The trailer's pieces become a body of its own, coupled at the hitch, when the drive starts.</summary>
     private static void AddTrailerSpawn(GameObject root, VehicleModel model)
     {
         var entry = model.Entry;
-        float front = model.Hitch.Z + VehicleModelBuilder.TrailerNose, back = front - entry.TrailerLength;
         var spawn = root.AddComponent<TrailerSpawn>();
         spawn.holder = root.Transform.Find("Trailer")!.GameObject;
         spawn.hitch = model.Hitch;
-        spawn.centre = new Vector3(0, 0, (front + back) / 2);
+        spawn.centre = TrailerCentre(model);
         spawn.rig = new RigDimensions
         {
             Mass = entry.TrailerLength * TrailerMassPerMetre,

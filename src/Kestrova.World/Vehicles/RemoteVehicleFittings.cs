@@ -45,7 +45,37 @@ public static class RemoteVehicleFittings
         name.GetComponent<MeshRenderer>()!.SharedMaterial = WorldMaterials.Surface;
         remote.hud_text = name;
         remote.my_minimap_icon = MinimapIcon(root);
+        if (root.Transform.Find("Trailer") is { } trailer) FitTrailer(root, model, remote, trailer);
         return remote;
+    }
+
+    /// <summary>
+    /// The tractor's semi-trailer becomes a part that moves on its own: its pieces under a pivot at the
+    /// trailer's centre (where its owner's trailer records place it), its lamps and wheel pairs wired up.
+    /// </summary>
+    private static void FitTrailer(GameObject root, VehicleModel model, VehicleMultiplayer remote, Transform pieces)
+    {
+        var pivot = SceneBuild.Child(root.Transform, "TrailerMultiplayer", VehicleTemplateFactory.TrailerCentre(model), 0, root.Layer);
+        foreach (var piece in pieces.Children.ToArray()) piece.SetParent(pivot.Transform, true);
+        var t = pivot.AddComponent<TrailerMultiplayer>();
+        VehicleLight? Lamp(string name) => pivot.Transform.Find(name)?.GameObject.GetComponent<VehicleLight>();
+        (t.stops, t.blinkers_left, t.blinkers_right, t.pozitii_spate, t.rear_lights) =
+            (Lamp("TrailerBrake"), Lamp("TrailerIndicatorL"), Lamp("TrailerIndicatorR"), Lamp("TrailerPosition"), Lamp("TrailerReversing"));
+        static VehicleLight[] One(VehicleLight? l) => l == null ? Array.Empty<VehicleLight>() : new[] { l };
+        remote.trailer_stops = One(t.stops);
+        remote.trailer_blinkers_left = One(t.blinkers_left);
+        remote.trailer_blinkers_right = One(t.blinkers_right);
+        remote.trailer_position = One(t.pozitii_spate);
+        remote.trailer_rear_lights = One(t.rear_lights);
+        // Wheel pairs front to back, each its left (−X) and right wheel.
+        var pairs = model.Wheels.Where(w => w.OnTrailer).GroupBy(w => MathF.Round(w.Position.Z, 1)).OrderByDescending(g => g.Key)
+            .Select(g => (Left: pivot.Transform.Find(g.FirstOrDefault(w => w.Position.X < 0)?.Name ?? ""), Right: pivot.Transform.Find(g.FirstOrDefault(w => w.Position.X > 0)?.Name ?? "")))
+            .ToArray();
+        remote.trailer_wheels = pairs;
+        if (pairs.Length > 0) (t.Wheel_FL, t.Wheel_FR) = pairs[0];
+        if (pairs.Length > 1) (t.Wheel_RL, t.Wheel_RR) = pairs[^1];
+        if (pairs.Length > 2) (t.Wheel_ML, t.Wheel_MR) = pairs[1];
+        remote.trailer = t;
     }
 
     private const float IconRadius = 4f, IconRimRadius = 5.5f;

@@ -53,6 +53,7 @@ public sealed class ProfileAccessorTests : ProfileStoreFixture
         new("totaltime", 0, () => Level.GetTotalTime(), v => Level.SetTotalTime((int)v)),
         new("reach200mph", 0, () => Level.GetReached200MPH(), v => Level.SetReached200MPH((int)v)),
         new("mpusername", "Player", () => Level.GetMPUsername(), v => Level.SetMPUsername((string)v)),
+        new("mpserver", "", () => Level.GetMPServer(), v => Level.SetMPServer((string)v)),
         new("lastrewarded", 0, () => Level.GetLastTimeRewardedVideo(), v => Level.SetLastTimeRewardedVideo((int)v)),
         new("fbinvited", 0, () => Level.GetFbInvited(), v => Level.SetFbInvited((int)v)),
         new("sharefbunlockvehicle", 0, () => Level.GetFbShareUnlockVehicle(), v => Level.SetFbShareUnlockVehicle((int)v)),

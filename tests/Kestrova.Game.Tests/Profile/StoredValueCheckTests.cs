@@ -28,6 +28,7 @@ public sealed class StoredValueCheckTests : ProfileStoreFixture
         ["totaldistance"] = () => Level.GetTotalDistance(),
         ["totaltime"] = () => Level.GetTotalTime(),
         ["mpusername"] = () => Level.GetMPUsername(),
+        ["mpserver"] = () => Level.GetMPServer(),
         ["lastrewarded"] = () => Level.GetLastTimeRewardedVideo(),
         ["fbuserid"] = () => Level.GetFBUserID(),
     };
@@ -78,6 +79,8 @@ public sealed class StoredValueCheckTests : ProfileStoreFixture
         { "licenseplatetxt", "", "" },
         { "mpusername", new string('n', 64), new string('n', 64) },
         { "mpusername", new string('n', 65), "Player" },
+        { "mpserver", "play.example.org:7770", "play.example.org:7770" },
+        { "mpserver", new string('h', 100_000) + ":7770", "" },
         { "fbuserid", new string('1', 10_000), "" },
     };
 
