@@ -72,6 +72,9 @@ public sealed partial class BikeRider : Component, IHittable
     /// <summary>Width of the fallen bicycle's collider, metres: its tyres.</summary>
     public const float FallenWidth = 0.1f;
 
+    /// <summary>The rider starts the fall this far to the bicycle's right, metres; the bicycle rolls over to its left at this rate, rad/s.</summary>
+    public const float RiderThrowSide = 0.45f, FallSpin = 2f;
+
     /// <summary>The velocity the bicycle rides with, m/s, while it is kinematic.</summary>
     public Vector3 velocity;
 
@@ -136,9 +139,10 @@ public sealed partial class BikeRider : Component, IHittable
             if (rider_ragdoll != null)
             {
                 var t = rider_ragdoll.Transform;
+                // The rider comes off to the side, clear of the bicycle that falls the other way.
+                t.Position += Transform.Right * RiderThrowSide;
                 t.SetParent(null, true);
                 rider_ragdoll.SetActive(true);
-                rider_ragdoll.GetComponent<IRagdoll>()?.SetRagdoll(true);
             }
             rider?.SetActive(false);
             // Without its rider's balance a bicycle stands on two thin tyres, not on its handlebar's width.
@@ -154,7 +158,7 @@ public sealed partial class BikeRider : Component, IHittable
         rider?.SetActive(true);
         if (rider_ragdoll != null)
         {
-            rider_ragdoll.GetComponent<IRagdoll>()?.SetRagdoll(false);
+            rider_ragdoll.GetComponent<Ragdoll>()?.SetRagdoll(false);
             if (ragdollParent != null && rider_ragdoll.Transform.Parent != ragdollParent)
             {
                 rider_ragdoll.Transform.SetParent(ragdollParent, false);
@@ -186,9 +190,9 @@ public sealed partial class BikeRider : Component, IHittable
         {
             rigidbody.Velocity = along;
             // A small roll starts the fall to one side.
-            rigidbody.AngularVelocity = Transform.Forward * 2f;
+            rigidbody.AngularVelocity = Transform.Forward * FallSpin;
         }
-        if (rider_ragdoll?.GetComponent<IRagdoll>() is { } body) body.Throw(along + new Vector3(0, 1f, 0));
+        rider_ragdoll?.GetComponent<Ragdoll>()?.SetRagdoll(true, along + new Vector3(0, 1f, 0));
         velocity = Vector3.Zero;
     }
 

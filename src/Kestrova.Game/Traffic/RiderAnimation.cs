@@ -6,7 +6,7 @@ namespace Kestrova.Game.Traffic;
 /// <summary>
 /// The cyclist's two poses. Riding: the legs go round with the crank. Standing: the rider puts the left
 /// foot down on the road and keeps the right on its pedal. A cross-fade blends from one to the other; each
-/// leg is a thigh and a shin turned about their own x axes from the seated pose they were built in.
+/// leg is a thigh and a shin swung forward (positive degrees) or back from the seated pose they were built in.
 /// </summary>
 public sealed class RiderAnimation : Component
 {
@@ -24,8 +24,8 @@ public sealed class RiderAnimation : Component
     /// <summary>How far a thigh and a shin swing either way of their seated pose as the crank turns, degrees.</summary>
     public float thigh_swing = 22f, shin_swing = 28f;
 
-    /// <summary>The standing pose's turn of the left thigh and shin from the seated pose, degrees.</summary>
-    public float foot_down_thigh = 62f, foot_down_shin = -8f;
+    /// <summary>The standing pose's turn of the left thigh and shin from the seated pose, degrees (a leg straight down to the road); set in the template.</summary>
+    public float foot_down_thigh, foot_down_shin;
 
     /// <summary>The pose playing now, or null when stopped.</summary>
     public string? playing;
@@ -99,6 +99,6 @@ public sealed class RiderAnimation : Component
     private static void Turn(Transform?[] parts, Quaternion[] rest, int side, float degrees)
     {
         if (side >= parts.Length || side >= rest.Length || parts[side] is not { } part) return;
-        part.LocalRotation = Quaternion.Concatenate(MathUtil.FromEuler(degrees, 0, 0), rest[side]);
+        part.LocalRotation = rest[side] * WalkCycle.Swing(degrees);
     }
 }

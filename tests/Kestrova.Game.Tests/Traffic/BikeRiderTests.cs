@@ -37,7 +37,9 @@ public sealed class BikeRiderTests
         var bike = Bike(f, f.Straight());
         f.Player.Transform.Position = new Vector3(5, 0.7f, 40);
         var wheel = bike.wheel_f!.LocalRotation;
-        f.Seconds(12);
+        f.Seconds(11);
+        var knee = bike.anim!.shins[0]!.Position;
+        f.Seconds(1);
         var p = bike.Transform.Position;
         Assert.InRange(p.X, -0.2f, 0.2f);
         Assert.InRange(p.Z, 30, 75);
@@ -45,7 +47,9 @@ public sealed class BikeRiderTests
         Assert.InRange(Speed(bike), 4.5f, 6.5f);
         Assert.NotEqual(wheel, bike.wheel_f.LocalRotation);
         Assert.NotEqual(0f, bike.pedal_angle);
-        Assert.Equal(RiderAnimation.Riding, bike.anim?.playing ?? RiderAnimation.Riding);
+        Assert.Equal(RiderAnimation.Riding, bike.anim.playing);
+        // The legs go round with the pedals.
+        Assert.NotEqual(knee - bike.Transform.Position, bike.anim.shins[0]!.Position - bike.Transform.Position);
         Assert.Equal(0, bike.anim_state);
     }
 
@@ -61,6 +65,10 @@ public sealed class BikeRiderTests
         Assert.InRange(bike.Transform.Position.Z, 36, 44);
         Assert.Equal((0f, 0f), (bike.inputSteer, bike.inputTorque));
         Assert.Equal(1, bike.anim_state);
+        Assert.Equal(RiderAnimation.Standing, bike.anim!.playing);
+        // The left foot is down on the road: that leg hangs straight below the hip.
+        var thigh = bike.anim.thighs[0]!;
+        Assert.True(Vector3.Dot(thigh.Up, Vector3.UnitY) > 0.95f, $"left thigh {thigh.Up}");
 
         light.SetGreen();
         f.Frames(2);
@@ -175,9 +183,15 @@ public sealed class BikeRiderTests
         bike.Hit();
         Assert.True(bike.crashed);
         Assert.False(bike.rigidbody!.IsKinematic);
-        if (bike.rider != null) Assert.False(bike.rider.ActiveSelf);
-        if (bike.rider_ragdoll != null) Assert.True(bike.rider_ragdoll.ActiveInHierarchy && bike.rider_ragdoll.Transform.Parent != bike.Transform);
+        Assert.False(bike.rider!.ActiveSelf);
+        Assert.True(bike.rider_ragdoll!.ActiveInHierarchy);
+        Assert.NotEqual(bike.Transform, bike.rider_ragdoll.Transform.Parent);
+        var loose = bike.rider_ragdoll.GetComponent<Ragdoll>()!;
+        Assert.True(loose.on);
         f.Seconds(4);
+        // The rider lies in the road near the bicycle, thrown, not flung across the city.
+        Assert.InRange(Vector3.Distance(loose.Centre with { Y = 0 }, where with { Y = 0 }), 0, 8);
+        Assert.InRange(loose.Centre.Y, -0.1f, 0.6f);
         // On its side, near where it was hit, and it rides no more by itself.
         Assert.True(Vector3.Dot(bike.Transform.Up, Vector3.UnitY) < 0.5f, $"still upright: {bike.Transform.Up}");
         Assert.InRange(Vector3.Distance(bike.Transform.Position with { Y = 0 }, where with { Y = 0 }), 0, 8);
@@ -188,8 +202,10 @@ public sealed class BikeRiderTests
         Assert.Same(bike, again);
         Assert.False(again.crashed);
         Assert.True(again.rigidbody!.IsKinematic);
-        if (again.rider != null) Assert.True(again.rider.ActiveSelf);
-        if (again.rider_ragdoll != null) Assert.Equal(again.Transform, again.rider_ragdoll.Transform.Parent?.Parent ?? again.rider_ragdoll.Transform.Parent);
+        Assert.True(again.rider!.ActiveSelf);
+        Assert.False(again.rider_ragdoll!.ActiveSelf);
+        Assert.Equal(again.Transform, again.rider_ragdoll.Transform.Parent);
+        Assert.False(loose.on);
         f.Seconds(3);
         Assert.True(Vector3.Dot(again.Transform.Up, Vector3.UnitY) > 0.99f);
         Assert.True(Speed(again) > 2f);
