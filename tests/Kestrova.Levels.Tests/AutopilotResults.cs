@@ -50,7 +50,7 @@ public static class AutopilotResults
     /// <summary>
     /// The judgements a careless drive must collect by the level's own volumes, for those the vehicle
     /// reached: a missed signal at every turn check, a run stop line at every stop sign, the tunnel
-    /// mouths in the dark, and the belt and (at night) the headlights at the first press of the accelerator.
+    /// mouths in the dark, a police check driven through without stopping, and the belt and (at night) the headlights at the first press of the accelerator.
     /// A stop line right before a corner that the vehicle can only take slower than the line's limit cannot be
     /// run fast, and is not counted: a bus turning right out of a side street crosses it at a crawl.
     /// </summary>
@@ -65,6 +65,7 @@ public static class AutopilotResults
                 RouteEventKind.TurnLeft or RouteEventKind.TurnRight => Localization.Get("blinker_no"),
                 RouteEventKind.StopLine => CornerAfter(pilot, e) ? null : "STOP!",
                 RouteEventKind.Tunnel => Localization.Get("headlights_off_t"),
+                RouteEventKind.PoliceCheck => Localization.Get("police_stop"),
                 _ => null,
             };
             if (text != null) expected.Add(text);

@@ -32,10 +32,12 @@ public sealed class RiderAnimation : Component
 
     private string? fadingFrom;
     private float fadeStart;
-    private Quaternion[] thighRest = Array.Empty<Quaternion>(), shinRest = Array.Empty<Quaternion>();
+    private Quaternion[]? thighRest, shinRest;
 
-    protected override void OnCreated()
+    // The seated pose the legs were built in is the rest, kept before the first pose moves them.
+    private void KeepRest()
     {
+        if (thighRest != null) return;
         thighRest = thighs.Select(t => t?.LocalRotation ?? Quaternion.Identity).ToArray();
         shinRest = shins.Select(t => t?.LocalRotation ?? Quaternion.Identity).ToArray();
     }
@@ -70,6 +72,7 @@ public sealed class RiderAnimation : Component
     protected override void OnLateUpdate()
     {
         if (playing == null) return;
+        KeepRest();
         float blend = fadingFrom == null ? 1f : Math.Clamp((Time.Scaled - fadeStart) / FadeSeconds, 0f, 1f);
         if (blend >= 1f) fadingFrom = null;
         float phase = pedal_angle * MathF.PI / 180f;
@@ -82,8 +85,8 @@ public sealed class RiderAnimation : Component
                 thigh = t0 + (thigh - t0) * blend;
                 shin = s0 + (shin - s0) * blend;
             }
-            Turn(thighs, thighRest, side, thigh);
-            Turn(shins, shinRest, side, shin);
+            Turn(thighs, thighRest!, side, thigh);
+            Turn(shins, shinRest!, side, shin);
         }
     }
 

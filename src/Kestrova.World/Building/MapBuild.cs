@@ -51,6 +51,9 @@ public sealed class MapBuild
     public List<WaypointSet> BikeSets { get; } = new();
     public List<WaypointSet> PedestrianSets { get; } = new();
 
+    /// <summary>Police check points with their areas and the policemen's posts.</summary>
+    public List<PoliceSite> PoliceChecks { get; } = new();
+
     /// <summary>Fences and glass panes that break when run into.</summary>
     public List<BreakableSite> Breakables { get; } = new();
 
@@ -67,7 +70,8 @@ public sealed class MapBuild
             .Concat(Crossings.SelectMany(c => new[] { c.Area, c.PedestrianOn, c.TrafficStop0, c.TrafficStop1 }))
             .Concat(Signs.Select(s => s.Volume))
             .Concat(OneWays.SelectMany(o => new[] { o.Entry, o.NoEntry }))
-            .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }));
+            .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }))
+            .Concat(PoliceChecks.Select(p => p.Area));
 }
 
 /// <summary>A static map mesh: drawn, colliding, or both; a group that collides is drawn as part of a joined set.</summary>

@@ -71,6 +71,7 @@ public static class MapSceneFactory
         Railways(build, root.Transform);
         Trams(build, root.Transform);
         BreakableObjects.Build(build, root.Transform);
+        PoliceChecks.Build(build, root.Transform);
 
         float traffic = variant?.TrafficScale ?? 1f;
         map.waypoints = Containers(root.Transform, "TrafficWaypoints", build.TrafficSets, traffic);
