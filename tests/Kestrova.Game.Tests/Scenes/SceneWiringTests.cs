@@ -94,6 +94,8 @@ public sealed class SceneWiringTests
         Allow<TrailerSpawn>(nameof(TrailerSpawn.holder), Where.Drives, "its pieces become the trailer's own body when the drive starts"),
         Allow<Trailer>(nameof(Trailer.foot_collider), Where.Drives, "the landing legs go when the trailer is coupled", trailer => trailer.IsCoupled),
         Allow<Trailer>(nameof(Trailer.unload_collider), Where.Drives | Where.TestTrack, "set while the trailer stands in an unloading area"),
+        Allow<Trailer>(nameof(Trailer.police_script), Where.Drives | Where.TestTrack, "set while the trailer stands in a police check's area", trailer => trailer.police_script == null),
+        Allow<PoliceCheck>(nameof(PoliceCheck.vehicle), Where.Drives, "set while the player's vehicle is in the check's area", check => check.vehicle == null),
         Allow<Trailer>(nameof(Trailer.vehicle), Where.TestTrack, "set when a truck couples the trailer"),
         Allow<Trailer>(nameof(Trailer.stops), Where.TestTrack, "the proving ground's trailer is a bare box without lamps"),
         Allow<Trailer>(nameof(Trailer.blinkers_left), Where.TestTrack, "as its brake lamp"),
