@@ -124,6 +124,22 @@ public sealed class PoliceCheckTests
         Assert.Single(s.Police_judgements);
     }
 
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Running_into_the_policeman_brings_him_down_and_fails_a_career_drive_but_not_a_free_ride(bool freeRide, bool failed)
+    {
+        using var s = new Site(freeRide);
+        s.F.Wait(1.2f);
+        // Off the road and onto the pavement, straight at him.
+        s.F.Rigidbody.Teleport(new Vector3(3.5f, 0.7f, 22), Quaternion.Identity);
+        s.F.Rigidbody.Velocity = new Vector3(0, 0, 8);
+        s.F.Game.FramesUntil(() => s.Police.fallen, 300);
+        Assert.Equal(failed, s.F.Main.win_or_fail);
+        Assert.False(s.Police.main_collider!.Enabled);
+        Assert.True(s.Police.policeman!.GetComponent<Ragdoll>()!.on);
+    }
+
     [Fact]
     public void In_free_ride_the_policeman_still_checks_but_nothing_is_scored()
     {
