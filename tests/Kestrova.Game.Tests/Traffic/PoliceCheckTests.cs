@@ -141,6 +141,27 @@ public sealed class PoliceCheckTests
     }
 
     [Fact]
+    public void A_trailer_knows_the_policeman_of_the_area_it_stands_in_only_while_it_does()
+    {
+        using var s = new Site();
+        s.F.Rigidbody.Teleport(new Vector3(-10, 0.7f, 0), Quaternion.Identity);
+        var trailer = new GameObject("trailer");
+        trailer.Transform.Position = new Vector3(0, 1, -20);
+        var body = trailer.AddComponent<Rigidbody>();
+        body.UseGravity = false;
+        body.IsKinematic = false;
+        trailer.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 3, 10);
+        var t = trailer.AddComponent<Kestrova.Game.Vehicles.Trailer>();
+        body.Velocity = new Vector3(0, 0, 8);
+        s.F.Game.FramesUntil(() => trailer.Transform.Position.Z > 22, 800);
+        Assert.Same(s.Police, t.police_script);
+        s.F.Game.FramesUntil(() => trailer.Transform.Position.Z > 50, 800);
+        Assert.Null(t.police_script);
+        // A trailer is no driver: the check point judged nothing.
+        Assert.False(s.Check.done);
+    }
+
+    [Fact]
     public void In_free_ride_the_policeman_still_checks_but_nothing_is_scored()
     {
         using var s = new Site(freeRide: true);
