@@ -85,9 +85,6 @@ public sealed partial class BikeRider : Component, IHittable
     private Vector3 ragdollLocalPosition;
     private Quaternion ragdollLocalRotation;
 
-    /// <summary>True while the cyclist is alive on the road (riding or lying after a fall).</summary>
-    public bool IsRiding => go && !crashed && GameObject.ActiveInHierarchy;
-
     protected override void OnCreated()
     {
         rigidbody = GetComponent<Rigidbody>();
@@ -109,12 +106,7 @@ public sealed partial class BikeRider : Component, IHittable
         anim?.Play(RiderAnimation.Riding);
         anim_state = 0;
         SetRagdoll(false);
-        velocity = Vector3.Zero;
-        if (rigidbody != null)
-        {
-            rigidbody.Velocity = Vector3.Zero;
-            rigidbody.AngularVelocity = Vector3.Zero;
-        }
+        Halt();
         trafficScript = m_trafficScript;
         closed = m_closed;
         waypoints = m_waypoints;
@@ -199,18 +191,21 @@ public sealed partial class BikeRider : Component, IHittable
     /// <summary>Ends this life: back to the pool.</summary>
     public void KillMe()
     {
-        velocity = Vector3.Zero;
-        if (rigidbody != null)
-        {
-            rigidbody.Velocity = Vector3.Zero;
-            rigidbody.AngularVelocity = Vector3.Zero;
-        }
+        Halt();
         semafor = null;
         go = false;
         // The rider left lying in the street goes back with the bicycle.
         SetRagdoll(false);
         trafficScript?.DecreaseBikes();
         ObjectPools.Get(TrafficTemplates.PoolName).Despawn(GameObject);
+    }
+
+    private void Halt()
+    {
+        velocity = Vector3.Zero;
+        if (rigidbody == null) return;
+        rigidbody.Velocity = Vector3.Zero;
+        rigidbody.AngularVelocity = Vector3.Zero;
     }
 
     protected override void OnPhysicsStep()
