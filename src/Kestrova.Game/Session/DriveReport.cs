@@ -41,12 +41,17 @@ public static class DriveReport
             w.WriteNumber("mistakes", main?.tot_mistakes ?? 0);
             w.WriteNumber("seconds", main?.tot_seconds ?? 0);
             w.WriteBoolean("saved", saved);
-            // Agents of the city: traffic now; cyclists and pedestrians will add their own entries.
+            // Agents of the city, each kind with its own entry.
             w.WriteStartObject("agents");
             w.WriteStartObject("traffic");
             w.WriteNumber("most_alive", main?.traffic_most_alive ?? 0);
             w.WriteNumber("spawned", main?.traffic_spawned ?? 0);
             w.WriteNumber("despawned", main?.traffic_despawned ?? 0);
+            w.WriteEndObject();
+            w.WriteStartObject("pedestrians");
+            w.WriteNumber("most_alive", main?.humans_most_alive ?? 0);
+            w.WriteNumber("spawned", main?.humans_spawned ?? 0);
+            w.WriteNumber("despawned", main?.humans_despawned ?? 0);
             w.WriteEndObject();
             w.WriteEndObject();
             w.WriteStartArray("judgements");

@@ -131,6 +131,7 @@ public partial class MainGameplay : Component
         }
         Weather();
         StartTraffic();
+        StartPedestrians();
         if (camera_shutter != null) camera_shutter.IgnoreListenerPause = true;
         SecondStage();
     }
