@@ -23,7 +23,8 @@ public sealed record AutopilotOutcome(
     int Exceptions,
     double WallSeconds,
     float GameSeconds,
-    bool Towing);
+    bool Towing,
+    int PeopleHit = 0);
 
 /// <summary>Runs each level once per policy and remembers the outcome.</summary>
 public static class AutopilotResults
@@ -44,8 +45,12 @@ public static class AutopilotResults
         float front = pilot.along + (pilot.shape?.Front ?? 0f);
         return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
             DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
-            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false);
+            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false, PeopleHit());
     }
+
+    /// <summary>Walkers and crossings' walkers lying knocked down at the end of the drive.</summary>
+    private static int PeopleHit() =>
+        GameObject.FindObjectsOfType<Kestrova.Game.Traffic.AI_Human>().Count(h => h.hit) + GameObject.FindObjectsOfType<Kestrova.Game.Traffic.TrecerePietoni>().Count(c => c.hit);
 
     /// <summary>
     /// The judgements a careless drive must collect by the level's own volumes, for those the vehicle

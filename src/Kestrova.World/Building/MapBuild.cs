@@ -97,8 +97,13 @@ public sealed record SignalApproach(string Road, RuleVolume StopLine, Pose Head)
 
 public sealed record SignalJunction(string Node, int GreenTime, IReadOnlyList<SignalApproach> Approaches);
 
-/// <summary>A zebra crossing: the road area, the volume the player is judged in, the two halves traffic waits at, and the walker's path.</summary>
-public sealed record CrossingSite(string Name, RuleVolume Area, RuleVolume PedestrianOn, RuleVolume TrafficStop0, RuleVolume TrafficStop1, Vector3 PathStart, Vector3 PathEnd);
+/// <summary>
+/// A zebra crossing: the road area, the volume the player is judged in, the two halves traffic waits at, the
+/// middles of the pavements at either end (<see cref="PathStart"/>, <see cref="PathEnd"/>) and the walker's
+/// path from one kerb's edge down over the road and up onto the other (<see cref="Walk"/>).
+/// </summary>
+public sealed record CrossingSite(string Name, RuleVolume Area, RuleVolume PedestrianOn, RuleVolume TrafficStop0, RuleVolume TrafficStop1, Vector3 PathStart, Vector3 PathEnd,
+    IReadOnlyList<Vector3> Walk);
 
 public sealed record SpeedSign(string Name, RuleVolume Volume, int Limit, int UsLimit, Pose Face);
 

@@ -117,6 +117,7 @@ public sealed class SceneWiringTests
         Allow<AI_Car>(nameof(AI_Car.trailer_spawn), Where.Drives, "only tractor units have a coupling point", car => car.trailer_spawn == null),
         Allow<AI_Car>(nameof(AI_Car.wheel_rl2), Where.Drives, "every traffic model has two axles under its own body"),
         Allow<AI_Car>(nameof(AI_Car.wheel_rr2), Where.Drives, "every traffic model has two axles under its own body"),
+        Allow<TrecerePietoni>(nameof(TrecerePietoni.walk_signal), Where.Drives, "only a crossing with signals has a walkers' head to wait for"),
         Allow<AI_Traffic>(nameof(AI_Traffic.possibleWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
         Allow<AI_Traffic>(nameof(AI_Traffic.lastWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
         Allow<AI_BikeTraffic>(nameof(AI_BikeTraffic.possibleWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
