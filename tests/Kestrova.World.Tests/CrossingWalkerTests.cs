@@ -105,8 +105,8 @@ public sealed class CrossingWalkerTests : IDisposable
         Assert.All(ragdoll.bodies, b => Assert.False(b.IsKinematic));
         Run(6f);
         Assert.True(ragdoll.IsResting, "the body is still moving");
-        // Lying: the torso is down near the road, not standing.
-        Assert.InRange(ragdoll.bodies[1].Transform.Position.Y, -0.1f, 0.6f);
+        // Lying: no part of it is higher than a person lying on the road.
+        Assert.True(PersonModelTests.WorldBounds(ragdoll.GameObject).Max.Y < 0.7f, "the walker did not fall over");
         var at = ragdoll.Centre;
         Run(5f);
         Assert.True(Vector3.Distance(at, ragdoll.Centre) < 0.05f, "the body crept on the ground");

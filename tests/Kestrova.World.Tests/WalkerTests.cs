@@ -132,7 +132,7 @@ public sealed class WalkerTests : IDisposable
         Assert.Equal(PathMoverState.Stopped, walker.path_script!.RunState);
         Run(6f);
         Assert.True(ragdoll.IsResting, "the fallen body is still moving");
-        Assert.InRange(ragdoll.bodies[1].Transform.Position.Y, -0.05f, 0.6f);
+        Assert.True(PersonModelTests.WorldBounds(ragdoll.GameObject).Max.Y < 0.7f, "the walker did not fall over");
         var lying = ragdoll.Centre;
         Run(3f);
         Assert.True(Vector3.Distance(lying, ragdoll.Centre) < 0.05f, "the body crept along the ground");

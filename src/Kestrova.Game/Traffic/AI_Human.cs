@@ -81,7 +81,10 @@ public sealed class AI_Human : Component, IHittable
         if (ragdoll == null) return;
         if (!on) { ragdoll.SetRagdoll(false); return; }
         var knock = player?.GameObject.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        ragdoll.SetRagdoll(true, knock * KnockShare + new Vector3(0, KnockLift, 0));
+        // The body tips the way it is knocked, or forward over its own feet at a light touch.
+        var tip = knock with { Y = 0 };
+        tip = tip.LengthSquared() > 1f ? Vector3.Normalize(tip) : Transform.Forward;
+        ragdoll.SetRagdoll(true, knock * KnockShare + new Vector3(0, KnockLift, 0), tip * Ragdoll.ToppleSpeed);
     }
 
     protected override void OnLateUpdate()

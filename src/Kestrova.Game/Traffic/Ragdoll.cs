@@ -15,6 +15,9 @@ public sealed class Ragdoll : Component
     /// <summary>Below these speeds (m/s and rad/s) in every body the ragdoll counts as lying still.</summary>
     public const float RestSpeed = 0.08f, RestSpin = 0.3f;
 
+    /// <summary>Speed at the top of a falling body that tips it over rather than letting it fold up where it stood, m/s.</summary>
+    public const float ToppleSpeed = 2f;
+
     /// <summary>The loose parts, each with its collider; every body's object is a direct child of this one.</summary>
     public Rigidbody[] bodies = Array.Empty<Rigidbody>();
     public Collider[] colliders = Array.Empty<Collider>();
@@ -35,8 +38,14 @@ public sealed class Ragdoll : Component
         rest_rotations = bodies.Select(b => b.Transform.LocalRotation).ToArray();
     }
 
-    /// <summary>Looses the parts (each starting at <paramref name="velocity"/>), or gathers them back into the built pose.</summary>
-    public void SetRagdoll(bool loose, Vector3 velocity = default)
+    /// <summary>
+    /// Looses the parts, each starting at <paramref name="velocity"/> plus <paramref name="topple"/> in the share of
+    /// its height above the ground, so that the body tips over; or gathers them back into the built pose.
+    /// </summary>
+    /// <param name="loose">True to let the parts fall, false to stand them up again.</param>
+    /// <param name="velocity">The velocity every part starts falling with.</param>
+    /// <param name="topple">Extra velocity at the height of the top of the body, less further down.</param>
+    public void SetRagdoll(bool loose, Vector3 velocity = default, Vector3 topple = default)
     {
         on = loose;
         if (!loose)
@@ -52,11 +61,14 @@ public sealed class Ragdoll : Component
             return;
         }
         // Bodies first: a collider switched on before its body would join the nearest body above it.
+        float ground = Transform.Position.Y, top = ground;
+        foreach (var b in bodies) top = MathF.Max(top, b.Transform.Position.Y);
         foreach (var b in bodies)
         {
+            float share = top > ground ? (b.Transform.Position.Y - ground) / (top - ground) : 0f;
             b.IsKinematic = false;
             b.Enabled = true;
-            b.Velocity = velocity;
+            b.Velocity = velocity + topple * share;
             b.AngularVelocity = Vector3.Zero;
         }
         foreach (var c in colliders) c.Enabled = true;

@@ -70,7 +70,8 @@ public sealed class TrecerePietoni : Component, IHittable
     {
         if (ragdoll == null) return;
         if (on == ragdoll.on) return;
-        ragdoll.SetRagdoll(on, on ? new Vector3(0, 1f, 0) : default);
+        if (!on) { ragdoll.SetRagdoll(false); return; }
+        ragdoll.SetRagdoll(true, new Vector3(0, 1f, 0), human!.Transform.Forward * Ragdoll.ToppleSpeed);
     }
 
     /// <summary>The walker was run into: it falls where it was, and the crossing stays closed while it lies on the road.</summary>

@@ -134,7 +134,7 @@ public static class MapFields
         Field.List("levelCrossings", LevelCrossing, "railways across roads").Optional("none"),
         Field.List("traffic", Traffic, "where AI cars drive").Optional("none"),
         Field.List("bikes", Bikes, "where cyclists ride").Optional("none"),
-        Field.List("pedestrians", Pedestrians, "where walkers walk").Optional("none"),
+        Field.List("pedestrians", Pedestrians, "walking routes beyond the loop every block gets round its pavements").Optional("none"),
         Field.List("breakables", Breakable, "fences and glass panes to break").Optional("none"),
         Field.List("police", PoliceCheck, "police check points").Optional("none"),
         Field.List("variants", Variant, "other scenes built from this file").Optional("none"));
