@@ -43,6 +43,8 @@ public static class WorldContent
             catch (ContentFormatException e) { Refuse(e); }
         }
         templates.AddRange(TrafficTemplateFactory.Register(engine));
+        templates.AddRange(BikeTemplateFactory.Register(engine));
+        templates.AddRange(HumanTemplateFactory.Register(engine));
         try { RegisterVehicles(engine, LoadCatalogue(assetsRoot, Refuse), templates); }
         catch (ContentFormatException e) { Refuse(e); }
         foreach (var problem in ContentChecks.SideFiles(assetsRoot)) Refuse(problem);

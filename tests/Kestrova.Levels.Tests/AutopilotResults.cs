@@ -28,7 +28,8 @@ public sealed record AutopilotOutcome(
     int HighestGear = 0,
     bool WasInReverse = false,
     IReadOnlyList<string>? StickLines = null,
-    bool ReverseFinish = false);
+    bool ReverseFinish = false,
+    int PeopleHit = 0);
 
 /// <summary>Runs each level once per policy and remembers the outcome.</summary>
 public static class AutopilotResults
@@ -55,13 +56,17 @@ public static class AutopilotResults
             run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false,
             pilot.Stalls, run.HighestGear, run.WasInReverse,
             Log.Lines.Where(l => StickLineStarts.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList(),
-            pilot.events.Any(e => e.Kind == RouteEventKind.ReversePark));
+            pilot.events.Any(e => e.Kind == RouteEventKind.ReversePark), PeopleHit());
     }
+
+    /// <summary>Walkers and crossings' walkers lying knocked down at the end of the drive.</summary>
+    private static int PeopleHit() =>
+        GameObject.FindObjectsOfType<Kestrova.Game.Traffic.AI_Human>().Count(h => h.hit) + GameObject.FindObjectsOfType<Kestrova.Game.Traffic.TrecerePietoni>().Count(c => c.hit);
 
     /// <summary>
     /// The judgements a careless drive must collect by the level's own volumes, for those the vehicle
     /// reached: a missed signal at every turn check, a run stop line at every stop sign, the tunnel
-    /// mouths in the dark, and the belt and (at night) the headlights at the first press of the accelerator.
+    /// mouths in the dark, a police check driven through without stopping, and the belt and (at night) the headlights at the first press of the accelerator.
     /// A stop line right before a corner that the vehicle can only take slower than the line's limit cannot be
     /// run fast, and is not counted: a bus turning right out of a side street crosses it at a crawl.
     /// </summary>
@@ -76,6 +81,7 @@ public static class AutopilotResults
                 RouteEventKind.TurnLeft or RouteEventKind.TurnRight => Localization.Get("blinker_no"),
                 RouteEventKind.StopLine => CornerAfter(pilot, e) ? null : "STOP!",
                 RouteEventKind.Tunnel => Localization.Get("headlights_off_t"),
+                RouteEventKind.PoliceCheck => Localization.Get("police_stop"),
                 _ => null,
             };
             if (text != null) expected.Add(text);

@@ -23,6 +23,7 @@ public class FieldTableCheckTests
                 r["tramLines"] = JsonNode.Parse("""[{"id":"t","nodes":["S1","J"]}]""");
                 r["variants"] = JsonNode.Parse("""[{"scene":"v"}]""");
                 r["breakables"] = JsonNode.Parse("""[{"kind":"fence","x":5000,"z":5000}]""");
+                r["police"] = JsonNode.Parse("""[{"road":"J-N1","at":75}]""");
             }),
             new Dictionary<string, string>
             {
@@ -30,6 +31,7 @@ public class FieldTableCheckTests
                 ["junction"] = "junctions[0]", ["crossing"] = "crossings[0]", ["sign"] = "signs[0]", ["tram line"] = "tramLines[0]",
                 ["level crossing"] = "levelCrossings[0]", ["traffic route"] = "traffic[0]", ["bike route"] = "bikes[0]",
                 ["walking route"] = "pedestrians[0]", ["variant"] = "variants[0]", ["breakable"] = "breakables[0]",
+                ["police check"] = "police[0]",
             }),
         new("levels", t => LevelParser.Parse("levels.json", t), FormatDocumentTests.Example("levels"),
             new Dictionary<string, string> { ["levels"] = "", ["free ride"] = "freeride", ["spot"] = "freeride.spawn", ["multiplayer"] = "multiplayer", ["career level"] = "cars[0]" }),

@@ -26,6 +26,9 @@ public class MapParserErrorTests
         yield return Case("sign without a face", r => r["signs"]![0]!["limit"] = 40, "$.signs[0].limit", "40 km/h is not one of");
         yield return Case("bad US limit", r => r["signs"]![1]!["usLimit"] = 35, "$.signs[1].usLimit", "35 mph is not one of");
         yield return Case("backward sign on one-way", r => { r["signs"]![0]!["road"] = "S1-T"; r["signs"]![0]!["direction"] = "backward"; }, "$.signs[0].direction", "is one-way");
+        yield return Case("police check on no road", r => r["police"] = JsonNode.Parse("""[{"road":"X-Y","at":50}]"""), "$.police[0].road", "unknown road 'X-Y'");
+        yield return Case("backward police check on one-way", r => r["police"] = JsonNode.Parse("""[{"road":"S1-T","at":60,"direction":"backward"}]"""), "$.police[0].direction", "is one-way");
+        yield return Case("police check facing nowhere", r => r["police"] = JsonNode.Parse("""[{"road":"J-N1","at":60,"direction":"north"}]"""), "$.police[0].direction", "forward");
         yield return Case("approach of a far road", r => r["junctions"]![0]!["approaches"]![0] = "S1-T", "$.junctions[0].approaches[0]", "does not meet node 'J'");
         yield return Case("approach listed twice", r => r["junctions"]![0]!["approaches"]![1] = "S1-J", "$.junctions[0].approaches[1]", "listed twice");
         yield return Case("tram on a one-way street", r => Road(r, 4)["tram"] = true, "$.roads[4]", "needs lanes in both directions");
@@ -54,6 +57,8 @@ public class MapParserErrorTests
         yield return Case("traffic against a one-way street", r => r["traffic"]![1]!["nodes"] = new JsonArray("T", "S1"), "$.traffic[1].nodes[1]", "is one-way from 'S1' to 'T'");
         yield return Case("traffic across a gap", r => r["traffic"]![0]!["nodes"] = new JsonArray("N1", "E1"), "$.traffic[0].nodes[1]", "no road joins 'N1' to 'E1'");
         yield return Case("traffic turning back", r => r["traffic"]![0]!["nodes"] = new JsonArray("S1", "J", "S1"), "$.traffic[0].nodes[2]", "turns back on road 'S1-J'");
+        yield return Case("police check into the junction", r => r["police"] = JsonNode.Parse("""[{"road":"J-N1","at":15}]"""), "$.police[0].at", "reaches into a junction");
+        yield return Case("police check off the far end", r => r["police"] = JsonNode.Parse("""[{"road":"J-N1","at":140,"direction":"backward"}]"""), "$.police[0].at", "reaches into a junction");
         yield return Case("tram line on plain roads", r => r["tramLines"] = JsonNode.Parse("""[{"id":"x","nodes":["S1","J"]}]"""), "$.tramLines[0].nodes", "has no tram track");
     }
 

@@ -71,3 +71,29 @@ public class RuleVolumeTests
         Assert.Equal(60, c.PathStart.Z, 0.01f);
     }
 }
+
+/// <summary>A police check point's area and the policeman's post, for either direction of a street.</summary>
+public class PoliceCheckPlacementTests
+{
+    // direction, the lane's x (north is forward), which way the traffic goes along z, the post's side of the street
+    [Theory]
+    [InlineData("forward", 1.75f, 1f)]
+    [InlineData("backward", -1.75f, -1f)]
+    public void The_area_covers_the_checked_lanes_and_the_policeman_stands_beyond_the_kerb_at_its_far_end_facing_the_traffic(string direction, float laneX, float travel)
+    {
+        var build = Fixtures.Build(Fixtures.Edit(r => r["police"] = System.Text.Json.Nodes.JsonNode.Parse($$"""[{"road":"J-N1","at":75,"direction":"{{direction}}"}]""")));
+        var site = Assert.Single(build.PoliceChecks);
+        Assert.Equal(RuleTags.PoliceCheck, site.Area.Tag);
+        Assert.Contains(build.AllVolumes(), v => v.Name == site.Area.Name);
+        float half = PoliceCheckPlanner.AreaLength / 2;
+        Assert.True(site.Area.Contains(new Vector3(laneX, 1, 75 - travel * (half - 1))));
+        Assert.True(site.Area.Contains(new Vector3(laneX, 1, 75 + travel * (half - 1))));
+        Assert.False(site.Area.Contains(new Vector3(-laneX, 1, 75)), "the other direction's lane is not checked");
+        Assert.False(site.Area.Contains(new Vector3(laneX, 1, 75 + travel * (half + 1))));
+        // On the pavement to the right of the checked traffic, near the far end, looking back down the lane.
+        Assert.True(site.Post.Position.X * MathF.Sign(laneX) > 3.5f + 0.5f, $"post at {site.Post.Position}");
+        Assert.InRange((site.Post.Position.Z - 75) * travel, half - PoliceCheckPlanner.PostBack - 0.5f, half);
+        var facing = Vector3.Transform(Vector3.UnitZ, Kestrova.Engine.MathUtil.FromEuler(0, site.Post.Yaw, 0));
+        Assert.True(facing.Z * travel < -0.99f, $"faces {facing}");
+    }
+}

@@ -41,13 +41,11 @@ public static class DriveReport
             w.WriteNumber("mistakes", main?.tot_mistakes ?? 0);
             w.WriteNumber("seconds", main?.tot_seconds ?? 0);
             w.WriteBoolean("saved", saved);
-            // Agents of the city: traffic now; cyclists and pedestrians will add their own entries.
+            // Agents of the city, each kind with its own entry.
             w.WriteStartObject("agents");
-            w.WriteStartObject("traffic");
-            w.WriteNumber("most_alive", main?.traffic_most_alive ?? 0);
-            w.WriteNumber("spawned", main?.traffic_spawned ?? 0);
-            w.WriteNumber("despawned", main?.traffic_despawned ?? 0);
-            w.WriteEndObject();
+            Agents(w, "traffic", main?.traffic_most_alive, main?.traffic_spawned, main?.traffic_despawned);
+            Agents(w, "cyclists", main?.bikes_most_alive, main?.bikes_spawned, main?.bikes_despawned);
+            Agents(w, "pedestrians", main?.humans_most_alive, main?.humans_spawned, main?.humans_despawned);
             w.WriteEndObject();
             w.WriteStartArray("judgements");
             foreach (var j in main?.judgements ?? new List<Judgement>())
@@ -62,6 +60,15 @@ public static class DriveReport
             w.WriteEndObject();
         }
         return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void Agents(Utf8JsonWriter w, string kind, int? mostAlive, int? spawned, int? despawned)
+    {
+        w.WriteStartObject(kind);
+        w.WriteNumber("most_alive", mostAlive ?? 0);
+        w.WriteNumber("spawned", spawned ?? 0);
+        w.WriteNumber("despawned", despawned ?? 0);
+        w.WriteEndObject();
     }
 
     /// <summary>Writes the report to a file through a temporary file beside it; throws <see cref="IOException"/> with a clear message when it cannot.</summary>

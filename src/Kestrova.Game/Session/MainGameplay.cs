@@ -131,6 +131,8 @@ public partial class MainGameplay : Component
         }
         Weather();
         StartTraffic();
+        StartBikes();
+        StartPedestrians();
         if (camera_shutter != null) camera_shutter.IgnoreListenerPause = true;
         SecondStage();
     }

@@ -23,6 +23,8 @@ public static class RuleTags
     public const string Train = "train";
     public const string LimitEnd = "limit_end";
     public const string Tumbleweed = "tumbleweed";
+    /// <summary>The area of a police check point, where the vehicles checked stop.</summary>
+    public const string PoliceCheck = "police_trigger";
     /// <summary>What every American limit tag begins with.</summary>
     public const string UsLimitPrefix = "us_";
 

@@ -9,6 +9,8 @@ public static class ScoreValues
     public const int BlinkerUsed = 100;
     public const int HeadlightsOnAtNight = 100;
     public const int TunnelLightsOn = 100;
+    /// <summary>Stopped at a police check and waited until the policeman had finished.</summary>
+    public const int PoliceCheckPassed = 100;
     /// <summary>Added to the score when a level is won, before the stars are counted.</summary>
     public const int WinBonus = 1000;
 
@@ -25,6 +27,8 @@ public static class ScoreValues
     public const int BlinkerMissed = 20;
     public const int TunnelLightsOff = 30;
     public const int ParkedForward = 25;
+    /// <summary>Drove off from a police check, or through it, before the policeman had finished.</summary>
+    public const int PoliceCheckSkipped = 250;
 
     /// <summary>A stop line passed faster than this, in km/h whatever the player's unit, was not a stop.</summary>
     public const float StopLineMaxKmh = 20f;

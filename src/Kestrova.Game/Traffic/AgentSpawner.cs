@@ -42,6 +42,9 @@ public abstract class AgentSpawner : Component
     /// <summary>Radius of <see cref="CheckSomethingNear"/> for this set.</summary>
     protected virtual float NearRadius => CheckRadius;
 
+    /// <summary>The spawn pass's draw of 0 or 1 for a candidate waypoint, from this kind of agent's own random sequence.</summary>
+    protected virtual int CoinToss() => TrafficRandom.Range(0, 2);
+
     /// <summary>Places one agent at waypoint <paramref name="pos"/> heading for waypoint <paramref name="next_waypoint"/>.</summary>
     public abstract void Spawn(Transform? pos, int next_waypoint);
 
@@ -86,7 +89,7 @@ public abstract class AgentSpawner : Component
             if (player == null || player.GameObject.IsDestroyed) { if (periodic) return; continue; }
             float d1 = Vector3.Distance(player.Position, w.Position);
             float d2 = Vector3.Distance(player.Position, n.Position);
-            int r = TrafficRandom.Range(0, 2);
+            int r = CoinToss();
             if (!(d1 > lower && d1 < upper)) continue;
             if (r == 0 ? !(d2 > d1) : !(d1 > d2)) continue;
             if (CheckSomethingNear(w) || OnThePlayersRig(w, d1)) continue;

@@ -39,6 +39,8 @@ public partial class Trailer : Component
     public float last_update_kinematic;
     /// <summary>The trailer stands in an unloading area, and that area's collider.</summary>
     public bool check_inside_unload;
+    /// <summary>The policeman of the police check area the trailer stands in, while it does.</summary>
+    public Traffic.Police? police_script;
     public Collider? unload_collider;
 
     /// <summary>True while a truck holds it.</summary>
@@ -101,6 +103,11 @@ public partial class Trailer : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (other.GameObject.Tag == Session.RuleTags.PoliceCheck)
+        {
+            police_script = other.GameObject.GetComponent<Traffic.PoliceCheck>()?.police;
+            return;
+        }
         if (other.GameObject.Tag != UnloadTag) return;
         check_inside_unload = true;
         unload_collider = other;
@@ -109,5 +116,6 @@ public partial class Trailer : Component
     protected override void OnTriggerExit(Collider other)
     {
         if (other.GameObject.Tag == UnloadTag) check_inside_unload = false;
+        else if (other.GameObject.Tag == Session.RuleTags.PoliceCheck) police_script = null;
     }
 }

@@ -69,8 +69,9 @@ public partial class Vehicle
             else if (layer == GameLayers.Pedestrians) PersonHit(other.GetComponentInParent<IHittable>());
             else if (layer == GameLayers.CrossingPedestrians) PersonHit(other.Transform.Parent?.GameObject.GetComponentInParent<IHittable>());
 
-            // A person is always hit; a wall or a car only at some speed.
-            bool person = layer is GameLayers.Cyclists or GameLayers.Pedestrians or GameLayers.CrossingPedestrians;
+            // A person is always hit; a wall or a car only at some speed. Traffic shares the cyclists' layer:
+            // only the "Bike" tag makes a person of what is on it.
+            bool person = layer == GameLayers.Cyclists && contact.Other.Tag == BikeTag || layer is GameLayers.Pedestrians or GameLayers.CrossingPedestrians;
             if (!person && (!(point.ClosingSpeed >= CrashMinSpeed) || point.Normal.Y > GroundNormalY)) continue;
 
             if (layer != GameLayers.Pedestrians) crash_particles?.Burst(point.Point);

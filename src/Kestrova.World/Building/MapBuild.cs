@@ -51,6 +51,9 @@ public sealed class MapBuild
     public List<WaypointSet> BikeSets { get; } = new();
     public List<WaypointSet> PedestrianSets { get; } = new();
 
+    /// <summary>Police check points with their areas and the policemen's posts.</summary>
+    public List<PoliceSite> PoliceChecks { get; } = new();
+
     /// <summary>Fences and glass panes that break when run into.</summary>
     public List<BreakableSite> Breakables { get; } = new();
 
@@ -67,7 +70,8 @@ public sealed class MapBuild
             .Concat(Crossings.SelectMany(c => new[] { c.Area, c.PedestrianOn, c.TrafficStop0, c.TrafficStop1 }))
             .Concat(Signs.Select(s => s.Volume))
             .Concat(OneWays.SelectMany(o => new[] { o.Entry, o.NoEntry }))
-            .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }));
+            .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }))
+            .Concat(PoliceChecks.Select(p => p.Area));
 }
 
 /// <summary>A static map mesh: drawn, colliding, or both; a group that collides is drawn as part of a joined set.</summary>
@@ -93,8 +97,13 @@ public sealed record SignalApproach(string Road, RuleVolume StopLine, Pose Head)
 
 public sealed record SignalJunction(string Node, int GreenTime, IReadOnlyList<SignalApproach> Approaches);
 
-/// <summary>A zebra crossing: the road area, the volume the player is judged in, the two halves traffic waits at, and the walker's path.</summary>
-public sealed record CrossingSite(string Name, RuleVolume Area, RuleVolume PedestrianOn, RuleVolume TrafficStop0, RuleVolume TrafficStop1, Vector3 PathStart, Vector3 PathEnd);
+/// <summary>
+/// A zebra crossing: the road area, the volume the player is judged in, the two halves traffic waits at, the
+/// middles of the pavements at either end (<see cref="PathStart"/>, <see cref="PathEnd"/>) and the walker's
+/// path from one kerb's edge down over the road and up onto the other (<see cref="Walk"/>).
+/// </summary>
+public sealed record CrossingSite(string Name, RuleVolume Area, RuleVolume PedestrianOn, RuleVolume TrafficStop0, RuleVolume TrafficStop1, Vector3 PathStart, Vector3 PathEnd,
+    IReadOnlyList<Vector3> Walk);
 
 public sealed record SpeedSign(string Name, RuleVolume Volume, int Limit, int UsLimit, Pose Face);
 

@@ -28,6 +28,7 @@ public static class MapBuilder
         new WaypointBuilder(net, build).Build();
         TrafficTurnVolumes.Add(net, build);
         BreakablePlanner.Plan(net, build);
+        PoliceCheckPlanner.Plan(net, build);
         return build;
     }
 

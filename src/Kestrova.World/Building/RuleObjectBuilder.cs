@@ -14,6 +14,9 @@ internal sealed class RuleObjectBuilder
     /// <summary>Distance before a crossing where traffic waits for its walker.</summary>
     public const float CrossingWaitDepth = 6f;
 
+    /// <summary>A crossing's walker waits at the kerb this far from its edge and steps down this far out onto the road, metres.</summary>
+    public const float KerbStep = 0.3f;
+
     /// <summary>Distance before a railway where the crossing is started.</summary>
     public const float RailApproachDistance = 45f;
 
@@ -92,7 +95,15 @@ internal sealed class RuleObjectBuilder
         var lift = new Vector3(0, Scale.KerbHeight, 0);
         var pathA = road.PointAt(c.At, road.LeftEdge - road.Def.Pavement / 2) + lift;
         var pathB = road.PointAt(c.At, road.RightEdge + road.Def.Pavement / 2) + lift;
-        build.Crossings.Add(new CrossingSite($"TrecerePietoni_{index}", area, on, stop0, stop1, pathA, pathB));
+        // The walker waits at the kerb's edge, steps down onto the road and up again on the far side.
+        var walk = new List<Vector3>
+        {
+            road.PointAt(c.At, road.LeftEdge - KerbStep) + lift,
+            road.PointAt(c.At, road.LeftEdge + KerbStep),
+            road.PointAt(c.At, road.RightEdge - KerbStep),
+            road.PointAt(c.At, road.RightEdge + KerbStep) + lift,
+        };
+        build.Crossings.Add(new CrossingSite($"TrecerePietoni_{index}", area, on, stop0, stop1, pathA, pathB, walk));
     }
 
     private void Sign(SignDef s, int index)

@@ -30,6 +30,15 @@ internal sealed class WaypointBuilder
             build.TrafficSets.Add(Set($"Traffic_{i}", doc.Traffic[i], RightLane, false));
         for (int i = 0; i < doc.Bikes.Count; i++)
             build.BikeSets.Add(Set($"Bikes_{i}", doc.Bikes[i], BikeLine, false));
+        // Every block gets its walkers round it; the file may add routes of its own.
+        var blocks = BlockWalks.Rings(net);
+        for (int i = 0; i < blocks.Count; i++)
+        {
+            var legs = net.Legs(blocks[i], true, $"block {string.Join("-", blocks[i])}", allowWrongWay: true);
+            var points = Lay(legs, true, Pavement, Building.Scale.KerbHeight);
+            float length = legs.Sum(l => l.FreeEnd - l.FreeStart);
+            build.PedestrianSets.Add(new WaypointSet($"Block_{string.Join("_", blocks[i])}", points, true, BlockWalks.WalkersFor(length), false, false));
+        }
         for (int i = 0; i < doc.Pedestrians.Count; i++)
             build.PedestrianSets.Add(Set($"Pedestrians_{i}", doc.Pedestrians[i], Pavement, true));
         foreach (var line in doc.TramLines)

@@ -40,6 +40,7 @@ public static partial class FormatDocument
         ["waypointSpacing"] = Show(Scale.WaypointSpacing),
         ["turnSpacing"] = Show(Scale.TurnWaypointSpacing),
         ["bikeKerb"] = Show(WaypointBuilder.BikeKerbDistance),
+        ["policeArea"] = Show(PoliceCheckPlanner.AreaLength),
         ["flatMargin"] = Show(TerrainBuilder.FlatMargin),
         ["breakableClearance"] = Show(BreakablePlanner.StreetClearance),
         ["shoulder"] = Show(TerrainBuilder.Shoulder),

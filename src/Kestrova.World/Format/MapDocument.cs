@@ -22,7 +22,12 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Bikes,
     IReadOnlyList<RouteSetDef> Pedestrians,
     IReadOnlyList<MapVariantDef> Variants,
-    IReadOnlyList<BreakableDef>? Breakables = null);
+    IReadOnlyList<BreakableDef>? Breakables = null,
+    IReadOnlyList<PoliceCheckDef>? PoliceChecks = null);
+
+/// <summary>A police check point on one direction of a road, its area centred <see cref="At"/> metres from the road's from-node.</summary>
+/// <seealso cref="MapFields.PoliceCheck">Its keys in the file.</seealso>
+public sealed record PoliceCheckDef(string Road, float At, TravelDirection Direction, string Path);
 
 /// <seealso cref="MapFields.Style">Its keys in the file.</seealso>
 public sealed record MapStyle(

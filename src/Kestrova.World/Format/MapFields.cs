@@ -83,6 +83,11 @@ public static class MapFields
         Field.ListedWhole("usLimit", "mph", RuleTags.UsLimits, Array.Empty<string>(), "the limit shown when the player drives in mph")
             .Optional("by the limit: " + string.Join(", ", RuleTags.EuLimits.Select(k => $"{k}→{RuleTags.UsEquivalent(k)}"))));
 
+    public static readonly FieldTable PoliceCheck = new("police check", "A police check point for one direction of a road: the area where drivers stop to be checked, with the policeman on the pavement at its far end.",
+        Field.Ref("road", "road", "the road it stands on"),
+        Field.Number("at", "m", 0, Extent, $"distance of the area's middle from the road's from node; the whole area ({Field.Show(Building.PoliceCheckPlanner.AreaLength)} m) must lie on the free street"),
+        Field.Word("direction", new[] { "forward", "backward" }, "the traffic it checks: forward drives from → to; a one-way road has only forward").Or("forward"));
+
     public static readonly FieldTable TramLine = new("tram line", "A tram service over a chain of tram roads, on their inner lanes.",
         Field.Text("id", "the line's name"),
         Field.Refs("nodes", "node", 2, "the nodes the line runs through, consecutive ones joined by tram roads"),
@@ -129,8 +134,9 @@ public static class MapFields
         Field.List("levelCrossings", LevelCrossing, "railways across roads").Optional("none"),
         Field.List("traffic", Traffic, "where AI cars drive").Optional("none"),
         Field.List("bikes", Bikes, "where cyclists ride").Optional("none"),
-        Field.List("pedestrians", Pedestrians, "where walkers walk").Optional("none"),
+        Field.List("pedestrians", Pedestrians, "walking routes beyond the loop every block gets round its pavements").Optional("none"),
         Field.List("breakables", Breakable, "fences and glass panes to break").Optional("none"),
+        Field.List("police", PoliceCheck, "police check points").Optional("none"),
         Field.List("variants", Variant, "other scenes built from this file").Optional("none"));
 
     private static FieldTable RouteSet(string name, string who, string maxKey, int max, string where, bool againstOneWay) =>

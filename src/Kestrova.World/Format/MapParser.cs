@@ -41,11 +41,12 @@ public static class MapParser
         var bikes = root.List("bikes", c => ReadRouteSet(c, nodeIds, "maxBikes"));
         var pedestrians = root.List("pedestrians", c => ReadRouteSet(c, nodeIds, "maxHumans"));
         var breakables = root.List("breakables", ReadBreakable);
+        var police = root.List("police", c => ReadPoliceCheck(c, roadIds, roadById));
         var variants = root.List("variants", ReadVariant);
         root.End();
 
         return new MapDocument(file, name, scene, highway, style, terrain, nodes, roads, junctions, crossings, signs,
-            tramLines, levelCrossings, traffic, bikes, pedestrians, variants, breakables);
+            tramLines, levelCrossings, traffic, bikes, pedestrians, variants, breakables, police);
     }
 
     private static MapStyle ReadStyle(RecordReader c)
@@ -129,6 +130,16 @@ public static class MapParser
         int us = c.ListedWhole("usLimit") ?? (limit != 0 ? RuleTags.UsEquivalent(limit) : 0);
         c.End();
         return new SignDef(road, at, dir, limit, us, c.Path);
+    }
+
+    private static PoliceCheckDef ReadPoliceCheck(RecordReader c, HashSet<string> roadIds, Dictionary<string, RoadDef> roads)
+    {
+        string road = c.Ref("road", roadIds);
+        float at = c.Number("at");
+        var dir = c.Choice<TravelDirection>("direction");
+        if (dir == TravelDirection.Backward && roads[road].OneWay) throw c.ErrorAt("direction", $"road '{road}' is one-way; nobody drives it backward");
+        c.End();
+        return new PoliceCheckDef(road, at, dir, c.Path);
     }
 
     private static TramLineDef ReadTramLine(RecordReader c, HashSet<string> nodes)

@@ -45,11 +45,13 @@ internal static class CrossingSignals
             var across = Vector3.Normalize((c.PathEnd - c.PathStart) with { Y = 0 });
             float acrossYaw = MathUtil.YawOf(across);
             Head(site, us, c.PathEnd + along * back, acrossYaw + 180, Crossway_Direction.DIRECTION2, WalkerHeadHeight, false);
-            Head(site, us, c.PathStart - along * back, acrossYaw, Crossway_Direction.DIRECTION2, WalkerHeadHeight, false);
+            var walkers = Head(site, us, c.PathStart - along * back, acrossYaw, Crossway_Direction.DIRECTION2, WalkerHeadHeight, false);
+            // The crossing's own walker steps off on the walkers' green.
+            if (root.Find("Crossings/" + c.Name)?.GameObject.GetComponent<TrecerePietoni>() is { } crossing) crossing.walk_signal = walkers;
         }
     }
 
-    private static void Head(GameObject site, bool us, Vector3 at, float yaw, Crossway_Direction direction, float height, bool realLights)
+    private static TrafficLights Head(GameObject site, bool us, Vector3 at, float yaw, Crossway_Direction direction, float height, bool realLights)
     {
         var mesh = Mesh(us, height);
         var head = SceneBuild.Child(site.Transform, us ? "TrafficLightsUS" : "TrafficLightsEU", at, yaw, GameLayers.StreetObjects);
@@ -76,6 +78,7 @@ internal static class CrossingSignals
         heads.direction_time = DirectionTime;
         heads.use_real_lights = realLights;
         heads.real_lights_range = LampLightRange;
+        return heads;
     }
 
     private static Mesh Mesh(bool us, float height)

@@ -71,6 +71,7 @@ public static class MapSceneFactory
         Railways(build, root.Transform);
         Trams(build, root.Transform);
         BreakableObjects.Build(build, root.Transform);
+        PoliceChecks.Build(build, root.Transform);
 
         float traffic = variant?.TrafficScale ?? 1f;
         map.waypoints = Containers(root.Transform, "TrafficWaypoints", build.TrafficSets, traffic);
@@ -175,15 +176,14 @@ public static class MapSceneFactory
     private static void Crossings(MapBuild build, Transform root)
     {
         var parent = SceneBuild.Child(root, "Crossings");
+        int crossing = 0;
         foreach (var c in build.Crossings)
         {
             var site = SceneBuild.Child(parent.Transform, c.Name, c.Area.Centre with { Y = c.PathStart.Y }, c.Area.Yaw);
             foreach (var v in new[] { c.Area, c.PedestrianOn, c.TrafficStop0, c.TrafficStop1 }) SceneBuild.Volume(site.Transform, v);
             var path = SceneBuild.Child(site.Transform, "Path");
-            SceneBuild.Child(path.Transform, "point0", c.PathStart);
-            SceneBuild.Child(path.Transform, "point1", c.PathEnd);
-            var walker = SceneBuild.Child(site.Transform, "human", c.PathStart, 0, GameLayers.CrossingPedestrians);
-            walker.Transform.LookAt(c.PathEnd with { Y = c.PathStart.Y });
+            var points = c.Walk.Select((p, i) => SceneBuild.Child(path.Transform, $"point{i}", p).Transform).ToArray();
+            CrossingWalker.Build(site, points, crossing++);
         }
     }
 

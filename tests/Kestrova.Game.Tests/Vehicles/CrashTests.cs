@@ -65,6 +65,21 @@ public sealed class CrashTests
         Assert.Equal(judged ? CrashSparks.SparksPerBurst : 0, Sparks(f));
     }
 
+    // layer, collider tag, closing speed, a contact that counts (sparks fly)
+    [Theory]
+    [InlineData(GameLayers.Traffic, TrafficTemplates.Tag, 0.5f, false)]     // a traffic car nudging at walking pace
+    [InlineData(GameLayers.Traffic, TrafficTemplates.Tag, 8f, true)]
+    [InlineData(GameLayers.Cyclists, Vehicle.BikeTag, 0.5f, true)]          // a cyclist is hit at any speed
+    public void On_the_layer_traffic_shares_with_cyclists_only_a_cyclist_is_hit_at_any_speed(int layer, string tag, float speed, bool counts)
+    {
+        using var f = Drive(freeRide: true);
+        var other = Obstacle(layer, tag);
+        other.GameObject.AddComponent<StandInPerson>();
+        var point = new ContactPoint(new Vector3(0, 0.7f, 2.1f), -Vector3.UnitZ, -0.01f, -Vector3.UnitZ * speed);
+        f.Vehicle.Contacted(new Contact(f.Body.GetComponent<Collider>()!, other, new[] { point }, -Vector3.UnitZ * speed));
+        Assert.Equal(counts ? CrashSparks.SparksPerBurst : 0, Sparks(f));
+    }
+
     private static int Crashes(JudgingFixture f) => f.Main.judgements.Count(j => j.text == Localization.Get("crashed"));
 
     private static int Sparks(JudgingFixture f) => f.Vehicle.crash_particles!.sparks!.ParticleCount;

@@ -23,6 +23,8 @@ public enum RouteEventKind
     ReversePark,
     /// <summary>The finish.</summary>
     Finish,
+    /// <summary>A police check point's area: stop in it and wait until the policeman has finished.</summary>
+    PoliceCheck,
 }
 
 /// <summary>

@@ -33,6 +33,7 @@ public static class RouteEvents
         if (tag == RuleTags.BlinkerRight) return RouteEventKind.TurnRight;
         if (tag == RuleTags.ReversePark) return RouteEventKind.ReversePark;
         if (tag == RuleTags.Finish) return RouteEventKind.Finish;
+        if (tag == RuleTags.PoliceCheck) return RouteEventKind.PoliceCheck;
         return null;
     }
 

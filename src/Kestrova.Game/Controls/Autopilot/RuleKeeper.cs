@@ -25,6 +25,8 @@ public sealed class RuleKeeper
     public const float ClearMargin = 1.5f;
     /// <summary>Where the front bumper stops before a stop line or a crossing.</summary>
     public const float LineGap = 0.4f, CrossingGap = 1.2f;
+    /// <summary>Where the front bumper stops before the end of a police check's area, metres: well inside it.</summary>
+    public const float PoliceCheckGap = 4f;
 
     private readonly DrivingPolicy policy;
     private readonly IReadOnlyList<RouteEvent> events;
@@ -101,6 +103,7 @@ public sealed class RuleKeeper
                 RouteEventKind.StopLine => StopSign(e, front, standing, now),
                 RouteEventKind.TrafficLight => Light(e, front, rear, speed, standing, now),
                 RouteEventKind.Crossing => Crossing(e, front, rear, speed),
+                RouteEventKind.PoliceCheck => PoliceCheck(e, rear),
                 _ => null,
             };
             if (stop != null) return stop;
@@ -177,6 +180,13 @@ public sealed class RuleKeeper
         float stop = e.Enter - CrossingGap;
         if (SpeedPlanner.StoppingDistance(speed, FirmDeceleration * 1.5f) > stop - front + 0.5f) return null;
         return stop;
+    }
+
+    /// <summary>Stops well inside a police check's area and stands there until the check point has judged the vehicle.</summary>
+    private float? PoliceCheck(RouteEvent e, float rear)
+    {
+        if (rear > e.Exit || !policy.StopAtStopLines || e.Volume.GetComponent<Traffic.PoliceCheck>() is not { done: false }) { done.Add(e); return null; }
+        return e.Exit - PoliceCheckGap;
     }
 
     /// <summary>True when the driver works the turn signals at all.</summary>

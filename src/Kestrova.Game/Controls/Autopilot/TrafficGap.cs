@@ -6,7 +6,7 @@ using Kestrova.Game.Traffic;
 namespace Kestrova.Game.Controls.Autopilot;
 
 /// <summary>
-/// How far ahead along the route the nearest traffic vehicle stands in the driver's path: any corner of its
+/// How far ahead along the route the nearest traffic vehicle or cyclist stands in the driver's path: any corner of its
 /// body inside the corridor the vehicle sweeps, so that a car ahead in the lane and one crossing the route
 /// both count, and oncoming traffic in the other lane does not.
 /// </summary>
@@ -24,6 +24,9 @@ public static class TrafficGap
     /// <summary>Distance from the vehicle's rear back to the nearest traffic behind it in its path within the horizon, or null.</summary>
     public static float? Behind(RoutePath route, float rear, float halfWidth, float horizon) => Nearest(route, rear, halfWidth, horizon, -1f);
 
+    /// <summary>Traffic vehicles and cyclists, which share the pool; a cyclist is waited behind as a car is.</summary>
+    private static bool IsRoadUser(string tag) => tag == TrafficTemplates.Tag || tag == Vehicles.Vehicle.BikeTag;
+
     private static float? Nearest(RoutePath route, float from, float halfWidth, float horizon, float sense)
     {
         var pool = ObjectPools.Find(TrafficTemplates.PoolName);
@@ -33,7 +36,7 @@ public static class TrafficGap
         for (int i = 0; i < live.Count; i++)
         {
             var obj = live[i];
-            if (obj.Tag != TrafficTemplates.Tag || obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) continue;
+            if (!IsRoadUser(obj.Tag) || obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) continue;
             var centre = obj.Transform.TransformPoint(box.Center);
             float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
             if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z) continue;
