@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
 
@@ -39,7 +40,8 @@ public class TrailerSpawn : Component
         }
         SemiTrailerRig.Hitch(truck, hitch);
         var trailer = SemiTrailerRig.Build("trailer", rig, Transform.TransformPoint(centre), Transform.EulerAngles.Y);
-        trailer.GameObject.Layer = GameObject.Layer;
+        // The body and its guards on the truck's layer, where traffic looks for the player's vehicle.
+        foreach (var collider in trailer.GetComponentsInChildren<Collider>()) collider.GameObject.Layer = GameObject.Layer;
         trailer.trailer_attach!.Transform.LocalPosition = hitch - centre;
         foreach (var piece in holder.Transform.Children.ToArray()) piece.SetParent(trailer.Transform, true);
         var wheels = trailer.GetComponentsInChildren<Wheel>();

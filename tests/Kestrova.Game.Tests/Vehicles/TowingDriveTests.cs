@@ -4,6 +4,7 @@ using Kestrova.Engine.Physics;
 using Kestrova.Game.Controls;
 using Kestrova.Game.Tests.Drive;
 using Kestrova.Game.Vehicles;
+using Kestrova.World.Scenes;
 
 namespace Kestrova.Game.Tests.Vehicles;
 
@@ -47,6 +48,37 @@ public sealed class TowingDriveTests
         }
         Assert.True(Vector3.Distance(start, trailer.Transform.Position) > 10f, "the trailer was not towed");
         Assert.True(Vector3.Dot(trailer.Transform.Up, Vector3.UnitY) > 0.9f, "the trailer tipped over");
+    }
+
+    public static TheoryData<string, float, float, float> TrafficRays => new()
+    {
+        // where from, along the trailer (−1 tail … 1 nose), across (−1 left … 1 right), ray height
+        { "a car behind", -1.3f, 0f, TrafficTemplateFactory.CarRayHeight },
+        { "a lorry behind", -1.3f, 0f, TrafficTemplateFactory.TruckRayHeight },
+        { "a car behind, off to the left", -1.3f, -0.6f, TrafficTemplateFactory.CarRayHeight },
+        { "a car from the left at the middle", 0f, -2.5f, TrafficTemplateFactory.CarRayHeight },
+        { "a car from the right at the middle", 0f, 2.5f, TrafficTemplateFactory.CarRayHeight },
+        { "a lorry from the right behind the legs", 0.3f, 2.5f, TrafficTemplateFactory.TruckRayHeight },
+    };
+
+    // Traffic looks ahead with short rays at bumper height, below the trailer's floor: the trailer's guards
+    // must stop them, or a car behind or beside the rig sees nothing and drives into it.
+    [Theory]
+    [MemberData(nameof(TrafficRays))]
+    public void Traffic_rays_at_bumper_height_find_the_coupled_trailer(string from, float along, float across, float height)
+    {
+        using var d = new DriveFixture("freeride:0", "truck:1");
+        var trailer = d.Main.vehicle!.trailer!;
+        d.Seconds(1f);
+        var body = trailer.GetComponent<BoxCollider>()!;
+        var t = trailer.Transform;
+        float groundY = t.TransformPoint(Vector3.Zero).Y;
+        var start = t.TransformPoint(new Vector3(across * body.Size.X / 2, 0, along * body.Size.Z / 2)) with { Y = groundY + height };
+        // From behind the tail the ray looks along the trailer; from a side it looks across it.
+        var towards = along < -1f ? t.Forward : t.Right * -MathF.Sign(across);
+        bool hit = PhysicsWorld.For(d.Engine).Raycast(start, towards, 6f, TrafficTemplateFactory.RayMask, out var h);
+        Assert.True(hit, $"{from}: the ray passed the trailer");
+        Assert.Same(trailer.rigidbody, h.Rigidbody);
     }
 
     [Fact]
