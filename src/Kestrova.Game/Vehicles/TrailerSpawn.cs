@@ -22,11 +22,8 @@ public class TrailerSpawn : Component
     /// <summary>The truck's hitch in its own space.</summary>
     public Vector3 hitch;
 
-    /// <summary>
-    /// Free ride tows; career levels and multiplayer drive the tractor alone. With traffic about, the built-in
-    /// driver does not yet hold a tractor and its trailer on the career routes, so the levels wait for it.
-    /// </summary>
-    public static bool Tows => Level.multiplayer != 1 && Level.freeride == 1;
+    /// <summary>Career levels and free ride tow; multiplayer drives the tractor alone.</summary>
+    public static bool Tows => Level.multiplayer != 1;
 
     protected override void OnStart()
     {

@@ -102,13 +102,14 @@ public sealed class TowingDriveTests
 
     [Theory]
     [InlineData("freeride:0", "truck:1", true)]
-    [InlineData("career:0:1", "truck:1", false)]     // career levels drive the tractor alone for now
-    [InlineData("career:0:2", "truck:2", false)]
+    [InlineData("career:0:1", "truck:1", true)]
+    [InlineData("career:0:2", "truck:2", true)]
+    [InlineData("career:0:7", "truck:3", true)]
     [InlineData("freeride:0", "truck:0", false)]
     [InlineData("career:0:1", "truck:0", false)]
     [InlineData("freeride:0", "car:0", false)]
     [InlineData("career:0:0", "bus:0", false)]
-    public void Tractor_units_tow_in_free_ride_and_other_drives_and_vehicles_go_alone(string drive, string vehicle, bool tows)
+    public void Tractor_units_tow_in_career_and_free_ride_and_other_vehicles_drive_alone(string drive, string vehicle, bool tows)
     {
         using var d = new DriveFixture(drive, vehicle);
         Assert.Equal(tows, d.Main.vehicle!.TrailerCoupled);

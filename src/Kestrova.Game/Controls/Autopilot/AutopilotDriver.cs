@@ -86,7 +86,8 @@ public sealed class AutopilotDriver : Component
             if (Time.FrameCount % 300 == 0) Log.Write("autopilot: no route or no vehicle to drive");
             return false;
         }
-        shape = VehicleShape.Of(vehicleObject, physics);
+        var rig = main.vehicle != null ? TowedRig.Of(main.vehicle) : null;
+        shape = VehicleShape.Of(vehicleObject, physics).Towing(rig);
         var routePoints = routeRoot.Children.Select(c => c.Position).ToList();
         route = new RoutePath(DrivingLine.Rounded(routePoints, DrivingLine.HoldableRadius(shape.Wheelbase, shape.MaxSteerDegrees)));
         var volumes = GameObject.FindObjectsOfType<BoxCollider>().Where(b => b.IsTrigger);
@@ -101,7 +102,7 @@ public sealed class AutopilotDriver : Component
             parking = new ReverseParking(finish.Enter, finish.Exit, InnerEdge(finish), shape.Length, shape.HalfWidth);
         along = route.Project(vehicleObject.Transform.Position, 0f).S;
         phase = AutopilotPhase.Preparing;
-        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}");
+        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(rig != null ? ", towing" : "")}");
         return true;
     }
 
@@ -151,7 +152,7 @@ public sealed class AutopilotDriver : Component
         bool reversing = phase is AutopilotPhase.Reversing;
         float speed = reversing ? -forwardSpeed : forwardSpeed;
         bool standing = MathF.Abs(forwardSpeed) < PedalDriver.StandingSpeed;
-        float lineOffset = parking?.OffsetAt(along) ?? 0f;
+        float lineOffset = LineOffset(along);
         if (MathF.Abs(lineOffset) < 0.01f && r.MaxCurvature(along - 5f, along + 5f) < 0.01f)
             worstOffset = MathF.Max(worstOffset, MathF.Abs(offset));
 
@@ -265,10 +266,13 @@ public sealed class AutopilotDriver : Component
         float look = PurePursuit.LookAhead(speed, s.Wheelbase);
         float aimAt = reversing ? rearAlong - look : rearAlong + look;
         // Back into the finish it is straight down the lane; the sideways swing was only for passing it.
-        float aimOffset = reversing ? 0f : parking?.OffsetAt(aimAt) ?? 0f;
+        float aimOffset = reversing ? 0f : LineOffset(aimAt);
         var aim = RoutePath.Flat(r.PointAt(aimAt, aimOffset));
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
+
+    // The line moves sideways to pass the finish before reversing into it.
+    private float LineOffset(float s) => parking?.OffsetAt(s) ?? 0f;
 
     // Signals go on before a turn's check and off once the turn is behind. Until the check the signal must
     // show, even when the vehicle has just cancelled it on finishing the turn before; after the check, a
