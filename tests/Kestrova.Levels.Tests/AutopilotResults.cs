@@ -23,7 +23,8 @@ public sealed record AutopilotOutcome(
     int Exceptions,
     double WallSeconds,
     float GameSeconds,
-    bool Towing);
+    bool Towing,
+    int TrailerDamage);
 
 /// <summary>Runs each level once per policy and remembers the outcome.</summary>
 public static class AutopilotResults
@@ -44,7 +45,8 @@ public static class AutopilotResults
         float front = pilot.along + (pilot.shape?.Front ?? 0f);
         return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
             DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
-            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false);
+            run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false,
+            main.vehicle?.trailer?.damage ?? 0);
     }
 
     /// <summary>

@@ -42,6 +42,7 @@ public sealed class AutopilotDriver : Component
     private PedalDriver? pedals;
     private RuleKeeper? rules;
     private ReverseParking? parking;
+    private Offtracking? swing;
     private VehiclePhysics? physics;
     private RouteEvent? signalledTurn;
     private readonly HashSet<RouteEvent> turnsBehind = new();
@@ -87,9 +88,11 @@ public sealed class AutopilotDriver : Component
             return false;
         }
         var rig = main.vehicle != null ? TowedRig.Of(main.vehicle) : null;
-        shape = VehicleShape.Of(vehicleObject, physics).Towing(rig);
+        var truck = VehicleShape.Of(vehicleObject, physics);
+        shape = truck.Towing(rig);
         var routePoints = routeRoot.Children.Select(c => c.Position).ToList();
         route = new RoutePath(DrivingLine.Rounded(routePoints, DrivingLine.HoldableRadius(shape.Wheelbase, shape.MaxSteerDegrees)));
+        if (rig != null) swing = Offtracking.Plan(route, truck, rig, RoadsidePosts.Along(PhysicsWorld.For(GameObject.Engine), route));
         var volumes = GameObject.FindObjectsOfType<BoxCollider>().Where(b => b.IsTrigger);
         events = RouteEvents.Along(route, volumes);
         presser = new ControlPresser(GameObject.Find("HUD"));
@@ -102,7 +105,7 @@ public sealed class AutopilotDriver : Component
             parking = new ReverseParking(finish.Enter, finish.Exit, InnerEdge(finish), shape.Length, shape.HalfWidth);
         along = route.Project(vehicleObject.Transform.Position, 0f).S;
         phase = AutopilotPhase.Preparing;
-        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(rig != null ? ", towing" : "")}");
+        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(swing != null ? $", towing, swinging out of {swing.Swings.Count} turns" : "")}");
         return true;
     }
 
@@ -271,8 +274,8 @@ public sealed class AutopilotDriver : Component
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
 
-    // The line moves sideways to pass the finish before reversing into it.
-    private float LineOffset(float s) => parking?.OffsetAt(s) ?? 0f;
+    // The line moves sideways to pass the finish before reversing into it, and out of the turns for a trailer.
+    private float LineOffset(float s) => parking?.OffsetAt(s) ?? swing?.OffsetAt(s) ?? 0f;
 
     // Signals go on before a turn's check and off once the turn is behind. Until the check the signal must
     // show, even when the vehicle has just cancelled it on finishing the turn before; after the check, a
