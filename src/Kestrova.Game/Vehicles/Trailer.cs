@@ -33,8 +33,8 @@ public partial class Trailer : Component
     /// <summary>Accumulated damage points.</summary>
     public int damage;
     public float last_update_crash = float.NegativeInfinity;
-    /// <summary>Template path of the crash sparks made at every contact point, if the trailer has them.</summary>
-    public string? crash_particles;
+    /// <summary>The spark emitter that throws a burst at every contact point; the truck's own when coupled by the drive.</summary>
+    public CrashSparks? crash_particles;
     /// <summary>Time of creation.</summary>
     public float last_update_kinematic;
     /// <summary>The trailer stands in an unloading area, and that area's collider.</summary>
@@ -83,7 +83,7 @@ public partial class Trailer : Component
         touching.Add(contact.Other);
         if (crash_particles != null)
             foreach (var p in contact.Points)
-                Resources.Instantiate(crash_particles, p.Point, Transform.Rotation);
+                crash_particles.Burst(p.Point);
         Crash();
     }
 

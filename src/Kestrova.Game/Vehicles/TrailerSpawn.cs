@@ -59,6 +59,8 @@ public class TrailerSpawn : Component
         }
         GameObject.Destroy(holder);
         holder = null;
+        // Its knocks throw the truck's sparks: one emitter serves the whole rig.
+        trailer.crash_particles = truck.crash_particles;
         truck.trailer = trailer;
         truck.AttachTrailer();
     }

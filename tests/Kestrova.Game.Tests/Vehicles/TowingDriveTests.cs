@@ -27,6 +27,9 @@ public sealed class TowingDriveTests
         Assert.Null(trailer.Transform.Parent);
         Assert.Equal(CameraController.TrailerDistance, d.Main.main_camera_controller!.cam_exterior!.distance);
         Assert.True(d.Main.btn_trailer!.ActiveInHierarchy);
+        // The trailer's knocks throw the truck's sparks.
+        Assert.NotNull(trailer.crash_particles);
+        Assert.Same(truck.crash_particles, trailer.crash_particles);
 
         d.Seconds(3f);
         float worst = 0;

@@ -4,6 +4,7 @@ using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Session;
 using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Tests.Vehicles;
@@ -242,10 +243,11 @@ public sealed class TrailerCouplingTests
 public sealed class TrailerScrapeTests
 {
     [Theory]
-    // coupled, then the damage after scraping a wall for just under three seconds at 55
-    [InlineData(true, 12)]
-    [InlineData(false, 0)]
-    public void A_trailer_scraping_a_wall_gains_its_points_once_a_second_not_per_contact_point(bool coupled, int damage)
+    // coupled, what it scrapes, then the damage after just under three seconds at 55 and whether sparks fly
+    [InlineData(true, GameLayers.Buildings, 12, true)]
+    [InlineData(false, GameLayers.Buildings, 0, true)]
+    [InlineData(true, GameLayers.Pedestrians, 0, false)]
+    public void A_trailer_scraping_a_wall_gains_its_points_once_a_second_not_per_contact_point(bool coupled, int layer, int damage, bool sparks)
     {
         using var game = new GameFixture(frameSeconds: 0.02f);
         var ground = new GameObject("ground");
@@ -260,20 +262,23 @@ public sealed class TrailerScrapeTests
         GameObject.Destroy(trailer.foot_collider);
         trailer.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeAll;
         if (coupled) trailer.vehicle = truck;
+        trailer.crash_particles = new GameObject("sparks").AddComponent<CrashSparks>();
         game.Frames(25);
         Assert.Equal(0, trailer.damage);
 
         // A wall pressed into the trailer's flank.
-        var wall = new GameObject("wall");
+        var wall = new GameObject("wall") { Layer = layer };
         wall.Transform.Position = new Vector3(RigDimensions.SemiTrailer.BodySize.X / 2 + 0.45f, 1.2f, 0);
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.5f, 8f);
-        int frames = (int)(2.9f / 0.02f);
+        int frames = (int)(2.9f / 0.02f), mostSparks = 0;
         for (int i = 0; i < frames; i++)
         {
             truck.vehicleController.vehicleSpeed = 55f;
             game.Frames();
+            mostSparks = Math.Max(mostSparks, trailer.crash_particles.sparks!.ParticleCount);
         }
         Assert.Equal(damage, trailer.damage);
+        Assert.Equal(sparks, mostSparks > 0);
         trailer.Repair();
         Assert.Equal(0, trailer.damage);
     }
