@@ -19,6 +19,8 @@ public static class SemiTrailerRig
     public const float GuardClearance = 0.45f;
     /// <summary>Thickness of the guards, metres.</summary>
     public const float GuardThickness = 0.12f;
+    /// <summary>The side guards begin this far behind the kingpin, metres: clear of the tractor's chassis under the trailer's nose.</summary>
+    public const float GuardsBehindKingpin = 3.5f;
 
     /// <summary>The kingpin in the trailer's own space.</summary>
     public static Vector3 Kingpin(RigDimensions rig) => new(0, rig.WheelRadius + rig.BodyLift, rig.BodySize.Z / 2 - KingpinSetBack);
@@ -48,7 +50,7 @@ public static class SemiTrailerRig
 
     /// <summary>
     /// The underrun guards in the trailer's own space, from <see cref="GuardClearance"/> up to the floor: one across
-    /// the tail, and one along each side between the landing legs and the wheels. None when the floor is lower.
+    /// the tail, and one along each side from behind the tractor to the wheels. None when the floor is lower.
     /// </summary>
     public static IEnumerable<(Vector3 Centre, Vector3 Size)> Guards(RigDimensions rig)
     {
@@ -58,7 +60,7 @@ public static class SemiTrailerRig
         float y = GuardClearance + height / 2, tail = -rig.BodySize.Z / 2;
         yield return (new Vector3(0, y, tail + GuardThickness / 2), new Vector3(rig.BodySize.X - 0.1f, height, GuardThickness));
         float from = tail + VehicleRig.TowedFirstAxle + (rig.Axles - 1) * rig.Wheelbase + rig.WheelRadius + 0.2f;
-        float to = Kingpin(rig).Z - LegsBehindKingpin - 0.3f;
+        float to = Kingpin(rig).Z - GuardsBehindKingpin;
         if (to - from < 1f) yield break;
         foreach (float side in new[] { -1f, 1f })
             yield return (new Vector3(side * (rig.BodySize.X - GuardThickness) / 2, y, (from + to) / 2), new Vector3(GuardThickness, height, to - from));

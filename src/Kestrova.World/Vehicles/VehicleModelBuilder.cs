@@ -329,7 +329,7 @@ public static class VehicleModelBuilder
         foreach (float side in new[] { -1f, 1f })
             m.Box(new Vector3(side * (entry.Width / 2 - 0.45f), (low + floor) / 2, back + half), new Vector3(0.05f, (floor - low) / 2, half), Quaternion.Identity, Trim);
         float from = back + TrailerFirstAxle + (TrailerAxles - 1) * TrailerAxleGap + entry.WheelRadius + 0.2f;
-        float to = hitch.Z - SemiTrailerRig.LegsBehindKingpin - 0.3f;
+        float to = hitch.Z - SemiTrailerRig.GuardsBehindKingpin;
         if (to - from < 1f) return;
         foreach (float side in new[] { -1f, 1f })
             m.Box(new Vector3(side * (entry.Width / 2 - half), low, (from + to) / 2), new Vector3(half, bar, (to - from) / 2), Quaternion.Identity, Trim);

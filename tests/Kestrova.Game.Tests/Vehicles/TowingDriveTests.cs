@@ -53,6 +53,32 @@ public sealed class TowingDriveTests
         Assert.True(Vector3.Dot(trailer.Transform.Up, Vector3.UnitY) > 0.9f, "the trailer tipped over");
     }
 
+    [Fact]
+    public void A_rig_standing_for_a_minute_keeps_its_trailer_on_the_hitch_still_and_without_jitter()
+    {
+        using var d = new DriveFixture("freeride:0", "truck:1");
+        var truck = d.Main.vehicle!;
+        var trailer = truck.trailer!;
+        d.Seconds(3f);
+        float fastest = 0f, spin = 0f, widest = 0f, jolt = 0f;
+        var last = trailer.rigidbody!.Velocity;
+        for (int i = 0; i < (int)(60f / DriveFixture.Step); i++)
+        {
+            d.Game.Frames();
+            var v = trailer.rigidbody.Velocity;
+            fastest = MathF.Max(fastest, v.Length());
+            jolt = MathF.Max(jolt, (v - last).Length());
+            last = v;
+            spin = MathF.Max(spin, trailer.rigidbody.AngularVelocity.Length());
+            widest = MathF.Max(widest, Gap(truck, trailer));
+        }
+        Assert.True(truck.TrailerCoupled && truck.trailer_joint!.IsAlive, "the joint went");
+        Assert.True(widest < 0.1f, $"the kingpin stood {widest:0.00} m off the hitch");
+        Assert.True(fastest < 0.01f, $"the trailer moved at {fastest:0.000} m/s");
+        Assert.True(jolt < 0.005f, $"the trailer's speed jumped by {jolt:0.000} m/s in a frame");
+        Assert.True(spin < 0.01f, $"the trailer turned at {spin:0.000} rad/s");
+    }
+
     public static TheoryData<string, float, float, float> TrafficRays => new()
     {
         // where from, along the trailer (−1 tail … 1 nose), across (−1 left … 1 right), ray height
@@ -99,8 +125,23 @@ public sealed class TowingDriveTests
         Assert.Equal(CameraController.NoTrailerDistance, d.Main.main_camera_controller!.cam_exterior!.distance);
         Assert.False(d.Main.btn_trailer!.ActiveInHierarchy);
         var parked = trailer.Transform.Position;
-        d.Seconds(2f);
-        Assert.True(Vector3.Distance(parked, trailer.Transform.Position) < 0.05f);
+        var level = trailer.Transform.Up;
+        // The truck drives off; the trailer stands where it was left, nose up as on its legs.
+        d.UntilDriveTime(5f);
+        d.Press(c => c.accelerate);
+        d.Press(c => c.accelerate);
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < (int)(15f / DriveFixture.Step); i++)
+        {
+            d.Game.Frames();
+            highest = MathF.Max(highest, truck.Transform.Position.Y - parked.Y);
+        }
+        // Out from under the trailer's nose without being caught in it or thrown off it.
+        Assert.True(highest < 1f, $"the truck was thrown {highest:0.0} m up");
+        Assert.True(Vector3.Distance(parked, trailer.Transform.Position) < 0.05f, $"the trailer moved {Vector3.Distance(parked, trailer.Transform.Position):0.00} m");
+        Assert.True(Vector3.Dot(level, trailer.Transform.Up) > 0.999f, "the trailer tipped once uncoupled");
+        Assert.True(Vector3.Distance(truck.Transform.Position, parked) > 20f, $"the truck did not drive away: {Vector3.Distance(truck.Transform.Position, parked):0.0} m");
+        Assert.False(PhysicsWorld.For(d.Engine).IsIgnoringCollision(truck.GetComponent<Rigidbody>()!, trailer.rigidbody!), "the truck still passes through the trailer once clear of it");
     }
 
     [Theory]
