@@ -50,7 +50,8 @@ public static class SemiTrailerRig
 
     /// <summary>
     /// The underrun guards in the trailer's own space, from <see cref="GuardClearance"/> up to the floor: one across
-    /// the tail, and one along each side from behind the tractor to the wheels. None when the floor is lower.
+    /// the tail, and one along each side from behind the tractor back to the tail: over the wheels too, whose
+    /// ray-cast tyres no ray or body would otherwise meet. None when the floor is lower.
     /// </summary>
     public static IEnumerable<(Vector3 Centre, Vector3 Size)> Guards(RigDimensions rig)
     {
@@ -59,7 +60,7 @@ public static class SemiTrailerRig
         if (height < GuardThickness) yield break;
         float y = GuardClearance + height / 2, tail = -rig.BodySize.Z / 2;
         yield return (new Vector3(0, y, tail + GuardThickness / 2), new Vector3(rig.BodySize.X - 0.1f, height, GuardThickness));
-        float from = tail + VehicleRig.TowedFirstAxle + (rig.Axles - 1) * rig.Wheelbase + rig.WheelRadius + 0.2f;
+        float from = tail + GuardThickness;
         float to = Kingpin(rig).Z - GuardsBehindKingpin;
         if (to - from < 1f) yield break;
         foreach (float side in new[] { -1f, 1f })

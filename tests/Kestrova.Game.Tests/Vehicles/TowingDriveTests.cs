@@ -87,7 +87,9 @@ public sealed class TowingDriveTests
         { "a car behind, off to the left", -1.3f, -0.6f, TrafficTemplateFactory.CarRayHeight },
         { "a car from the left at the middle", 0f, -2.5f, TrafficTemplateFactory.CarRayHeight },
         { "a car from the right at the middle", 0f, 2.5f, TrafficTemplateFactory.CarRayHeight },
-        { "a lorry from the right behind the legs", 0.3f, 2.5f, TrafficTemplateFactory.TruckRayHeight },
+        { "a lorry from the right just behind the tractor", 0.3f, 2.5f, TrafficTemplateFactory.TruckRayHeight },
+        { "a car from the left at the wheels", -0.75f, -2.5f, TrafficTemplateFactory.CarRayHeight },
+        { "a car from the right behind the wheels", -0.95f, 2.5f, TrafficTemplateFactory.CarRayHeight },
     };
 
     // Traffic looks ahead with short rays at bumper height, below the trailer's floor: the trailer's guards
