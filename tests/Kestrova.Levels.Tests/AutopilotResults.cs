@@ -24,6 +24,7 @@ public sealed record AutopilotOutcome(
     double WallSeconds,
     float GameSeconds,
     bool Towing,
+    int TrailerDamage,
     int Stalls = 0,
     int HighestGear = 0,
     bool WasInReverse = false,
@@ -54,7 +55,7 @@ public static class AutopilotResults
         return new AutopilotOutcome(drive, vehicle, pilot.phase, inFinish, pilot.worstOffset, pilot.along, pilot.route?.Length ?? 0f,
             DriveReport.ResultOf(main), DriveReport.StarsOf(main), main.judgements.ToList(), ExpectedPenalties(pilot, front, main),
             run.Drive.Engine.Lifecycle.ExceptionCount, run.WallSeconds, run.GameSeconds, main.vehicle?.TrailerCoupled ?? false,
-            pilot.Stalls, run.HighestGear, run.WasInReverse,
+            main.vehicle?.trailer?.damage ?? 0, pilot.Stalls, run.HighestGear, run.WasInReverse,
             Log.Lines.Where(l => StickLineStarts.Any(p => l.StartsWith(p, StringComparison.Ordinal))).ToList(),
             pilot.events.Any(e => e.Kind == RouteEventKind.ReversePark), PeopleHit());
     }

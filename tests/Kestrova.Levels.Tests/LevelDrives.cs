@@ -15,7 +15,7 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
 
     private string Drive => $"career:0:{level}";
 
-    /// <summary>A car, the strip's bus or lorry, or a tractor unit (without its semi-trailer in career levels).</summary>
+    /// <summary>A car, the strip's bus or lorry, or a tractor unit towing its semi-trailer.</summary>
     private string VehicleFor(string kind) => kind switch
     {
         "car" => "car:0",
@@ -32,8 +32,9 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
         var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careful);
         output.WriteLine($"{o.Drive} {o.Vehicle}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
         Assert.Equal(0, o.Exceptions);
-        // Career levels drive the tractor without its trailer for now (it tows in free ride).
-        Assert.False(o.Towing);
+        // The tractor drives the whole level with its trailer still on the hitch, and the trailer touches nothing.
+        Assert.Equal(kind == "tractor", o.Towing);
+        Assert.Equal(0, o.TrailerDamage);
         Assert.True(o.Phase is AutopilotPhase.Arrived or AutopilotPhase.Ended, $"stopped driving at {o.FinishedAlong:0} of {o.RouteLength:0} m ({o.Phase})");
         Assert.True(o.EndsInFinish, $"came to rest outside the finish, {o.FinishedAlong:0} of {o.RouteLength:0} m along");
         Assert.True(o.WorstOffset < (kind == "car" ? CarLineError : LongVehicleLineError), $"strayed {o.WorstOffset:0.00} m from the lane's line");

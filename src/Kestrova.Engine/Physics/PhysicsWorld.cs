@@ -522,6 +522,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             // ground box or past a building needs no contact test at all.
             if (!IsDynamic(ca) && !IsDynamic(cb)) return false;
             if (ca.AttachedRigidbody?.Body is { } ba && cb.AttachedRigidbody?.Body is { } bb && world.AreJoined(ba, bb)) return false;
+            if (ca.AttachedRigidbody is { } ra && cb.AttachedRigidbody is { } rb && world.IsIgnoringCollision(ra, rb)) return false;
             return world.Layers.Collides(ca.GameObject.Layer, cb.GameObject.Layer);
         }
     }

@@ -47,6 +47,9 @@ public sealed record RigDimensions
 /// <summary>Builds a drivable (or towed) vehicle of boxes and ray-cast wheels from a <see cref="RigDimensions"/>.</summary>
 public static class VehicleRig
 {
+    /// <summary>A towed vehicle's last axle ahead of its tail, metres.</summary>
+    public const float TowedFirstAxle = 1.5f;
+
     /// <summary>Creates the vehicle's object tree at a position and heading; the wheels stand on y = position.y.</summary>
     public static VehiclePhysics Build(string name, RigDimensions rig, Vector3 position, float headingDegrees = 0f)
     {
@@ -84,7 +87,7 @@ public static class VehicleRig
         {
             // A towed trailer's axles sit at its tail; a vehicle's front axle leads, the rest follow.
             float z = rig.Towed
-                ? -rig.BodySize.Z / 2 + 1.5f + axle * rig.Wheelbase
+                ? -rig.BodySize.Z / 2 + TowedFirstAxle + axle * rig.Wheelbase
                 : rig.Wheelbase / 2 - axle * (rig.Wheelbase / Math.Max(1, rig.Axles - 1));
             bool front = !rig.Towed && axle == 0;
             foreach (float side in new[] { -1f, 1f })

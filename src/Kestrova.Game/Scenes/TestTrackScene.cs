@@ -122,6 +122,7 @@ public static class TestTrackScene
     {
         var rig = RigDimensions.SemiTrailer;
         var trailer = SemiTrailerRig.Build("trailer", rig, TrailerPlace, 90f);
+        trailer.crash_particles = new GameObject("crash_particles", trailer.Transform).AddComponent<CrashSparks>();
         var bodyCentre = new Vector3(0, rig.WheelRadius + rig.BodyLift + rig.BodySize.Y / 2, 0);
         Show(new GameObject("trailer body", trailer.Transform), new MeshBuilder("trailer").Box(bodyCentre, rig.BodySize).Build(), Paint("trailer", new Color(230, 232, 236)));
         WheelVisuals(trailer.GetComponent<VehiclePhysics>()!, rig);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kestrova.Engine;
 using Kestrova.Engine.Audio;
 using Kestrova.Engine.Physics;
@@ -33,8 +34,8 @@ public partial class Trailer : Component
     /// <summary>Accumulated damage points.</summary>
     public int damage;
     public float last_update_crash = float.NegativeInfinity;
-    /// <summary>Template path of the crash sparks made at every contact point, if the trailer has them.</summary>
-    public string? crash_particles;
+    /// <summary>The spark emitter that throws a burst at every contact point; the truck's own when coupled by the drive.</summary>
+    public CrashSparks? crash_particles;
     /// <summary>Time of creation.</summary>
     public float last_update_kinematic;
     /// <summary>The trailer stands in an unloading area, and that area's collider.</summary>
@@ -68,8 +69,49 @@ public partial class Trailer : Component
         return CrashSteps[^1].Points;
     }
 
+    /// <summary>
+    /// Lets the truck that has just uncoupled drive out from under the trailer's nose: the two do not collide until
+    /// they stand apart. While coupled the joint keeps them from colliding, and the truck's body reaches in under
+    /// the nose; meeting there at once, it would be jammed in the frozen trailer and thrown out of it.
+    /// </summary>
+    public void DriveOutFromUnder(Rigidbody truck)
+    {
+        if (rigidbody == null) return;
+        PhysicsWorld.For(GameObject.Engine).IgnoreCollision(truck, rigidbody);
+        leavingTruck = truck;
+    }
+
+    private Rigidbody? leavingTruck;
+
+    private void WatchLeavingTruck()
+    {
+        if (leavingTruck is not { } truck || rigidbody == null) return;
+        if (truck.IsAlive && Overlapping(Extent(GameObject), Extent(truck.GameObject))) return;
+        if (truck.IsAlive) PhysicsWorld.For(GameObject.Engine).IgnoreCollision(truck, rigidbody, false);
+        leavingTruck = null;
+    }
+
+    // The box on the ground that holds every solid collider of an object.
+    private static (Vector3 Min, Vector3 Max) Extent(GameObject o)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var c in o.GetComponentsInChildren<Collider>())
+        {
+            if (c.IsTrigger) continue;
+            var (lo, hi) = c.Bounds;
+            min = Vector3.Min(min, lo);
+            max = Vector3.Max(max, hi);
+        }
+        return (min, max);
+    }
+
+    private static bool Overlapping((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
+        a.Min.X < b.Max.X && b.Min.X < a.Max.X && a.Min.Z < b.Max.Z && b.Min.Z < a.Max.Z && a.Min.Y < b.Max.Y && b.Min.Y < a.Max.Y;
+
     protected override void OnUpdate()
     {
+        WatchLeavingTruck();
         touching.RemoveWhere(c => !c.IsAlive);
         if (touching.Count > 0) Crash();
         var body = rigidbody;
@@ -85,7 +127,7 @@ public partial class Trailer : Component
         touching.Add(contact.Other);
         if (crash_particles != null)
             foreach (var p in contact.Points)
-                Resources.Instantiate(crash_particles, p.Point, Transform.Rotation);
+                crash_particles.Burst(p.Point);
         Crash();
     }
 

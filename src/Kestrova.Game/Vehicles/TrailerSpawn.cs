@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Engine.Physics;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Profile;
 
@@ -7,8 +8,8 @@ namespace Kestrova.Game.Vehicles;
 
 /// <summary>
 /// A tractor unit's semi-trailer as its template carries it: the trailer's pieces under <see cref="holder"/>.
-/// When the drive starts the pieces become a trailer body of their own, coupled at the hitch; in a drive
-/// that does not tow (a career level) they are dropped.
+/// When the drive starts the pieces become a trailer body of their own, coupled at the hitch: every drive
+/// tows (career levels, free ride, and online drives, where the room sees the trailer).
 /// </summary>
 public class TrailerSpawn : Component
 {
@@ -21,26 +22,14 @@ public class TrailerSpawn : Component
     /// <summary>The truck's hitch in its own space.</summary>
     public Vector3 hitch;
 
-    /// <summary>
-    /// Free ride and online drives tow (the room sees the trailer); career levels drive the tractor alone. With
-    /// traffic about, the built-in driver does not yet hold a tractor and its trailer on the career routes,
-    /// so the levels wait for it.
-    /// </summary>
-    public static bool Tows => Level.multiplayer == 1 || Level.freeride == 1;
-
     protected override void OnStart()
     {
         var truck = GetComponent<Vehicle>();
         if (holder == null || truck == null) return;
-        if (!Tows)
-        {
-            GameObject.Destroy(holder);
-            holder = null;
-            return;
-        }
         SemiTrailerRig.Hitch(truck, hitch);
         var trailer = SemiTrailerRig.Build("trailer", rig, Transform.TransformPoint(centre), Transform.EulerAngles.Y);
-        trailer.GameObject.Layer = GameObject.Layer;
+        // The body and its guards on the truck's layer, where traffic looks for the player's vehicle.
+        foreach (var collider in trailer.GetComponentsInChildren<Collider>()) collider.GameObject.Layer = GameObject.Layer;
         trailer.trailer_attach!.Transform.LocalPosition = hitch - centre;
         foreach (var piece in holder.Transform.Children.ToArray()) piece.SetParent(trailer.Transform, true);
         var wheels = trailer.GetComponentsInChildren<Wheel>();
@@ -61,6 +50,8 @@ public class TrailerSpawn : Component
         }
         GameObject.Destroy(holder);
         holder = null;
+        // Its knocks throw the truck's sparks: one emitter serves the whole rig.
+        trailer.crash_particles = truck.crash_particles;
         truck.trailer = trailer;
         truck.AttachTrailer();
     }

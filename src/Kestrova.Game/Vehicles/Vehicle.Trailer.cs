@@ -63,7 +63,11 @@ public partial class Vehicle
     {
         var t = trailer;
         if (t == null || trailer_joint == null) return;
-        if (t.rigidbody != null) t.rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
+        if (t.rigidbody != null)
+        {
+            t.rigidbody.Constraints = RigidbodyConstraints.FreezeAll;
+            if (GetComponent<Rigidbody>() is { } own) t.DriveOutFromUnder(own);
+        }
         if (t.trailer_attach != null) GameObject.Destroy(t.trailer_attach);
         t.trailer_attach = null;
         main?.main_camera_controller?.ZoomTrailer(false);

@@ -17,8 +17,9 @@ namespace Kestrova.World.Scenes;
 /// </summary>
 public static class TrafficTemplateFactory
 {
-    /// <summary>The forward rays start just ahead of the bumper, this high.</summary>
-    private const float CarRayHeight = 0.7f, TruckRayHeight = 0.9f, RayAhead = 0.15f, RayInset = 0.25f;
+    /// <summary>The forward rays start just ahead of the bumper, this high above the road: cars, then buses and trucks.</summary>
+    public const float CarRayHeight = 0.7f, TruckRayHeight = 0.9f;
+    private const float RayAhead = 0.15f, RayInset = 0.25f;
 
     /// <summary>How far inside the body's sides the collider stops, metres.</summary>
     private const float ColliderSideInset = 0.12f;

@@ -298,6 +298,7 @@ public static class VehicleModelBuilder
         float bottom = TrailerFloor, top = TrailerRoof;
         m.Box(new Vector3(0, (bottom + top) / 2, (front + back) / 2), new Vector3(entry.Width / 2, (top - bottom) / 2, len / 2), Quaternion.Identity, CargoBox, new Color(200, 200, 196));
         m.Box(new Vector3(0, bottom - 0.12f, (front + back) / 2), new Vector3(entry.Width / 2 - 0.3f, 0.12f, len / 2 - 0.2f), Quaternion.Identity, Trim);
+        UnderrunGuards(m, entry, hitch, back, bottom);
         var trailerWheel = WheelMesh(entry, 0.32f);
         for (int axle = 0; axle < TrailerAxles; axle++)
             foreach (var (s, side) in new[] { ("L", -1f), ("R", 1f) })
@@ -317,6 +318,21 @@ public static class VehicleModelBuilder
             lamps.Add(new LampPart(name, kind, shape, centre, -Vector3.UnitZ));
         }
         return new ModelPart("Trailer", m.Mesh, PartKind.Trailer);
+    }
+
+    /// <summary>The underrun guards the trailer's body carries: a bar on two uprights across the tail, a rail along each side.</summary>
+    private static void UnderrunGuards(ShapeBuilder m, CatalogueVehicle entry, Vector3 hitch, float back, float floor)
+    {
+        const float bar = 0.1f;
+        float low = SemiTrailerRig.GuardClearance + bar, half = SemiTrailerRig.GuardThickness / 2;
+        m.Box(new Vector3(0, low, back + half), new Vector3(entry.Width / 2 - 0.05f, bar, half), Quaternion.Identity, Trim);
+        foreach (float side in new[] { -1f, 1f })
+            m.Box(new Vector3(side * (entry.Width / 2 - 0.45f), (low + floor) / 2, back + half), new Vector3(0.05f, (floor - low) / 2, half), Quaternion.Identity, Trim);
+        float from = back + TrailerFirstAxle + (TrailerAxles - 1) * TrailerAxleGap + entry.WheelRadius + 0.2f;
+        float to = hitch.Z - SemiTrailerRig.GuardsBehindKingpin;
+        if (to - from < 1f) return;
+        foreach (float side in new[] { -1f, 1f })
+            m.Box(new Vector3(side * (entry.Width / 2 - half), low, (from + to) / 2), new Vector3(half, bar, (to - from) / 2), Quaternion.Identity, Trim);
     }
 
     /// <summary>

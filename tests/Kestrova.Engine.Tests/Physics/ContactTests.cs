@@ -60,3 +60,35 @@ public class ContactTests
         Assert.Equal(new[] { "touch ground", "untouch ground" }, log.Events);
     }
 }
+
+public class IgnoredPairTests
+{
+    [Theory]
+    // ignored, then whether the moving box is stopped by the one it slides into
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Two_bodies_told_to_ignore_each_other_pass_through_and_collide_again_once_restored(bool ignored, bool stopped)
+    {
+        using var scene = new PhysicsScene();
+        var still = PhysicsScene.Box("still", new Vector3(4, 1, 0), new Vector3(1, 1, 1), 50f);
+        var mover = PhysicsScene.Box("mover", new Vector3(0, 1, 0), new Vector3(1, 1, 1), 1f);
+        var a = still.GetComponent<Rigidbody>()!;
+        var b = mover.GetComponent<Rigidbody>()!;
+        a.UseGravity = b.UseGravity = false;
+        a.Constraints = RigidbodyConstraints.FreezeAll;
+        scene.World.IgnoreCollision(b, a, ignored);
+        Assert.Equal(ignored, scene.World.IsIgnoringCollision(a, b));
+        scene.Steps(1);
+        b.Velocity = new Vector3(4, 0, 0);
+        scene.Seconds(2f);
+        Assert.Equal(stopped, mover.Transform.Position.X < 3.6f);
+
+        // Restored, they meet again as soon as they touch.
+        scene.World.IgnoreCollision(a, b, false);
+        Assert.False(scene.World.IsIgnoringCollision(b, a));
+        mover.GetComponent<Rigidbody>()!.Teleport(new Vector3(0, 1, 0), Quaternion.Identity);
+        b.Velocity = new Vector3(4, 0, 0);
+        scene.Seconds(2f);
+        Assert.True(mover.Transform.Position.X < 3.6f, $"the restored pair did not collide: the mover is at {mover.Transform.Position}");
+    }
+}

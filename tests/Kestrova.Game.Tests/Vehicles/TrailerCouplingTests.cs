@@ -4,6 +4,7 @@ using Kestrova.Engine.Physics;
 using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Controls;
+using Kestrova.Game.Session;
 using Kestrova.Game.Vehicles;
 
 namespace Kestrova.Game.Tests.Vehicles;
@@ -14,12 +15,13 @@ public sealed class TrailerCouplingTests
     public sealed class Pedals : VehicleInputSource
     {
         public float Throttle, Steer;
+        public bool Reverse;
         public override void GetInput(out float throttle, out float brake, out float steering, out float handbrake,
             out float clutch, out bool startEngine, out int targetGear)
         {
             throttle = Throttle; steering = Steer;
             brake = 0; handbrake = Throttle > 0 ? 0 : 1; clutch = 0; startEngine = false;
-            targetGear = Throttle > 0 ? Drivetrain.First + 1 : Drivetrain.Neutral;
+            targetGear = Throttle <= 0 ? Drivetrain.Neutral : Reverse ? Drivetrain.Reverse : Drivetrain.First + 1;
         }
     }
 
@@ -124,6 +126,40 @@ public sealed class TrailerCouplingTests
         Assert.True(Vector3.Dot(y.Trailer.Transform.Up, Vector3.UnitY) > 0.9f, "the trailer tipped over");
     }
 
+    /// <summary>The trailer's swing against the truck, degrees (positive: its nose to the truck's right).</summary>
+    private static float Articulation(Yard y) => MathUtil.DeltaAngle(y.Truck.Transform.EulerAngles.Y, y.Trailer.Transform.EulerAngles.Y);
+
+    [Fact]
+    public void Through_full_lock_turns_both_ways_and_a_jackknife_in_reverse_the_trailer_stays_on_its_hitch()
+    {
+        using var y = new Yard();
+        y.Truck.AttachTrailer();
+        y.Game.Frames(50);
+        float widest = 0f, mostSwing = 0f;
+        void Drive(float throttle, float steer, bool reverse, float seconds)
+        {
+            (y.Pedals.Throttle, y.Pedals.Steer, y.Pedals.Reverse) = (throttle, steer, reverse);
+            for (int i = 0; i < (int)(seconds / 0.02f); i++)
+            {
+                y.Game.Frames();
+                widest = MathF.Max(widest, y.Gap);
+                mostSwing = MathF.Max(mostSwing, MathF.Abs(Articulation(y)));
+                var v = y.Trailer.rigidbody!.Velocity;
+                Assert.True(float.IsFinite(v.Length()) && v.Length() < 20f, $"the trailer flew off at {v}");
+            }
+        }
+        Drive(0.5f, 1f, false, 12f);
+        Drive(0.5f, -1f, false, 12f);
+        Drive(0.4f, 1f, true, 8f);
+        Drive(0.5f, 0f, false, 6f);
+
+        Assert.True(y.Truck.TrailerCoupled, "uncoupled itself");
+        Assert.True(widest < 0.3f, $"the hitch let go by {widest:0.00} m");
+        Assert.True(mostSwing > 45f, $"the turns were not tight: the trailer swung {mostSwing:0} degrees at most");
+        Assert.True(mostSwing <= Vehicle.TrailerSwing + 5f, $"the trailer swung {mostSwing:0} degrees, past the joint's limit");
+        Assert.True(Vector3.Dot(y.Trailer.Transform.Up, Vector3.UnitY) > 0.9f, "the trailer tipped over");
+    }
+
     [Fact]
     public void Uncoupling_leaves_the_trailer_frozen_where_it_stands_without_kingpin_and_forgotten()
     {
@@ -144,9 +180,16 @@ public sealed class TrailerCouplingTests
 
         var parked = y.Trailer.Transform.Position;
         y.Pedals.Throttle = 0.6f;
-        y.Game.Frames(200);
+        float highest = 0f;
+        for (int i = 0; i < 600; i++)
+        {
+            y.Game.Frames();
+            highest = MathF.Max(highest, y.Truck.Transform.Position.Y);
+        }
         Assert.True(Vector3.Distance(parked, y.Trailer.Transform.Position) < 0.05f, "the trailer moved once uncoupled");
-        Assert.True(y.Gap > 3f, "the truck took the trailer along");
+        Assert.True(y.Gap > 3f, $"the truck took the trailer along: {y.Gap:0.00} m apart");
+        // It drove out from under the trailer's nose, not thrown out of it.
+        Assert.True(highest < 0.5f, $"the truck was thrown {highest:0.0} m up");
 
         // The truck no longer knows it: coupling again does nothing.
         y.Truck.AttachTrailer();
@@ -242,10 +285,11 @@ public sealed class TrailerCouplingTests
 public sealed class TrailerScrapeTests
 {
     [Theory]
-    // coupled, then the damage after scraping a wall for just under three seconds at 55
-    [InlineData(true, 12)]
-    [InlineData(false, 0)]
-    public void A_trailer_scraping_a_wall_gains_its_points_once_a_second_not_per_contact_point(bool coupled, int damage)
+    // coupled, what it scrapes, then the damage after just under three seconds at 55 and whether sparks fly
+    [InlineData(true, GameLayers.Buildings, 12, true)]
+    [InlineData(false, GameLayers.Buildings, 0, true)]
+    [InlineData(true, GameLayers.Pedestrians, 0, false)]
+    public void A_trailer_scraping_a_wall_gains_its_points_once_a_second_not_per_contact_point(bool coupled, int layer, int damage, bool sparks)
     {
         using var game = new GameFixture(frameSeconds: 0.02f);
         var ground = new GameObject("ground");
@@ -260,20 +304,23 @@ public sealed class TrailerScrapeTests
         GameObject.Destroy(trailer.foot_collider);
         trailer.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeAll;
         if (coupled) trailer.vehicle = truck;
+        trailer.crash_particles = new GameObject("sparks").AddComponent<CrashSparks>();
         game.Frames(25);
         Assert.Equal(0, trailer.damage);
 
         // A wall pressed into the trailer's flank.
-        var wall = new GameObject("wall");
+        var wall = new GameObject("wall") { Layer = layer };
         wall.Transform.Position = new Vector3(RigDimensions.SemiTrailer.BodySize.X / 2 + 0.45f, 1.2f, 0);
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 1.5f, 8f);
-        int frames = (int)(2.9f / 0.02f);
+        int frames = (int)(2.9f / 0.02f), mostSparks = 0;
         for (int i = 0; i < frames; i++)
         {
             truck.vehicleController.vehicleSpeed = 55f;
             game.Frames();
+            mostSparks = Math.Max(mostSparks, trailer.crash_particles.sparks!.ParticleCount);
         }
         Assert.Equal(damage, trailer.damage);
+        Assert.Equal(sparks, mostSparks > 0);
         trailer.Repair();
         Assert.Equal(0, trailer.damage);
     }

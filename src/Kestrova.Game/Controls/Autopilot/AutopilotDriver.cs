@@ -48,6 +48,7 @@ public sealed class AutopilotDriver : Component
     private StickDriver? stick;
     private TiltHand? hands;
     private int drivingMode = SteeringMode;
+    private Offtracking? swing;
     private VehiclePhysics? physics;
     private RouteEvent? signalledTurn;
     private readonly HashSet<RouteEvent> turnsBehind = new();
@@ -93,9 +94,12 @@ public sealed class AutopilotDriver : Component
             if (Time.FrameCount % 300 == 0) Log.Write("autopilot: no route or no vehicle to drive");
             return false;
         }
-        shape = VehicleShape.Of(vehicleObject, physics);
+        var rig = main.vehicle != null ? TowedRig.Of(main.vehicle) : null;
+        var truck = VehicleShape.Of(vehicleObject, physics);
+        shape = truck.Towing(rig);
         var routePoints = routeRoot.Children.Select(c => c.Position).ToList();
         route = new RoutePath(DrivingLine.Rounded(routePoints, DrivingLine.HoldableRadius(shape.Wheelbase, shape.MaxSteerDegrees)));
+        if (rig != null) swing = Offtracking.Plan(route, truck, rig, RoadsidePosts.Along(PhysicsWorld.For(GameObject.Engine), route));
         var volumes = GameObject.FindObjectsOfType<BoxCollider>().Where(b => b.IsTrigger);
         events = RouteEvents.Along(route, volumes);
         presser = new ControlPresser(GameObject.Find("HUD"));
@@ -117,7 +121,7 @@ public sealed class AutopilotDriver : Component
             parking = new ReverseParking(finish.Enter, finish.Exit, InnerEdge(finish), shape.Length, shape.HalfWidth);
         along = route.Project(vehicleObject.Transform.Position, 0f).S;
         phase = AutopilotPhase.Preparing;
-        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(stick != null ? ", clutch and gear stick" : "")}");
+        Log.Write($"autopilot ({policy.Name}): route {route.Length:0} m, {events.Count} rule volumes on it{(parking != null ? ", finish in reverse" : "")}{(stick != null ? ", clutch and gear stick" : "")}{(swing != null ? $", towing, swinging out of {swing.Swings.Count} turns" : "")}");
         return true;
     }
 
@@ -168,7 +172,7 @@ public sealed class AutopilotDriver : Component
         bool reversing = phase is AutopilotPhase.Reversing;
         float speed = reversing ? -forwardSpeed : forwardSpeed;
         bool standing = MathF.Abs(forwardSpeed) < PedalDriver.StandingSpeed;
-        float lineOffset = parking?.OffsetAt(along) ?? 0f;
+        float lineOffset = LineOffset(along);
         if (MathF.Abs(lineOffset) < 0.01f && r.MaxCurvature(along - 5f, along + 5f) < 0.01f)
             worstOffset = MathF.Max(worstOffset, MathF.Abs(offset));
 
@@ -290,7 +294,7 @@ public sealed class AutopilotDriver : Component
         float look = PurePursuit.LookAhead(speed, s.Wheelbase);
         float aimAt = reversing ? rearAlong - look : rearAlong + look;
         // Back into the finish it is straight down the lane; the sideways swing was only for passing it.
-        float aimOffset = reversing ? 0f : parking?.OffsetAt(aimAt) ?? 0f;
+        float aimOffset = reversing ? 0f : LineOffset(aimAt);
         var aim = RoutePath.Flat(r.PointAt(aimAt, aimOffset));
         return PurePursuit.Steer(rearAxle, reversing ? -forward : forward, aim, s.Wheelbase, s.MaxSteerDegrees, reversing);
     }
@@ -299,6 +303,9 @@ public sealed class AutopilotDriver : Component
     public int Stalls => stick?.Stalls ?? 0;
 
     protected override void OnDestroyed() => hands?.LetGo();
+
+    // The line moves sideways to pass the finish before reversing into it, and out of the turns for a trailer.
+    private float LineOffset(float s) => parking?.OffsetAt(s) ?? swing?.OffsetAt(s) ?? 0f;
 
     // Signals go on before a turn's check and off once the turn is behind. Until the check the signal must
     // show, even when the vehicle has just cancelled it on finishing the turn before; after the check, a

@@ -1,3 +1,5 @@
+using Kestrova.Engine;
+
 namespace Kestrova.Game.Controls.Autopilot;
 
 /// <summary>
@@ -42,14 +44,8 @@ public sealed class ReverseParking
     public float OffsetAt(float s)
     {
         if (s <= OutStart || s >= BackEnd) return 0f;
-        if (s < OutEnd) return Shift * Smooth((s - OutStart) / (OutEnd - OutStart));
+        if (s < OutEnd) return Shift * MathUtil.SmoothStep((s - OutStart) / (OutEnd - OutStart));
         if (s <= BackStart) return Shift;
-        return Shift * (1f - Smooth((s - BackStart) / (BackEnd - BackStart)));
-    }
-
-    private static float Smooth(float t)
-    {
-        t = Math.Clamp(t, 0f, 1f);
-        return t * t * (3f - 2f * t);
+        return Shift * (1f - MathUtil.SmoothStep((s - BackStart) / (BackEnd - BackStart)));
     }
 }

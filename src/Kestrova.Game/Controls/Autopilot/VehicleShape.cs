@@ -11,6 +11,9 @@ public sealed record VehicleShape(float Front, float Rear, float HalfWidth, floa
     /// <summary>Length from bumper to bumper.</summary>
     public float Length => Front - Rear;
 
+    /// <summary>The whole rig's measures when a trailer is coupled: it ends at the trailer's tail.</summary>
+    public VehicleShape Towing(TowedRig? rig) => rig == null ? this : this with { Rear = MathF.Min(Rear, rig.RearZ) };
+
     /// <summary>Measures a vehicle from its solid colliders and its wheels.</summary>
     public static VehicleShape Of(GameObject vehicle, VehiclePhysics physics)
     {
