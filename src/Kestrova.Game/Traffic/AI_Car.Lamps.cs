@@ -72,8 +72,21 @@ public sealed partial class AI_Car
     private bool Ray(Transform? origin, LayerMask mask)
     {
         if (origin == null || world == null) return false;
-        return world.Raycast(origin.Position, origin.Forward, RayLength, mask, out _, ignore: rigidbody);
+        return Sight(mask).Raycast(origin.Position, origin.Forward, RayLength, mask, out _, ignore: rigidbody);
     }
+
+    /// <summary>
+    /// The rays look only for what moves on the road, so they are cast into the world's grid of those layers
+    /// rather than its tree of the whole scene: with thousands of vehicles that is most of what a vehicle costs.
+    /// </summary>
+    private ColliderGrid Sight(LayerMask mask)
+    {
+        if (sight == null || (mask.Value & ~sight.Layers.Value) != 0)
+            sight = world!.GridFor(new LayerMask(myLayerMask.Value | layermaskFLash.Value | mask.Value), RayLength);
+        return sight;
+    }
+
+    private ColliderGrid? sight;
 
     protected override void OnLateUpdate()
     {
