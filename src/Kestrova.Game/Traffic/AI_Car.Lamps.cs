@@ -48,14 +48,13 @@ public sealed partial class AI_Car
         obstacle = Ray(ray_F, myLayerMask);
         obstacleL = Ray(ray_FL, myLayerMask);
         obstacleR = Ray(ray_FR, myLayerMask);
-        if (farL != null && !farL.ActiveSelf && Ray(ray_F, layermaskFLash))
+        // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
+        float now = Time.Scaled;
+        if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
+            && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y) && Ray(ray_F, layermaskFLash))
         {
-            float now = Time.Scaled;
-            if (now - last_update_flashuri > FlashSpacing && player != null && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y))
-            {
-                last_update_flashuri = last_update_flashuri2 = now;
-                flashuri = true;
-            }
+            last_update_flashuri = last_update_flashuri2 = now;
+            flashuri = true;
         }
         StopLights(obstacle || obstacleL || obstacleR);
     }
