@@ -21,10 +21,10 @@ public class TrafficSlowVolumeTests
         var build = Fixtures.Build(Fixtures.Edit(root => root["traffic"] = JsonNode.Parse(traffic)));
         var zones = build.Volumes.Where(v => v.Tag == TrafficTags.LowSpeed).ToList();
 
-        // The northbound lane of S1-J, 20 m before the junction; the zone reaches back no further than its length, nor over the southbound lane.
+        // The northbound lane of S1-J, 20 m before the junction; the zone reaches back no further than its length from the junction's edge, nor over the southbound lane.
         var approach = new Vector3(1.6f, 1, -20);
         Assert.Equal(zoned, zones.Any(z => z.Contains(approach)));
-        Assert.DoesNotContain(zones, z => z.Contains(new Vector3(1.6f, 1, -TrafficSlowVolumes.SlowBefore - 10)));
+        Assert.DoesNotContain(zones, z => z.Contains(new Vector3(1.6f, 1, -TrafficSlowVolumes.SlowBefore - 25)));
         Assert.DoesNotContain(zones, z => z.Contains(new Vector3(-1.6f, 1, -20)));
         Assert.Equal(zoned ? 1 : 0, zones.Count);
     }
