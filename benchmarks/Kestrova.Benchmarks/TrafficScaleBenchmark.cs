@@ -146,7 +146,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         for (int i = 0; i < Warmup; i++) Frame();
         var times = new double[Measured];
         var physics = PhysicsWorld.For(engine);
-        double physicsTicks = 0;
+        double physicsTicks = 0, solverTicks = 0, triggerTicks = 0;
         for (int i = 0; i < Measured; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -154,13 +154,18 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             var s = physics.LastTimings;
             physicsTicks += (s.Placing + s.Listeners + s.Simulation + s.TriggersAndWriteBack).TotalMilliseconds;
+            solverTicks += s.Simulation.TotalMilliseconds;
+            triggerTicks += s.TriggersAndWriteBack.TotalMilliseconds;
         }
         double mean = times.Average();
         Array.Sort(times);
         int moving = pool.Spawned.Count(o => o.GetComponent<AI_Car>() is { } c && c.velocity.Length() > 0.5f);
-        double perUpdate = mean * 1000 / vehicles;
+        // The median frame, not the mean: on a shared machine a few frames stall on other processes.
+        double perUpdate = times[Measured / 2] * 1000 / vehicles;
+        // The physics share is a mean over the measured frames, so it is set beside the mean frame.
+        double PerVehicle(double totalMs) => totalMs / Measured * 1000 / vehicles;
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
-            $"(frame mean {mean:F2} ms, median {times[Measured / 2]:F2}, p90 {times[Measured * 9 / 10]:F2}; the physics engine's step {physicsTicks / Measured * 1000 / vehicles:F2} µs of it; {moving} moving at the end)");
+            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving at the end)");
         return perUpdate;
     }
 

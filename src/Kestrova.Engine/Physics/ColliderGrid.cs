@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -36,8 +37,16 @@ public sealed class ColliderGrid
     private int[] cursor = new int[128];
     private int bucketMask = 127;
 
-    internal ColliderGrid(PhysicsWorld world, LayerMask layers, float cellSize)
+    /// <summary>True for the world's own grid of everything on a body (triggers and all layers), which its trigger checks use.</summary>
+    private readonly bool moving;
+
+    // Colliders too big to file cell by cell are looked at by every query.
+    private const int MaxCellsFiled = 256;
+    private readonly List<int> oversized = new();
+
+    internal ColliderGrid(PhysicsWorld world, LayerMask layers, float cellSize, bool moving = false)
     {
+        this.moving = moving;
         this.world = world;
         Layers = layers;
         CellSize = cellSize > 0 ? cellSize : throw new ArgumentOutOfRangeException(nameof(cellSize));
@@ -69,41 +78,121 @@ public sealed class ColliderGrid
         var end = origin + dir * maxDistance;
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
-        int x0 = Cell(rayMin.X), x1 = Cell(rayMax.X), z0 = Cell(rayMin.Z), z1 = Cell(rayMax.Z);
-        if (++queryStamp == int.MaxValue) { Array.Clear(seen); queryStamp = 1; }
+        Gather(rayMin, rayMax);
         var jOrigin = origin.ToJ();
         var jDir = dir.ToJ();
         float best = maxDistance;
         int bestIndex = -1;
         JVector bestNormal = default;
+        foreach (int i in candidates)
+        {
+            var c = colliders[i];
+            if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            if (ignore != null && c.AttachedRigidbody == ignore) continue;
+            var shape = shapes[i];
+            if (shape.RigidBody == null) continue;
+            // A ray that starts inside a collider does not hit it, as with the world's own casts.
+            if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) continue;
+            if (lambda < 0 || lambda > best) continue;
+            best = lambda;
+            bestIndex = i;
+            bestNormal = normal;
+        }
+        if (bestIndex < 0) return false;
+        var n = bestNormal.ToNumerics();
+        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(n), best);
+        return true;
+    }
+
+    /// <summary>
+    /// Casts several parallel rays of one length at once, as a vehicle's forward rays: the cells and candidates
+    /// are gathered once for all of them. Sets <paramref name="hits"/>[i] for each origin whose ray meets a
+    /// collider on the layers of <paramref name="mask"/>, exactly as <see cref="Raycast"/> would; returns how many hit.
+    /// </summary>
+    /// <param name="origins">where the rays start</param>
+    /// <param name="direction">their common direction (any length)</param>
+    /// <param name="maxDistance">how far they look, metres</param>
+    /// <param name="mask">the layers they stop for</param>
+    /// <param name="hits">one flag per origin, written</param>
+    /// <param name="ignore">a body whose colliders the rays pass through</param>
+    public int RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, Rigidbody? ignore = null)
+    {
+        if (hits.Length < origins.Length) throw new ArgumentException("one flag per origin is needed", nameof(hits));
+        if ((mask.Value & ~Layers.Value) != 0) throw new ArgumentException("the mask asks for layers this grid does not file", nameof(mask));
+        hits[..origins.Length].Clear();
+        float len = direction.Length();
+        if (origins.Length == 0 || len < 1e-9f || !(maxDistance > 0) || float.IsInfinity(maxDistance)) return 0;
+        Refile();
+        var dir = direction / len;
+        var reach = dir * maxDistance;
+        var rayMin = new Vector3(float.MaxValue);
+        var rayMax = new Vector3(float.MinValue);
+        foreach (var o in origins)
+        {
+            rayMin = Vector3.Min(rayMin, Vector3.Min(o, o + reach));
+            rayMax = Vector3.Max(rayMax, Vector3.Max(o, o + reach));
+        }
+        Gather(rayMin, rayMax);
+        var jDir = dir.ToJ();
+        int hitCount = 0;
+        foreach (int i in candidates)
+        {
+            var c = colliders[i];
+            if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
+            if (ignore != null && c.AttachedRigidbody == ignore) continue;
+            var shape = shapes[i];
+            if (shape.RigidBody == null) continue;
+            for (int k = 0; k < origins.Length; k++)
+            {
+                if (hits[k]) continue;
+                var jOrigin = origins[k].ToJ();
+                if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) continue;
+                if (lambda < 0 || lambda > maxDistance) continue;
+                hits[k] = true;
+                hitCount++;
+            }
+        }
+        return hitCount;
+    }
+
+    /// <summary>
+    /// Adds every filed shape whose bounds meet a box, each once; false (and nothing added) when the box is
+    /// too big for the grid to beat the world's tree.
+    /// </summary>
+    internal bool Query(List<IDynamicTreeProxy> hits, in JBoundingBox box)
+    {
+        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return false;
+        Refile();
+        Gather(box.Min.ToNumerics(), box.Max.ToNumerics());
+        foreach (int i in candidates) hits.Add(shapes[i]);
+        return true;
+    }
+
+    private readonly List<int> candidates = new();
+
+    /// <summary>Fills <see cref="candidates"/> with every filed collider whose bounds meet a box, each once.</summary>
+    private void Gather(Vector3 min, Vector3 max)
+    {
+        candidates.Clear();
+        if (++queryStamp == int.MaxValue) { Array.Clear(seen); queryStamp = 1; }
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
             {
                 int bucket = Bucket(cx, cz);
                 for (int r = bucketStart[bucket], rEnd = bucketStart[bucket + 1]; r < rEnd; r++)
-                {
-                    int i = filed[r];
-                    if (seen[i] == queryStamp) continue;
-                    seen[i] = queryStamp;
-                    ref var box = ref boxes[i];
-                    if (box.Max.X < rayMin.X || box.Min.X > rayMax.X || box.Max.Y < rayMin.Y || box.Min.Y > rayMax.Y || box.Max.Z < rayMin.Z || box.Min.Z > rayMax.Z) continue;
-                    var c = colliders[i];
-                    if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
-                    if (ignore != null && c.AttachedRigidbody == ignore) continue;
-                    var shape = shapes[i];
-                    if (shape.RigidBody == null) continue;
-                    // A ray that starts inside a collider does not hit it, as with the world's own casts.
-                    if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) continue;
-                    if (lambda < 0 || lambda > best) continue;
-                    best = lambda;
-                    bestIndex = i;
-                    bestNormal = normal;
-                }
+                    Consider(filed[r], min, max);
             }
-        if (bestIndex < 0) return false;
-        var n = bestNormal.ToNumerics();
-        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(n), best);
-        return true;
+        foreach (int i in oversized) Consider(i, min, max);
+    }
+
+    private void Consider(int i, Vector3 min, Vector3 max)
+    {
+        if (seen[i] == queryStamp) return;
+        seen[i] = queryStamp;
+        ref var b = ref boxes[i];
+        if (b.Max.X < min.X || b.Min.X > max.X || b.Max.Y < min.Y || b.Min.Y > max.Y || b.Max.Z < min.Z || b.Min.Z > max.Z) return;
+        candidates.Add(i);
     }
 
     private int Cell(float v) => (int)MathF.Floor(v * inverseCell);
@@ -119,7 +208,8 @@ public sealed class ColliderGrid
         count = 0;
         foreach (var (shape, c) in world.ShapesAndColliders)
         {
-            if (c.IsTrigger || (Layers.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled || shape.RigidBody == null) continue;
+            if (moving ? c.AttachedRigidbody == null : c.IsTrigger || (Layers.Value & (1 << c.GameObject.Layer)) == 0) continue;
+            if (!c.IsActiveAndEnabled || shape.RigidBody == null) continue;
             if (count == shapes.Length) Grow();
             shapes[count] = shape;
             colliders[count] = c;
@@ -128,7 +218,13 @@ public sealed class ColliderGrid
         }
         // Count the cells each collider covers, size the buckets, then file: two passes over the same cells.
         int references = 0;
-        for (int i = 0; i < count; i++) references += CellsOf(i);
+        oversized.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            int cells = CellsOf(i);
+            if (cells > MaxCellsFiled) oversized.Add(i);
+            else references += cells;
+        }
         int buckets = 128;
         while (buckets < references * 2) buckets *= 2;
         if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
@@ -152,6 +248,7 @@ public sealed class ColliderGrid
     private void ForEachCell(int i, bool fill)
     {
         ref var box = ref boxes[i];
+        if (CellsOf(i) > MaxCellsFiled) return;
         int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
         for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)

@@ -5,6 +5,10 @@ namespace Kestrova.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly List<ColliderGrid> grids = new();
+    private ColliderGrid? movingColliders;
+
+    /// <summary>Every collider on a body, triggers included, whatever its layer: what the trigger checks of still volumes look among.</summary>
+    private ColliderGrid MovingColliders => movingColliders ??= new ColliderGrid(this, LayerMask.All, 8f, moving: true);
 
     /// <summary>Grows whenever bodies move (each physics step) or colliders come, go or change, so that views of the world know when to refresh.</summary>
     internal int Changes { get; private set; }

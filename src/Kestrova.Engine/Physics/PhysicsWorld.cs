@@ -133,9 +133,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         inSubstep = false;
         long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
+        Changes++;
         UpdateTriggers();
         long reported = Stopwatch.GetTimestamp();
-        Changes++;
         DispatchContacts();
         var listeners = Stopwatch.GetElapsedTime(0, listenerTicks);
         LastTimings = new StepTimings(

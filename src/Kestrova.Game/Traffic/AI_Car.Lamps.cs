@@ -45,9 +45,7 @@ public sealed partial class AI_Car
     /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
-        obstacle = Ray(ray_F, myLayerMask);
-        obstacleL = Ray(ray_FL, myLayerMask);
-        obstacleR = Ray(ray_FR, myLayerMask);
+        ForwardRays();
         // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
         float now = Time.Scaled;
         if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
@@ -67,6 +65,31 @@ public sealed partial class AI_Car
         float d = degrees % 360f;
         return d < 0 ? d + 360f : d;
     }
+
+    /// <summary>The three forward rays into <see cref="obstacle"/>, <see cref="obstacleL"/> and <see cref="obstacleR"/>; cast together when they look the same way.</summary>
+    private void ForwardRays()
+    {
+        if (world != null && ray_F != null && ray_FL != null && ray_FR != null)
+        {
+            var forward = ray_F.Forward;
+            if (Vector3.Dot(forward, ray_FL.Forward) > ParallelRays && Vector3.Dot(forward, ray_FR.Forward) > ParallelRays)
+            {
+                Span<Vector3> origins = stackalloc Vector3[] { ray_F.Position, ray_FL.Position, ray_FR.Position };
+                Span<bool> hits = stackalloc bool[3];
+                Sight(myLayerMask).RaycastParallel(origins, forward, RayLength, myLayerMask, hits, rigidbody);
+                obstacle = hits[0];
+                obstacleL = hits[1];
+                obstacleR = hits[2];
+                return;
+            }
+        }
+        obstacle = Ray(ray_F, myLayerMask);
+        obstacleL = Ray(ray_FL, myLayerMask);
+        obstacleR = Ray(ray_FR, myLayerMask);
+    }
+
+    /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>
+    private const float ParallelRays = 0.99999f;
 
     private bool Ray(Transform? origin, LayerMask mask)
     {

@@ -64,6 +64,43 @@ public class ColliderGridTests
         AssertAgrees(scene.World, scene.World.GridFor(LayerMask.Of(Filed), cell), seed, length);
     }
 
+    [Theory]
+    [InlineData(4, 6f)]
+    [InlineData(5, 12f)]
+    public void Parallel_rays_cast_together_hit_as_each_cast_alone(int seed, float length)
+    {
+        using var scene = new PhysicsScene();
+        var street = Street(seed);
+        scene.Steps(1);
+        var grid = scene.World.GridFor(LayerMask.Of(Filed));
+        var random = new Random(seed);
+        int hits = 0;
+        Span<Vector3> origins = stackalloc Vector3[3];
+        Span<bool> together = stackalloc bool[3];
+        for (int i = 0; i < 2000; i++)
+        {
+            // A bumper's three rays: centre, and a metre to either side across the direction.
+            var centre = new Vector3(random.NextSingle() * 70 - 35, random.NextSingle() * 2.5f, random.NextSingle() * 70 - 35);
+            var dir = Vector3.Normalize(new Vector3(random.NextSingle() * 2 - 1, 0, random.NextSingle() * 2 - 1));
+            var across = Vector3.Cross(Vector3.UnitY, dir);
+            origins[0] = centre;
+            origins[1] = centre - across;
+            origins[2] = centre + across;
+            var ignore = i % 5 == 0 ? street[random.Next(street.Count)].GetComponent<Rigidbody>() : null;
+            int count = grid.RaycastParallel(origins, dir, length, LayerMask.Of(Filed), together, ignore);
+            int expectedCount = 0;
+            for (int k = 0; k < 3; k++)
+            {
+                bool alone = scene.World.Raycast(origins[k], dir, length, LayerMask.Of(Filed), out _, ignore: ignore);
+                Assert.True(alone == together[k], $"bundle {i}, ray {k} from {origins[k]}: alone {alone}, together {together[k]}");
+                if (alone) expectedCount++;
+            }
+            Assert.Equal(expectedCount, count);
+            hits += count;
+        }
+        Assert.True(hits > 100, $"only {hits} rays hit");
+    }
+
     [Fact]
     public void The_grid_follows_bodies_that_move_come_and_go_and_skips_the_ignored_body()
     {
