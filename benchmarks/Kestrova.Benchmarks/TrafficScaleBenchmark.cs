@@ -22,7 +22,7 @@ namespace Kestrova.Benchmarks;
 public sealed class TrafficScaleBenchmark : IBenchmark
 {
     public string Name => "traffic-scale";
-    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo";
+    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, --full-rate (far vehicles every step too)";
 
     private const float Step = 0.035f, Block = 100f, Lane = 3.25f, Spacing = 10f;
 
@@ -36,15 +36,20 @@ public sealed class TrafficScaleBenchmark : IBenchmark
 
     private const int Warmup = 150, Measured = 300;
 
+    /// <summary>True to drive every vehicle every step, far ones too, for the cost without the half rate far from the player.</summary>
+    private static bool fullRate;
+
     public void Run(string[] args)
     {
         int rounds = 3;
         bool sumo = true;
+        fullRate = false;
         var sizes = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-sumo") sumo = false;
+            else if (args[i] == "--full-rate") fullRate = true;
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 200, 2000, 10000 });
@@ -57,6 +62,9 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         {
             var ours = new List<double>();
             var theirs = new List<double>();
+            // An uncounted round first: the code's first frames run before the JIT has optimised it.
+            Console.WriteLine("  (warm-up round, not counted)");
+            RunOurs(n);
             for (int r = 0; r < rounds; r++)
             {
                 ours.Add(RunOurs(n));
@@ -68,7 +76,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             if (theirs.Count > 0)
                 line += $", SUMO {theirs[theirs.Count / 2]:F2} µs (min {theirs[0]:F2}, max {theirs[^1]:F2}), SUMO/ours {theirs[theirs.Count / 2] / ours[ours.Count / 2]:F1}×" +
                     $" (worst round pairing {theirs[0] / ours[^1]:F1}×)";
-            Console.WriteLine($"summary over {rounds} rounds, per vehicle-update: {line}");
+            Console.WriteLine($"summary over {rounds} rounds{(fullRate ? ", every vehicle at full rate" : "")}, per vehicle-update: {line}");
         }
     }
 
@@ -121,6 +129,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
                 // Cars only: a tractor's trailer would need its own slot on a crowded loop.
                 var car = pool.Spawn(TrafficTemplates.VehicleNames[random.Next(TrafficTemplates.FirstTrailerTruck)], route[at].Position, facing)!.GetComponent<AI_Car>()!;
                 car.despawn_distance = int.MaxValue;
+                car.half_rate_far = !fullRate;
                 car.Initiate(null, true, route, next, player.Transform, false, false, false);
             }
         }

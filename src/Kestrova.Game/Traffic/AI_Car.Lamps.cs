@@ -45,7 +45,7 @@ public sealed partial class AI_Car
     /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
-        ForwardRays();
+        if (!SkipsThisLook()) ForwardRays();
         // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
         float now = Time.Scaled;
         if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
