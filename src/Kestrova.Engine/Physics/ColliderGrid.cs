@@ -86,14 +86,8 @@ public sealed class ColliderGrid
         JVector bestNormal = default;
         foreach (int i in candidates)
         {
-            var c = colliders[i];
-            if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
-            if (ignore != null && c.AttachedRigidbody == ignore) continue;
-            var shape = shapes[i];
-            if (shape.RigidBody == null) continue;
-            // A ray that starts inside a collider does not hit it, as with the world's own casts.
-            if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) continue;
-            if (lambda < 0 || lambda > best) continue;
+            if (!Castable(i, mask, ignore)) continue;
+            if (!Cast(shapes[i], jOrigin, jDir, best, out var normal, out float lambda)) continue;
             best = lambda;
             bestIndex = i;
             bestNormal = normal;
@@ -137,22 +131,32 @@ public sealed class ColliderGrid
         int hitCount = 0;
         foreach (int i in candidates)
         {
-            var c = colliders[i];
-            if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) continue;
-            if (ignore != null && c.AttachedRigidbody == ignore) continue;
-            var shape = shapes[i];
-            if (shape.RigidBody == null) continue;
+            if (!Castable(i, mask, ignore)) continue;
             for (int k = 0; k < origins.Length; k++)
             {
-                if (hits[k]) continue;
-                var jOrigin = origins[k].ToJ();
-                if (!shape.RayCast(jOrigin, jDir, out var normal, out float lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) continue;
-                if (lambda < 0 || lambda > maxDistance) continue;
+                if (hits[k] || !Cast(shapes[i], origins[k].ToJ(), jDir, maxDistance, out _, out _)) continue;
                 hits[k] = true;
                 hitCount++;
             }
         }
         return hitCount;
+    }
+
+    /// <summary>True when a candidate may stop a ray: on the mask's layers, alive, not the ignored body's.</summary>
+    private bool Castable(int i, LayerMask mask, Rigidbody? ignore)
+    {
+        var c = colliders[i];
+        if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) return false;
+        if (ignore != null && c.AttachedRigidbody == ignore) return false;
+        return shapes[i].RigidBody != null;
+    }
+
+    /// <summary>The exact cast against one shape, within a distance.</summary>
+    private static bool Cast(RigidBodyShape shape, in JVector origin, in JVector dir, float within, out JVector normal, out float lambda)
+    {
+        // A ray that starts inside a collider does not hit it, as with the world's own casts.
+        if (!shape.RayCast(origin, dir, out normal, out lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) return false;
+        return lambda >= 0 && lambda <= within;
     }
 
     /// <summary>
