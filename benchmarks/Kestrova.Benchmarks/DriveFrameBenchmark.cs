@@ -9,7 +9,7 @@ using Kestrova.World;
 
 namespace Kestrova.Benchmarks;
 
-/// <summary>Headless cost of one frame of a drive on map 0 once it has started (no traffic yet).</summary>
+/// <summary>Headless cost of one frame of a free ride on map 0 once it has started, with its traffic.</summary>
 public sealed class DriveFrameBenchmark : IBenchmark
 {
     public string Name => "drive-frame";
@@ -34,6 +34,7 @@ public sealed class DriveFrameBenchmark : IBenchmark
             steps.Add((t.Placing + t.Listeners + t.Simulation + t.TriggersAndWriteBack).TotalMilliseconds);
         }, 1500, 1000);
         steps.Sort();
+        Console.WriteLine($"  traffic vehicles alive: {LiveTraffic.Count()}");
         Console.WriteLine($"  physics step: median {steps[steps.Count / 2]:F3} ms, p90 {steps[steps.Count * 9 / 10]:F3} ms");
     }
 }

@@ -98,6 +98,7 @@ public sealed class DriveWindowBenchmark : IBenchmark
         Console.WriteLine($"{args.FirstOrDefault() ?? "career:0:3"} {args.Skip(1).FirstOrDefault() ?? "car:0"}: median {sorted[Frames / 2]:F2} ms (p10 {sorted[Frames / 10]:F2}, p90 {sorted[Frames * 9 / 10]:F2}, max {sorted[^1]:F1}), " +
             $"{over} of {Frames} frames over 16.7 ms, {cpu:F1} ms of processor time ({main:F1} on this thread), up to {draws} draw calls and {guiCalls} 2D calls{(gui ? "" : ", no GUI")}{(car ? "" : ", no vehicle")}{(withoutMinimap ? ", no minimap" : "")}");
         Console.WriteLine($"2D pixels per frame: {platform.AreaSummary()}");
+        Console.WriteLine($"traffic vehicles alive at the end: {LiveTraffic.Count()}");
         if (withPicture.Count > 0 && withoutPicture.Count > 0)
             Console.WriteLine($"  frames drawing the minimap's picture: median {Median(withPicture):F2} ms ({withPicture.Count}); the others: median {Median(withoutPicture):F2} ms ({withoutPicture.Count})");
     }

@@ -37,7 +37,10 @@ public sealed partial class PhysicsWorld
             {
                 var box = shape.WorldBoundingBox;
                 queryHits.Clear();
-                World.DynamicTree.Query(queryHits, box);
+                // A trigger that does not move can only be met by something on a body: those are few beside the
+                // scene's static colliders and volumes, and a grid of them answers without walking the whole tree.
+                if (trigger.AttachedRigidbody != null || !MovingColliders.Query(queryHits, box))
+                    World.DynamicTree.Query(queryHits, box);
                 foreach (var proxy in queryHits)
                 {
                     if (proxy is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape)) continue;

@@ -133,6 +133,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         inSubstep = false;
         long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
+        Changes++;
         UpdateTriggers();
         long reported = Stopwatch.GetTimestamp();
         DispatchContacts();
@@ -161,6 +162,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void FlushChanges()
     {
         if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && pendingJoints.Count == 0) return;
+        Changes++;
         foreach (var c in dirtyColliders.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -214,6 +216,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         DropPairsOf(rb.Body);
         RemoveJointsOf(rb);
         World.Remove(rb.Body);
+        Changes++;
         rb.Body = null;
         bodies.Remove(rb);
         dirtyBodies.Remove(rb);
@@ -224,6 +227,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         dirtyColliders.Remove(c);
         var owner = c.AttachedRigidbody;
         Detach(c);
+        Changes++;
         if (owner?.Body != null) dirtyBodies.Add(owner);
         DropPairsOf(c);
     }

@@ -45,17 +45,14 @@ public sealed partial class AI_Car
     /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
-        obstacle = Ray(ray_F, myLayerMask);
-        obstacleL = Ray(ray_FL, myLayerMask);
-        obstacleR = Ray(ray_FR, myLayerMask);
-        if (farL != null && !farL.ActiveSelf && Ray(ray_F, layermaskFLash))
+        if (!SkipsThisLook()) ForwardRays();
+        // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
+        float now = Time.Scaled;
+        if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
+            && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y) && Ray(ray_F, layermaskFLash))
         {
-            float now = Time.Scaled;
-            if (now - last_update_flashuri > FlashSpacing && player != null && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y))
-            {
-                last_update_flashuri = last_update_flashuri2 = now;
-                flashuri = true;
-            }
+            last_update_flashuri = last_update_flashuri2 = now;
+            flashuri = true;
         }
         StopLights(obstacle || obstacleL || obstacleR);
     }
@@ -69,11 +66,49 @@ public sealed partial class AI_Car
         return d < 0 ? d + 360f : d;
     }
 
+    /// <summary>The three forward rays into <see cref="obstacle"/>, <see cref="obstacleL"/> and <see cref="obstacleR"/>; cast together when they look the same way.</summary>
+    private void ForwardRays()
+    {
+        if (world != null && ray_F != null && ray_FL != null && ray_FR != null)
+        {
+            var forward = ray_F.Forward;
+            if (Vector3.Dot(forward, ray_FL.Forward) > ParallelRays && Vector3.Dot(forward, ray_FR.Forward) > ParallelRays)
+            {
+                Span<Vector3> origins = stackalloc Vector3[] { ray_F.Position, ray_FL.Position, ray_FR.Position };
+                Span<bool> hits = stackalloc bool[3];
+                Sight(myLayerMask).RaycastParallel(origins, forward, RayLength, myLayerMask, hits, rigidbody);
+                obstacle = hits[0];
+                obstacleL = hits[1];
+                obstacleR = hits[2];
+                return;
+            }
+        }
+        obstacle = Ray(ray_F, myLayerMask);
+        obstacleL = Ray(ray_FL, myLayerMask);
+        obstacleR = Ray(ray_FR, myLayerMask);
+    }
+
+    /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>
+    private const float ParallelRays = 0.99999f;
+
     private bool Ray(Transform? origin, LayerMask mask)
     {
         if (origin == null || world == null) return false;
-        return world.Raycast(origin.Position, origin.Forward, RayLength, mask, out _, ignore: rigidbody);
+        return Sight(mask).Raycast(origin.Position, origin.Forward, RayLength, mask, out _, ignore: rigidbody);
     }
+
+    /// <summary>
+    /// The rays look only for what moves on the road, so they are cast into the world's grid of those layers
+    /// rather than its tree of the whole scene: with thousands of vehicles that is most of what a vehicle costs.
+    /// </summary>
+    private ColliderGrid Sight(LayerMask mask)
+    {
+        if (sight == null || (mask.Value & ~sight.Layers.Value) != 0)
+            sight = world!.GridFor(new LayerMask(myLayerMask.Value | layermaskFLash.Value | mask.Value), RayLength);
+        return sight;
+    }
+
+    private ColliderGrid? sight;
 
     protected override void OnLateUpdate()
     {

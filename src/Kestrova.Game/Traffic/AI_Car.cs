@@ -97,6 +97,8 @@ public sealed partial class AI_Car : Component
         lights = m_lightsOn;
         isTruck = m_isTruck;
         waypoint_passed = highway ? HighwayArrival : 1f;
+        owedTime = 0;
+        farPhase = m_currentWaypoint & 1;
         if (isTruck) hw_max_speed = TruckHighwaySpeed;
         Lights(m_lightsOn);
         ShowAll(blinkers_left, false);
@@ -111,6 +113,11 @@ public sealed partial class AI_Car : Component
     {
         if (!go || MainGameplay.paused) return;
         float dt = Time.Delta;
+        if (!TakesThisStep(dt)) return;
+        dt += owedTime;
+        // A vehicle that skipped steps turns as far as it would have in them.
+        float steps = dt / Time.Delta;
+        owedTime = 0;
         float speed = velocity.Length();
         var d = speed > 1e-6f ? velocity / speed : Vector3.Zero;
         maxSpeed_toSet = highway ? hw_max_speed - HighwaySteerSlowdown * MathF.Abs(inputSteer) : town_max_speed - town_steer_slowdown * MathF.Abs(inputSteer);
@@ -120,7 +127,7 @@ public sealed partial class AI_Car : Component
         NavigateTowardsWaypoint();
         if (!go) return;
 
-        if (!avoidObs) Transform.Rotation = Quaternion.Concatenate(MathUtil.FromEuler(0, inputSteer * (highway ? HighwayTurnFactor : 1f), 0), Transform.Rotation);
+        if (!avoidObs) Transform.Rotation = Quaternion.Concatenate(MathUtil.FromEuler(0, inputSteer * steps * (highway ? HighwayTurnFactor : 1f), 0), Transform.Rotation);
         var forward = Transform.Forward;
         if (!obstacle && !obstacleL && !obstacleR && MathF.Abs(inputSteer) < 0.5f)
             velocity += forward * (inputTorque * PushFactor * maxSpeed_toSet * dt);

@@ -27,6 +27,7 @@ public static class MapBuilder
         new RuleObjectBuilder(net, build).Build();
         new WaypointBuilder(net, build).Build();
         TrafficTurnVolumes.Add(net, build);
+        TrafficSlowVolumes.Add(net, build);
         BreakablePlanner.Plan(net, build);
         PoliceCheckPlanner.Plan(net, build);
         return build;

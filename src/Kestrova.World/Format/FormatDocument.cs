@@ -65,6 +65,7 @@ public static partial class FormatDocument
         ["trafficSignalBefore"] = Show(TrafficTurnVolumes.SignalBefore),
         ["trafficCancelAfter"] = Show(TrafficTurnVolumes.CancelAfter),
         ["trafficVolumeDepth"] = Show(TrafficTurnVolumes.VolumeDepth),
+        ["trafficSlowBefore"] = Show(TrafficSlowVolumes.SlowBefore),
     };
 
     /// <summary>The whole document as it should be checked in.</summary>

@@ -1,0 +1,276 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Kestrova.Engine.Physics;
+
+/// <summary>
+/// A uniform grid, on the ground plane, of the solid colliders of a few layers, for the many short ray
+/// casts a step that look only for those layers (thousands of vehicles looking a few metres ahead). The
+/// world's own tree holds every collider and trigger of the scene, so a short ray walks far more of it than
+/// it meets; this grid is refiled from the bodies' current bounds when the world has changed since it was
+/// last filed (at most once a physics step while nothing is added or removed), and a cast costs a cell or two.
+/// Hits are exactly those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers.
+/// </summary>
+public sealed class ColliderGrid
+{
+    private readonly PhysicsWorld world;
+    private readonly float inverseCell;
+
+    /// <summary>Edge of a cell, metres.</summary>
+    public float CellSize { get; }
+
+    /// <summary>The layers this grid files.</summary>
+    public LayerMask Layers { get; }
+
+    private int filedAt = -1;
+    private int count;
+    private RigidBodyShape[] shapes = new RigidBodyShape[64];
+    private Collider[] colliders = new Collider[64];
+    private JBoundingBox[] boxes = new JBoundingBox[64];
+    private int[] seen = new int[64];
+    private int queryStamp;
+    // The cells' contents in one flat array, bucketed by a hash of the cell (collisions only add candidates).
+    private int[] bucketStart = new int[129];
+    private int[] filed = new int[128];
+    private int[] cursor = new int[128];
+    private int bucketMask = 127;
+
+    /// <summary>True for the world's own grid of everything on a body (triggers and all layers), which its trigger checks use.</summary>
+    private readonly bool moving;
+
+    // Colliders too big to file cell by cell are looked at by every query.
+    private const int MaxCellsFiled = 256;
+    private readonly List<int> oversized = new();
+
+    internal ColliderGrid(PhysicsWorld world, LayerMask layers, float cellSize, bool moving = false)
+    {
+        this.moving = moving;
+        this.world = world;
+        Layers = layers;
+        CellSize = cellSize > 0 ? cellSize : throw new ArgumentOutOfRangeException(nameof(cellSize));
+        inverseCell = 1f / cellSize;
+    }
+
+    /// <summary>Colliders filed at the last refiling.</summary>
+    public int Count => count;
+
+    /// <summary>
+    /// Casts a ray against the solid colliders on the layers of <paramref name="mask"/> (which must lie among
+    /// the grid's) and returns the nearest hit within <paramref name="maxDistance"/>, skipping
+    /// <paramref name="ignore"/>. Meant for short rays: a long one visits every cell it crosses.
+    /// </summary>
+    /// <param name="origin">where the ray starts</param>
+    /// <param name="direction">its direction (any length)</param>
+    /// <param name="maxDistance">how far it looks, metres</param>
+    /// <param name="mask">the layers it stops for</param>
+    /// <param name="hit">the nearest hit</param>
+    /// <param name="ignore">a body whose colliders the ray passes through</param>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask, out RaycastHit hit, Rigidbody? ignore = null)
+    {
+        hit = default;
+        if ((mask.Value & ~Layers.Value) != 0) throw new ArgumentException("the mask asks for layers this grid does not file", nameof(mask));
+        float len = direction.Length();
+        if (len < 1e-9f || !(maxDistance > 0) || float.IsInfinity(maxDistance)) return false;
+        Refile();
+        var dir = direction / len;
+        var end = origin + dir * maxDistance;
+        var rayMin = Vector3.Min(origin, end);
+        var rayMax = Vector3.Max(origin, end);
+        Gather(rayMin, rayMax);
+        var jOrigin = origin.ToJ();
+        var jDir = dir.ToJ();
+        float best = maxDistance;
+        int bestIndex = -1;
+        JVector bestNormal = default;
+        foreach (int i in candidates)
+        {
+            if (!Castable(i, mask, ignore)) continue;
+            if (!Cast(shapes[i], jOrigin, jDir, best, out var normal, out float lambda)) continue;
+            best = lambda;
+            bestIndex = i;
+            bestNormal = normal;
+        }
+        if (bestIndex < 0) return false;
+        var n = bestNormal.ToNumerics();
+        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(n), best);
+        return true;
+    }
+
+    /// <summary>
+    /// Casts several parallel rays of one length at once, as a vehicle's forward rays: the cells and candidates
+    /// are gathered once for all of them. Sets <paramref name="hits"/>[i] for each origin whose ray meets a
+    /// collider on the layers of <paramref name="mask"/>, exactly as <see cref="Raycast"/> would; returns how many hit.
+    /// </summary>
+    /// <param name="origins">where the rays start</param>
+    /// <param name="direction">their common direction (any length)</param>
+    /// <param name="maxDistance">how far they look, metres</param>
+    /// <param name="mask">the layers they stop for</param>
+    /// <param name="hits">one flag per origin, written</param>
+    /// <param name="ignore">a body whose colliders the rays pass through</param>
+    public int RaycastParallel(ReadOnlySpan<Vector3> origins, Vector3 direction, float maxDistance, LayerMask mask, Span<bool> hits, Rigidbody? ignore = null)
+    {
+        if (hits.Length < origins.Length) throw new ArgumentException("one flag per origin is needed", nameof(hits));
+        if ((mask.Value & ~Layers.Value) != 0) throw new ArgumentException("the mask asks for layers this grid does not file", nameof(mask));
+        hits[..origins.Length].Clear();
+        float len = direction.Length();
+        if (origins.Length == 0 || len < 1e-9f || !(maxDistance > 0) || float.IsInfinity(maxDistance)) return 0;
+        Refile();
+        var dir = direction / len;
+        var reach = dir * maxDistance;
+        var rayMin = new Vector3(float.MaxValue);
+        var rayMax = new Vector3(float.MinValue);
+        foreach (var o in origins)
+        {
+            rayMin = Vector3.Min(rayMin, Vector3.Min(o, o + reach));
+            rayMax = Vector3.Max(rayMax, Vector3.Max(o, o + reach));
+        }
+        Gather(rayMin, rayMax);
+        var jDir = dir.ToJ();
+        int hitCount = 0;
+        foreach (int i in candidates)
+        {
+            if (!Castable(i, mask, ignore)) continue;
+            for (int k = 0; k < origins.Length; k++)
+            {
+                if (hits[k] || !Cast(shapes[i], origins[k].ToJ(), jDir, maxDistance, out _, out _)) continue;
+                hits[k] = true;
+                hitCount++;
+            }
+        }
+        return hitCount;
+    }
+
+    /// <summary>True when a candidate may stop a ray: on the mask's layers, alive, not the ignored body's.</summary>
+    private bool Castable(int i, LayerMask mask, Rigidbody? ignore)
+    {
+        var c = colliders[i];
+        if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) return false;
+        if (ignore != null && c.AttachedRigidbody == ignore) return false;
+        return shapes[i].RigidBody != null;
+    }
+
+    /// <summary>The exact cast against one shape, within a distance.</summary>
+    private static bool Cast(RigidBodyShape shape, in JVector origin, in JVector dir, float within, out JVector normal, out float lambda)
+    {
+        // A ray that starts inside a collider does not hit it, as with the world's own casts.
+        if (!shape.RayCast(origin, dir, out normal, out lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) return false;
+        return lambda >= 0 && lambda <= within;
+    }
+
+    /// <summary>
+    /// Adds every filed shape whose bounds meet a box, each once; false (and nothing added) when the box is
+    /// too big for the grid to beat the world's tree.
+    /// </summary>
+    internal bool Query(List<IDynamicTreeProxy> hits, in JBoundingBox box)
+    {
+        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return false;
+        Refile();
+        Gather(box.Min.ToNumerics(), box.Max.ToNumerics());
+        foreach (int i in candidates) hits.Add(shapes[i]);
+        return true;
+    }
+
+    private readonly List<int> candidates = new();
+
+    /// <summary>Fills <see cref="candidates"/> with every filed collider whose bounds meet a box, each once.</summary>
+    private void Gather(Vector3 min, Vector3 max)
+    {
+        candidates.Clear();
+        if (++queryStamp == int.MaxValue) { Array.Clear(seen); queryStamp = 1; }
+        int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
+        for (int cx = x0; cx <= x1; cx++)
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                int bucket = Bucket(cx, cz);
+                for (int r = bucketStart[bucket], rEnd = bucketStart[bucket + 1]; r < rEnd; r++)
+                    Consider(filed[r], min, max);
+            }
+        foreach (int i in oversized) Consider(i, min, max);
+    }
+
+    private void Consider(int i, Vector3 min, Vector3 max)
+    {
+        if (seen[i] == queryStamp) return;
+        seen[i] = queryStamp;
+        ref var b = ref boxes[i];
+        if (b.Max.X < min.X || b.Min.X > max.X || b.Max.Y < min.Y || b.Min.Y > max.Y || b.Max.Z < min.Z || b.Min.Z > max.Z) return;
+        candidates.Add(i);
+    }
+
+    private int Cell(float v) => (int)MathF.Floor(v * inverseCell);
+
+    private int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & bucketMask;
+
+    /// <summary>Files the grid's colliders anew when the world changed since the last filing.</summary>
+    private void Refile()
+    {
+        world.FlushChanges();
+        if (filedAt == world.Changes) return;
+        filedAt = world.Changes;
+        count = 0;
+        foreach (var (shape, c) in world.ShapesAndColliders)
+        {
+            if (moving ? c.AttachedRigidbody == null : c.IsTrigger || (Layers.Value & (1 << c.GameObject.Layer)) == 0) continue;
+            if (!c.IsActiveAndEnabled || shape.RigidBody == null) continue;
+            if (count == shapes.Length) Grow();
+            shapes[count] = shape;
+            colliders[count] = c;
+            boxes[count] = shape.WorldBoundingBox;
+            count++;
+        }
+        // Count the cells each collider covers, size the buckets, then file: two passes over the same cells.
+        int references = 0;
+        oversized.Clear();
+        for (int i = 0; i < count; i++)
+        {
+            int cells = CellsOf(i);
+            if (cells > MaxCellsFiled) oversized.Add(i);
+            else references += cells;
+        }
+        int buckets = 128;
+        while (buckets < references * 2) buckets *= 2;
+        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
+        else Array.Clear(bucketStart, 0, buckets + 1);
+        bucketMask = buckets - 1;
+        if (filed.Length < references) filed = new int[Math.Max(references, filed.Length * 2)];
+        for (int i = 0; i < count; i++) ForEachCell(i, fill: false);
+        // Prefix sums: bucket b then runs from bucketStart[b] to bucketStart[b + 1].
+        for (int b = 1; b <= buckets; b++) bucketStart[b] += bucketStart[b - 1];
+        if (cursor.Length < buckets) cursor = new int[buckets];
+        Array.Copy(bucketStart, cursor, buckets);
+        for (int i = 0; i < count; i++) ForEachCell(i, fill: true);
+    }
+
+    private int CellsOf(int i)
+    {
+        ref var box = ref boxes[i];
+        return (Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1);
+    }
+
+    private void ForEachCell(int i, bool fill)
+    {
+        ref var box = ref boxes[i];
+        if (CellsOf(i) > MaxCellsFiled) return;
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        for (int cx = x0; cx <= x1; cx++)
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                // Counting goes into the slot after the bucket, so that the sums make each slot its bucket's start.
+                int b = Bucket(cx, cz);
+                if (fill) filed[cursor[b]++] = i;
+                else bucketStart[b + 1]++;
+            }
+    }
+
+    private void Grow()
+    {
+        int size = shapes.Length * 2;
+        Array.Resize(ref shapes, size);
+        Array.Resize(ref colliders, size);
+        Array.Resize(ref boxes, size);
+        seen = new int[size];
+        queryStamp = 0;
+    }
+}
