@@ -101,13 +101,19 @@ public partial class Trailer : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag != UnloadTag) return;
-        check_inside_unload = true;
-        unload_collider = other;
+        string tag = other.GameObject.Tag;
+        if (tag == UnloadTag)
+        {
+            check_inside_unload = true;
+            unload_collider = other;
+        }
+        else if (tag == RuleTags.Barrier) other.GetComponent<Traffic.Barrier>()?.HoldTrailer();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag == UnloadTag) check_inside_unload = false;
+        string tag = other.GameObject.Tag;
+        if (tag == UnloadTag) check_inside_unload = false;
+        else if (tag == RuleTags.Barrier) other.GetComponent<Traffic.Barrier>()?.CloseTrailer();
     }
 }

@@ -22,7 +22,8 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Bikes,
     IReadOnlyList<RouteSetDef> Pedestrians,
     IReadOnlyList<MapVariantDef> Variants,
-    IReadOnlyList<BreakableDef>? Breakables = null);
+    IReadOnlyList<BreakableDef>? Breakables = null,
+    IReadOnlyList<GateDef>? Gates = null);
 
 /// <seealso cref="MapFields.Style">Its keys in the file.</seealso>
 public sealed record MapStyle(
@@ -98,6 +99,10 @@ public sealed record TramLineDef(string Id, IReadOnlyList<string> Nodes, int Tra
 /// <seealso cref="MapFields.LevelCrossing">Its keys in the file.</seealso>
 /// <summary>A railway across a road; a simple crossing has no barriers and stops nobody.</summary>
 public sealed record LevelCrossingDef(string Road, float At, bool Simple, string Path);
+
+/// <seealso cref="MapFields.Gate">Its keys in the file.</seealso>
+/// <summary>A barrier gate across a road, opened by the vehicles that come to it.</summary>
+public sealed record GateDef(string Road, float At, string Path);
 
 /// <seealso cref="MapFields.Traffic">Its keys in the file.</seealso>
 /// <summary>A waypoint set laid along a chain of nodes.</summary>
