@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
 using Kestrova.World.Format;
 using Kestrova.World.Roads;
 using Kestrova.World.Vehicles;
@@ -143,8 +144,8 @@ internal sealed class RuleObjectBuilder
         float a0 = MathF.Max(fwd.FreeStart + 1, lc.At - RailApproachDistance), a1 = MathF.Max(back.FreeStart + 1, bAt - RailApproachDistance);
         var approach0 = VolumePlacer.OverLanes(fwd, "caleferata_0", RuleTags.LevelCrossing, a0, a0 + 2);
         var approach1 = road.Def.OneWay ? approach0 with { Name = "caleferata_1" } : VolumePlacer.OverLanes(back, "caleferata_1", RuleTags.LevelCrossing, a1, a1 + 2);
-        var stop0 = VolumePlacer.OverLanes(fwd, "dont_cross0", RuleTags.Untagged, lc.At - 9, lc.At - 5);
-        var stop1 = road.Def.OneWay ? stop0 with { Name = "dont_cross1" } : VolumePlacer.OverLanes(back, "dont_cross1", RuleTags.Untagged, bAt - 9, bAt - 5);
+        var stop0 = VolumePlacer.OverLanes(fwd, CaleFerata.StopVolume0, RuleTags.Untagged, lc.At - 9, lc.At - 5);
+        var stop1 = road.Def.OneWay ? stop0 with { Name = CaleFerata.StopVolume1 } : VolumePlacer.OverLanes(back, CaleFerata.StopVolume1, RuleTags.Untagged, bAt - 9, bAt - 5);
         float reach = road.HalfWidth + road.Def.Pavement + 6;
         var trackDir = road.Right;
         var centre = road.PointAt(lc.At, 0);

@@ -101,6 +101,7 @@ public sealed class RuleKeeper
                 RouteEventKind.StopLine => StopSign(e, front, standing, now),
                 RouteEventKind.TrafficLight => Light(e, front, rear, speed, standing, now),
                 RouteEventKind.Crossing => Crossing(e, front, rear, speed),
+                RouteEventKind.LevelCrossing => LevelCrossing(e, front, rear, speed),
                 _ => null,
             };
             if (stop != null) return stop;
@@ -175,6 +176,19 @@ public sealed class RuleKeeper
         if (rear > e.Exit) { done.Add(e); return null; }
         if (!policy.YieldAtCrossings || e.Tag != RuleTags.Crossing || front > e.Enter) return null;
         float stop = e.Enter - CrossingGap;
+        if (SpeedPlanner.StoppingDistance(speed, FirmDeceleration * 1.5f) > stop - front + 0.5f) return null;
+        return stop;
+    }
+
+    /// <summary>
+    /// A closed level crossing is waited at before its barrier, whatever the driver's habits: nobody drives
+    /// under a lowered arm. Only a vehicle already too close to stop when the arms start down goes on over.
+    /// </summary>
+    private static float? LevelCrossing(RouteEvent e, float front, float rear, float speed)
+    {
+        if (rear > e.Exit) return null;
+        if (e.Tag != RuleTags.LevelCrossingStop || front > e.Exit) return null;
+        float stop = e.Exit - LineGap;
         if (SpeedPlanner.StoppingDistance(speed, FirmDeceleration * 1.5f) > stop - front + 0.5f) return null;
         return stop;
     }

@@ -14,6 +14,9 @@ namespace Kestrova.Game.Traffic;
 /// </summary>
 public sealed class CaleFerata : Component, ILevelCrossing, IRailwayStop
 {
+    /// <summary>Names of the two stop volumes, one on each approach of the road, where traffic waits while the crossing is closed.</summary>
+    public const string StopVolume0 = "dont_cross0", StopVolume1 = "dont_cross1";
+
     /// <summary>Train speeds, m/s: past a guarded crossing and past a simple one.</summary>
     public const float TrainSpeed = 10f, SimpleTrainSpeed = 25f;
     /// <summary>The lamps are dark for the first half of every second and lit for the second.</summary>
