@@ -52,7 +52,7 @@ public sealed class Tram : Component
 
     protected override void OnStart()
     {
-        main = GameObject.FindFirstObjectOfType<MainGameplay>();
+        main ??= GameObject.FindFirstObjectOfType<MainGameplay>();
         if (rigidbody != null)
         {
             rigidbody.IsKinematic = true;
