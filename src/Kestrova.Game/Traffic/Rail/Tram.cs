@@ -42,8 +42,16 @@ public sealed class Tram : Component
     /// <summary>Moves the tram along <see cref="waypoints"/>; found at creation.</summary>
     public PathMover? mover;
 
+    private static readonly EngineLocal<List<Tram>> running = new(() => new List<Tram>());
+
+    /// <summary>The trams of this engine's scenes, for drivers that must keep clear of them.</summary>
+    public static IReadOnlyList<Tram> Running => running.Value;
+
+    protected override void OnDestroyed() => running.Value.Remove(this);
+
     protected override void OnCreated()
     {
+        running.Value.Add(this);
         rigidbody = GetComponent<Rigidbody>();
         mover = GetComponent<PathMover>() ?? GameObject.AddComponent<PathMover>();
         // The tram advances the mover itself, in its physics step, so that a pause freezes it too.
