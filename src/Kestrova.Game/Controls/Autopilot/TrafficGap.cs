@@ -41,8 +41,8 @@ public static class TrafficGap
         return nearest;
     }
 
-    /// <summary>Metres between the points checked along a long body's sides.</summary>
-    private const float SideStep = 3f;
+    /// <summary>Metres between the points checked along a long body's sides, and the length from which a body counts as long.</summary>
+    private const float SideStep = 3f, LongBody = 20f;
 
     private static void Consider(GameObject obj, RoutePath route, float from, float halfWidth, float horizon, float sense, ref float? nearest)
     {
@@ -50,8 +50,8 @@ public static class TrafficGap
         var centre = obj.Transform.TransformPoint(box.Center);
         float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
         if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z) return;
-        // The corners and the middle, and for a body longer than a car points down both sides in between.
-        int along = Math.Max(1, (int)MathF.Ceiling(box.Size.Z / SideStep));
+        // The corners and the middle, and for a body as long as a tram points down both sides in between.
+        int along = box.Size.Z > LongBody ? (int)MathF.Ceiling(box.Size.Z / SideStep) : 1;
         for (int k = 0; k <= along; k++)
             for (int side = -1; side <= 1; side++)
             {
