@@ -56,25 +56,20 @@ public static class TrainModel
         }
     }
 
-    private static Mesh BuildLocomotive()
-    {
-        var m = new ShapeBuilder("train_locomotive");
-        Running(m, LocomotiveLength);
-        float top = Height - 0.25f;
-        m.Box(new Vector3(0, (Floor + top) / 2, 0), new Vector3(Width / 2, (top - Floor) / 2, LocomotiveLength / 2), Quaternion.Identity, LocoPaint, Roof);
-        m.Box(new Vector3(0, top + 0.12f, 0), new Vector3(Width / 2 - 0.3f, 0.12f, LocomotiveLength / 2 - 2.5f), Quaternion.Identity, Roof);
-        m.Box(new Vector3(0, Floor + 0.6f, 0), new Vector3(Width / 2 + 0.01f, 0.12f, LocomotiveLength / 2 + 0.01f), Quaternion.Identity, Stripe);
-        return m.Mesh;
-    }
+    // The locomotive's roof carries a long, low hood and its stripe sits higher; a coach's roof runs its whole length.
+    private static Mesh BuildLocomotive() => BuildCar("train_locomotive", LocomotiveLength, LocoPaint, 0.25f, 0.12f, 0.3f, 2.5f, 0.6f);
 
-    private static Mesh BuildCoach()
+    private static Mesh BuildCoach() => BuildCar("train_coach", CoachLength, CoachPaint, 0.3f, 0.15f, 0.2f, 0.2f, 0.5f);
+
+    /// <summary>Running gear, a body in its paint under a roof, the raised roof and the stripe along both sides.</summary>
+    private static Mesh BuildCar(string name, float length, Color paint, float roofDrop, float roofHalf, float roofSideInset, float roofEndInset, float stripeHeight)
     {
-        var m = new ShapeBuilder("train_coach");
-        Running(m, CoachLength);
-        float top = Height - 0.3f;
-        m.Box(new Vector3(0, (Floor + top) / 2, 0), new Vector3(Width / 2, (top - Floor) / 2, CoachLength / 2), Quaternion.Identity, CoachPaint, Roof);
-        m.Box(new Vector3(0, top + 0.15f, 0), new Vector3(Width / 2 - 0.2f, 0.15f, CoachLength / 2 - 0.2f), Quaternion.Identity, Roof);
-        m.Box(new Vector3(0, Floor + 0.5f, 0), new Vector3(Width / 2 + 0.01f, 0.1f, CoachLength / 2 + 0.01f), Quaternion.Identity, Stripe);
+        var m = new ShapeBuilder(name);
+        Running(m, length);
+        float top = Height - roofDrop;
+        m.Box(new Vector3(0, (Floor + top) / 2, 0), new Vector3(Width / 2, (top - Floor) / 2, length / 2), Quaternion.Identity, paint, Roof);
+        m.Box(new Vector3(0, top + roofHalf, 0), new Vector3(Width / 2 - roofSideInset, roofHalf, length / 2 - roofEndInset), Quaternion.Identity, Roof);
+        m.Box(new Vector3(0, Floor + stripeHeight, 0), new Vector3(Width / 2 + 0.01f, 0.11f, length / 2 + 0.01f), Quaternion.Identity, Stripe);
         return m.Mesh;
     }
 
