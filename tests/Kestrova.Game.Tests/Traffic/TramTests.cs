@@ -121,6 +121,32 @@ public sealed class TramTests
         Assert.True(tram.Transform.Position.Z > 1f, "the tram does not run the line again");
     }
 
+    [Fact]
+    public void A_tram_lays_over_at_the_end_of_its_line_while_the_player_is_near_enough_to_see_it_go()
+    {
+        using var f = new TrafficFixture();
+        var main = new GameObject("MainGameplay").AddComponent<MainGameplay>();
+        main.Enabled = false;
+        var tram = Tram(length: 40);
+        tram.main = main;
+        main.tempVehicle = f.Player;
+        f.Player.Transform.Position = new Vector3(20, 0.7f, 60);
+        f.Seconds(15);
+        main.tempVehicle = f.Player;
+        f.Frames(2);
+        Assert.Equal(PathMoverStateFinished, tram.mover!.RunState);
+        Assert.InRange(tram.Transform.Position.Z, 39.5f, 40.5f);
+        Assert.Equal(0f, tram.speed);
+
+        // The controller is only a stand-in here: whatever vehicle it has made, the player is the fixture's.
+        main.tempVehicle = f.Player;
+        f.Player.Transform.Position = new Vector3(20, 0.7f, 60 + Kestrova.Game.Traffic.Tram.TerminusSight + 50);
+        f.Frames(2);
+        Assert.True(tram.Transform.Position.Z < 5f, "the tram was not put back at the start once nobody could see it");
+    }
+
+    private const Kestrova.Engine.Paths.PathMoverState PathMoverStateFinished = Kestrova.Engine.Paths.PathMoverState.Finished;
+
     [Theory]
     [InlineData("career:0:3", true)]   // at 21:00
     [InlineData("career:0:0", false)]  // at noon

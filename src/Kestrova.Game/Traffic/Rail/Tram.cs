@@ -17,6 +17,12 @@ public sealed class Tram : Component
     /// <summary>Ray length, the speed under which a braking tram counts as standing, and the seconds between lamp checks.</summary>
     public const float RayLength = 6f, StandingSpeed = 0.05f, CheckInterval = 3f;
 
+    /// <summary>
+    /// Metres from the player's vehicle within which a tram at the end of its line lays over instead of being
+    /// put back at the start, so that nobody sees it vanish or appear.
+    /// </summary>
+    public const float TerminusSight = 120f;
+
     public MainGameplay? main;
     public Transform[] waypoints = Array.Empty<Transform>();
     public int currentWaypoint;
@@ -114,7 +120,12 @@ public sealed class Tram : Component
         speed = MathF.Min(speed, maxSpeed_toSet);
         mover.Speed = MathF.Max(speed, 1e-4f);
         if (speed > 0f) mover.Advance(dt);
-        if (mover.RunState == PathMoverState.Finished) BackToStart();
+        if (mover.RunState == PathMoverState.Finished)
+        {
+            // Laying over at the end of the line until nobody is near to see it go.
+            if (Watched()) speed = 0f;
+            else BackToStart();
+        }
         currentWaypoint = mover.TargetIndex;
     }
 
@@ -137,11 +148,21 @@ public sealed class Tram : Component
         else inputTorque = obstacle ? 0 : 1;
     }
 
+    /// <summary>True while the player's vehicle is near enough to the line's end or its start to see the tram go or come.</summary>
+    public bool Watched()
+    {
+        var player = main?.tempVehicle;
+        if (player == null || waypoints.Length == 0) return false;
+        var p = player.Transform.Position;
+        return Vector3.Distance(p, Transform.Position) < TerminusSight || Vector3.Distance(p, waypoints[0].Position) < TerminusSight;
+    }
+
     /// <summary>The end of the line: the tram is put at its first waypoint, in one step, and runs the line again.</summary>
     public void BackToStart()
     {
         if (mover == null || waypoints.Length == 0) return;
         mover.Begin(0);
+        speed = 0f;
         rigidbody?.Teleport(Transform.Position, Transform.Rotation);
         semafor = null;
         caleferata = null;
