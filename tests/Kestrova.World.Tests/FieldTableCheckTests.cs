@@ -24,12 +24,13 @@ public class FieldTableCheckTests
                 r["variants"] = JsonNode.Parse("""[{"scene":"v"}]""");
                 r["breakables"] = JsonNode.Parse("""[{"kind":"fence","x":5000,"z":5000}]""");
                 r["police"] = JsonNode.Parse("""[{"road":"J-N1","at":75}]""");
+                r["gates"] = JsonNode.Parse("""[{"road":"J-N1","at":110}]""");
             }),
             new Dictionary<string, string>
             {
                 ["map"] = "", ["style"] = "style", ["terrain"] = "terrain", ["node"] = "nodes[0]", ["road"] = "roads[0]",
                 ["junction"] = "junctions[0]", ["crossing"] = "crossings[0]", ["sign"] = "signs[0]", ["tram line"] = "tramLines[0]",
-                ["level crossing"] = "levelCrossings[0]", ["traffic route"] = "traffic[0]", ["bike route"] = "bikes[0]",
+                ["level crossing"] = "levelCrossings[0]", ["gate"] = "gates[0]", ["traffic route"] = "traffic[0]", ["bike route"] = "bikes[0]",
                 ["walking route"] = "pedestrians[0]", ["variant"] = "variants[0]", ["breakable"] = "breakables[0]",
                 ["police check"] = "police[0]",
             }),

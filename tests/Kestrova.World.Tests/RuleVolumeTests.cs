@@ -30,7 +30,9 @@ public class RuleVolumeTests
         { "Tunnel_J-E1_0", RuleTags.TunnelLights, new(58, 1, -3), new(58, 1, 1.75f) },
         { "Tunnel_J-E1_1", RuleTags.TunnelLights, new(142, 1, 1.75f), new(142, 1, -3) },
         { "caleferata_0", RuleTags.LevelCrossing, new(-46, 1, 1.75f), new(-46, 1, -1.75f) },
-        { "Track", RuleTags.Untagged, new(-90, 1, 10), new(-90, 1, 14) },
+        // The crossing's own volume lies on the track beyond the road, where the train is once it has cleared the road.
+        { "Track", RuleTags.Untagged, new(-90, 1, 100), new(-90, 1, 10) },
+        { "Track", RuleTags.Untagged, new(-90, 1, 100), new(-90, 1, -100) },
     };
 
     [Theory]

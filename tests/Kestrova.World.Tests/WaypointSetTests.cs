@@ -94,7 +94,8 @@ public class WaypointSetTests
     public void Waypoints_face_the_next_one()
     {
         foreach (var set in Fixtures.Map0.TrafficSets)
-            for (int i = 0; i < set.Points.Count; i++)
+            // The last point of an open route faces on along its street, not back to the first.
+            for (int i = 0; i < (set.Closed ? set.Points.Count : set.Points.Count - 1); i++)
             {
                 var to = set.Points[(i + 1) % set.Points.Count].Position - set.Points[i].Position;
                 Assert.Equal(0f, MathUtil.DeltaAngle(MathUtil.YawOf(to), set.Points[i].Yaw), 0.5f);

@@ -222,6 +222,67 @@ public static class SoundEffects
         return AudioClip.FromSamples("rain", Clamp(s));
     }
 
+    /// <summary>
+    /// A looping warning bell: one strike at the start of each period, its inharmonic partials ringing out
+    /// and fading to silence before the next, so that the loop joins without a seam.
+    /// </summary>
+    public static AudioClip Bell(float periodSeconds = 0.5f, float hz = 1250f, float level = 0.45f)
+    {
+        if (periodSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(periodSeconds));
+        var s = new float[(int)(Rate * periodSeconds)];
+        // A small struck bell's partials stand at roughly these ratios to its strike tone.
+        double[] ratios = { 1.0, 2.32, 4.25 }, gains = { 1.0, 0.45, 0.2 };
+        for (int i = 0; i < s.Length; i++)
+        {
+            double t = (double)i / Rate;
+            double ring = 0;
+            for (int p = 0; p < ratios.Length; p++) ring += gains[p] * Math.Sin(2 * Math.PI * hz * ratios[p] * t) * Math.Exp(-t * (7 + 4 * p) / periodSeconds);
+            s[i] = (float)(level * 0.6 * ring * Edge(i, s.Length));
+        }
+        return AudioClip.FromSamples("bell", Clamp(s));
+    }
+
+    /// <summary>
+    /// A looping rumble of wheels on rails: low filtered noise with the knock of a rail joint twice in every
+    /// period (a bogie's two axles), cross-faded into its own start.
+    /// </summary>
+    public static AudioClip Rumble(float periodSeconds = 1.2f, float level = 0.5f, int seed = 8)
+    {
+        if (periodSeconds <= 0) throw new ArgumentOutOfRangeException(nameof(periodSeconds));
+        int length = (int)(Rate * periodSeconds), fade = length / 4;
+        var raw = new double[length + fade];
+        var noise = new Noise((uint)seed);
+        double low = 0, lower = 0;
+        for (int i = 0; i < raw.Length; i++)
+        {
+            double n = noise.Next();
+            low += (n - low) * 0.05;
+            lower += (low - lower) * 0.05;
+            raw[i] = low * 2.5 + lower * 3;
+        }
+        var s = new float[length];
+        for (int i = 0; i < length; i++)
+        {
+            double w = i < fade ? (double)i / fade : 1;
+            s[i] = (float)(raw[i] * Math.Sqrt(w) + (i < fade ? raw[length + i] * Math.Sqrt(1 - w) : 0));
+        }
+        int knock = (int)(0.05f * Rate);
+        foreach (double at in new[] { 0.0, 0.18 })
+        {
+            int start = (int)(at * Rate) % length;
+            for (int i = 0; i < knock; i++)
+            {
+                double t = (double)i / Rate;
+                s[(start + i) % length] += (float)(0.5 * Math.Sin(2 * Math.PI * 70 * t) * Math.Exp(-t / 0.012));
+            }
+        }
+        float peak = 0;
+        foreach (float x in s) peak = MathF.Max(peak, MathF.Abs(x));
+        if (peak > 0)
+            for (int i = 0; i < length; i++) s[i] *= level / peak;
+        return AudioClip.FromSamples("rumble", Clamp(s));
+    }
+
     /// <summary>A 2 ms ramp in and out, so that a sound starts and ends without a click.</summary>
     private static double Edge(int i, int length)
     {

@@ -145,19 +145,21 @@ public partial class Trailer : Component
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.GameObject.Tag == Session.RuleTags.PoliceCheck)
+        string tag = other.GameObject.Tag;
+        if (tag == UnloadTag)
         {
-            police_script = other.GameObject.GetComponent<Traffic.PoliceCheck>()?.police;
-            return;
+            check_inside_unload = true;
+            unload_collider = other;
         }
-        if (other.GameObject.Tag != UnloadTag) return;
-        check_inside_unload = true;
-        unload_collider = other;
+        else if (tag == RuleTags.PoliceCheck) police_script = other.GameObject.GetComponent<Traffic.PoliceCheck>()?.police;
+        else if (tag == RuleTags.Barrier) other.GetComponent<Traffic.Barrier>()?.HoldTrailer();
     }
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (other.GameObject.Tag == UnloadTag) check_inside_unload = false;
-        else if (other.GameObject.Tag == Session.RuleTags.PoliceCheck) police_script = null;
+        string tag = other.GameObject.Tag;
+        if (tag == UnloadTag) check_inside_unload = false;
+        else if (tag == RuleTags.PoliceCheck) police_script = null;
+        else if (tag == RuleTags.Barrier) other.GetComponent<Traffic.Barrier>()?.CloseTrailer();
     }
 }

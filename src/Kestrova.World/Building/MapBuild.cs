@@ -46,6 +46,7 @@ public sealed class MapBuild
     public List<Pose> StopSigns { get; } = new();
     public List<OneWayStreet> OneWays { get; } = new();
     public List<RailCrossingSite> RailCrossings { get; } = new();
+    public List<GateSite> Gates { get; } = new();
     public List<TramLine> TramLines { get; } = new();
     public List<WaypointSet> TrafficSets { get; } = new();
     public List<WaypointSet> BikeSets { get; } = new();
@@ -71,7 +72,8 @@ public sealed class MapBuild
             .Concat(Signs.Select(s => s.Volume))
             .Concat(OneWays.SelectMany(o => new[] { o.Entry, o.NoEntry }))
             .Concat(RailCrossings.SelectMany(r => new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1, r.Track }))
-            .Concat(PoliceChecks.Select(p => p.Area));
+            .Concat(PoliceChecks.Select(p => p.Area))
+            .Concat(Gates.Select(g => g.Volume));
 }
 
 /// <summary>A static map mesh: drawn, colliding, or both; a group that collides is drawn as part of a joined set.</summary>
@@ -111,6 +113,9 @@ public sealed record OneWayStreet(string Road, RuleVolume Entry, RuleVolume NoEn
 
 public sealed record RailCrossingSite(string Name, bool Simple, RuleVolume Approach0, RuleVolume Approach1, RuleVolume Stop0, RuleVolume Stop1, RuleVolume Track,
     Pose Barrier0, Pose Barrier1, Pose TrainStart, Vector3 TrainTarget);
+
+/// <summary>A barrier gate: its "barrier" volume over the road, its post on the right-hand pavement and the road's width its arm spans.</summary>
+public sealed record GateSite(RuleVolume Volume, Pose Post, float Span);
 
 public sealed record TramLine(string Name, IReadOnlyList<Waypoint> Points, IReadOnlyList<int> TramStarts);
 

@@ -43,6 +43,7 @@ public static class MapBuilder
         BorderBuilder.Build(net, build.Area, batch);
         new RoadSurfaceBuilder(net, batch).Build();
         new MarkingBuilder(net, batch).Build();
+        RailwayMeshes.Tracks(build, batch);
         new SceneryBuilder(net, build, batch).Build();
         // The colliders keep their groups, so the physics is the same whatever is drawn together.
         foreach (var (group, mesh) in batch.Meshes())

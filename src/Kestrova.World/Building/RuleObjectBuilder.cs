@@ -1,7 +1,9 @@
 using System.Numerics;
 using Kestrova.Game.Session;
+using Kestrova.Game.Traffic;
 using Kestrova.World.Format;
 using Kestrova.World.Roads;
+using Kestrova.World.Vehicles;
 
 namespace Kestrova.World.Building;
 
@@ -22,6 +24,12 @@ internal sealed class RuleObjectBuilder
 
     /// <summary>How far along the track the train starts and ends.</summary>
     public const float TrainRun = 260f;
+
+    /// <summary>Metres of track between the road's edge area and the train's tail when the train counts as past the road.</summary>
+    public const float TrainClearance = 4f;
+
+    /// <summary>How far along the road on either side of a gate's arm a vehicle opens it.</summary>
+    public const float GateReach = 22f;
 
     private readonly RoadNetwork net;
     private readonly MapBuild build;
@@ -47,6 +55,8 @@ internal sealed class RuleObjectBuilder
             if (road.Def.Tunnel is { } t) Tunnel(road, t.From, t.To);
         }
         for (int i = 0; i < doc.LevelCrossings.Count; i++) Railway(doc.LevelCrossings[i], i);
+        var gates = doc.Gates ?? Array.Empty<GateDef>();
+        for (int i = 0; i < gates.Count; i++) Gate(gates[i], i);
     }
 
     private static Leg Entering(RoadInfo road, string node) => new(road, road.Def.To == node ? TravelDirection.Forward : TravelDirection.Backward);
@@ -145,15 +155,28 @@ internal sealed class RuleObjectBuilder
         float a0 = MathF.Max(fwd.FreeStart + 1, lc.At - RailApproachDistance), a1 = MathF.Max(back.FreeStart + 1, bAt - RailApproachDistance);
         var approach0 = VolumePlacer.OverLanes(fwd, "caleferata_0", RuleTags.LevelCrossing, a0, a0 + 2);
         var approach1 = road.Def.OneWay ? approach0 with { Name = "caleferata_1" } : VolumePlacer.OverLanes(back, "caleferata_1", RuleTags.LevelCrossing, a1, a1 + 2);
-        var stop0 = VolumePlacer.OverLanes(fwd, "dont_cross0", RuleTags.Untagged, lc.At - 9, lc.At - 5);
-        var stop1 = road.Def.OneWay ? stop0 with { Name = "dont_cross1" } : VolumePlacer.OverLanes(back, "dont_cross1", RuleTags.Untagged, bAt - 9, bAt - 5);
+        var stop0 = VolumePlacer.OverLanes(fwd, CaleFerata.StopVolume0, RuleTags.Untagged, lc.At - 9, lc.At - 5);
+        var stop1 = road.Def.OneWay ? stop0 with { Name = CaleFerata.StopVolume1 } : VolumePlacer.OverLanes(back, CaleFerata.StopVolume1, RuleTags.Untagged, bAt - 9, bAt - 5);
         float reach = road.HalfWidth + road.Def.Pavement + 6;
-        var track = new RuleVolume("Track", RuleTags.Untagged, road.PointAt(lc.At, 0) + new Vector3(0, 2, 0), new Vector3(2 * reach, 4, 4), fwd.Yaw);
         var trackDir = road.Right;
-        var start = road.PointAt(lc.At, 0) - trackDir * TrainRun;
-        var target = road.PointAt(lc.At, 0) + trackDir * TrainRun;
+        var centre = road.PointAt(lc.At, 0);
+        // The crossing's own volume lies on the track beyond the road: the train reaches it only once its tail
+        // has cleared the road, so the arms never lift in front of it, and it leaves it well short of its
+        // target, far out of town, where it is taken away.
+        float near = reach + TrainModel.Length + TrainClearance, far = TrainRun - TrainModel.Length - TrainClearance;
+        var track = new RuleVolume("Track", RuleTags.Untagged, centre + trackDir * ((near + far) / 2) + new Vector3(0, 2, 0), new Vector3(far - near, 4, 4), fwd.Yaw);
+        var start = centre - trackDir * TrainRun;
+        var target = centre + trackDir * TrainRun;
         build.RailCrossings.Add(new RailCrossingSite($"CaleFerata_{index}", lc.Simple, approach0, approach1, stop0, stop1, track,
             VolumePlacer.RoadsideFacing(fwd, lc.At - 5), VolumePlacer.RoadsideFacing(back, bAt - 5),
-            new Pose(start + new Vector3(0, Scale.KerbHeight, 0), Kestrova.Engine.MathUtil.YawOf(trackDir)), target));
+            new Pose(start + new Vector3(0, Scale.KerbHeight, 0), Kestrova.Engine.MathUtil.YawOf(trackDir)), target + new Vector3(0, Scale.KerbHeight, 0)));
+    }
+
+    private void Gate(GateDef g, int index)
+    {
+        var road = net.Roads[g.Road];
+        var fwd = new Leg(road, TravelDirection.Forward);
+        var volume = VolumePlacer.On(fwd, $"Gate_{index}", RuleTags.Barrier, g.At - GateReach, g.At + GateReach, road.LeftEdge, road.RightEdge);
+        build.Gates.Add(new GateSite(volume, VolumePlacer.RoadsideFacing(fwd, g.At), road.RightEdge - road.LeftEdge));
     }
 }

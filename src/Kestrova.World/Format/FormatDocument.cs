@@ -48,6 +48,7 @@ public static partial class FormatDocument
         ["crossingWait"] = Show(RuleObjectBuilder.CrossingWaitDepth),
         ["railApproach"] = Show(RuleObjectBuilder.RailApproachDistance),
         ["trainRun"] = Show(RuleObjectBuilder.TrainRun),
+        ["gateReach"] = Show(RuleObjectBuilder.GateReach),
         ["finishLength"] = Show(LevelBuilder.FinishLength),
         ["reverseNotice"] = Show(LevelBuilder.ReverseNoticeDistance),
         ["turnAngle"] = Show(LevelBuilder.TurnAngle),

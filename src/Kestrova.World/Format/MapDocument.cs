@@ -23,7 +23,8 @@ public sealed record MapDocument(
     IReadOnlyList<RouteSetDef> Pedestrians,
     IReadOnlyList<MapVariantDef> Variants,
     IReadOnlyList<BreakableDef>? Breakables = null,
-    IReadOnlyList<PoliceCheckDef>? PoliceChecks = null);
+    IReadOnlyList<PoliceCheckDef>? PoliceChecks = null,
+    IReadOnlyList<GateDef>? Gates = null);
 
 /// <summary>A police check point on one direction of a road, its area centred <see cref="At"/> metres from the road's from-node.</summary>
 /// <seealso cref="MapFields.PoliceCheck">Its keys in the file.</seealso>
@@ -103,6 +104,10 @@ public sealed record TramLineDef(string Id, IReadOnlyList<string> Nodes, int Tra
 /// <seealso cref="MapFields.LevelCrossing">Its keys in the file.</seealso>
 /// <summary>A railway across a road; a simple crossing has no barriers and stops nobody.</summary>
 public sealed record LevelCrossingDef(string Road, float At, bool Simple, string Path);
+
+/// <seealso cref="MapFields.Gate">Its keys in the file.</seealso>
+/// <summary>A barrier gate across a road, opened by the vehicles that come to it.</summary>
+public sealed record GateDef(string Road, float At, string Path);
 
 /// <seealso cref="MapFields.Traffic">Its keys in the file.</seealso>
 /// <summary>A waypoint set laid along a chain of nodes.</summary>

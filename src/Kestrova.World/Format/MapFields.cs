@@ -98,6 +98,10 @@ public static class MapFields
         Field.Number("at", "m", 0, Extent, "distance of the track from the road's from node; must lie on the free street"),
         Field.Flag("simple", "no barriers and nobody has to stop").Or(false));
 
+    public static readonly FieldTable Gate = new("gate", "A barrier across a road that lifts for every vehicle coming to it and drops behind it.",
+        Field.Ref("road", "road", "the road it closes"),
+        Field.Number("at", "m", 0, Extent, "distance of the arm from the road's from node; must lie on the free street"));
+
     public static readonly FieldTable Traffic = RouteSet("traffic route", "cars", "maxCars", 3, "the right-hand lane of each street", againstOneWay: false);
     public static readonly FieldTable Bikes = RouteSet("bike route", "cyclists", "maxBikes", 2,
         $"a line {Field.Show(Building.WaypointBuilder.BikeKerbDistance)} m inside the right-hand kerb", againstOneWay: false);
@@ -132,6 +136,7 @@ public static class MapFields
         Field.List("signs", Sign, "speed signs").Optional("none"),
         Field.List("tramLines", TramLine, "tram services").Optional("none"),
         Field.List("levelCrossings", LevelCrossing, "railways across roads").Optional("none"),
+        Field.List("gates", Gate, "barrier gates across roads").Optional("none"),
         Field.List("traffic", Traffic, "where AI cars drive").Optional("none"),
         Field.List("bikes", Bikes, "where cyclists ride").Optional("none"),
         Field.List("pedestrians", Pedestrians, "walking routes beyond the loop every block gets round its pavements").Optional("none"),

@@ -37,6 +37,7 @@ public static class MapParser
         var signs = root.List("signs", c => ReadSign(c, roadIds, roadById));
         var tramLines = root.List("tramLines", c => ReadTramLine(c, nodeIds));
         var levelCrossings = root.List("levelCrossings", c => ReadLevelCrossing(c, roadIds));
+        var gates = root.List("gates", c => ReadGate(c, roadIds));
         var traffic = root.List("traffic", c => ReadRouteSet(c, nodeIds, "maxCars"));
         var bikes = root.List("bikes", c => ReadRouteSet(c, nodeIds, "maxBikes"));
         var pedestrians = root.List("pedestrians", c => ReadRouteSet(c, nodeIds, "maxHumans"));
@@ -46,7 +47,7 @@ public static class MapParser
         root.End();
 
         return new MapDocument(file, name, scene, highway, style, terrain, nodes, roads, junctions, crossings, signs,
-            tramLines, levelCrossings, traffic, bikes, pedestrians, variants, breakables, police);
+            tramLines, levelCrossings, traffic, bikes, pedestrians, variants, breakables, police, gates);
     }
 
     private static MapStyle ReadStyle(RecordReader c)
@@ -152,6 +153,13 @@ public static class MapParser
     private static LevelCrossingDef ReadLevelCrossing(RecordReader c, HashSet<string> roads)
     {
         var x = new LevelCrossingDef(c.Ref("road", roads), c.Number("at"), c.Flag("simple"), c.Path);
+        c.End();
+        return x;
+    }
+
+    private static GateDef ReadGate(RecordReader c, HashSet<string> roads)
+    {
+        var x = new GateDef(c.Ref("road", roads), c.Number("at"), c.Path);
         c.End();
         return x;
     }

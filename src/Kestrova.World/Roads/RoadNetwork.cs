@@ -103,6 +103,7 @@ public sealed class RoadNetwork
         foreach (var c in Document.Crossings) CheckAt(c.Road, c.At, c.Path, "the crossing");
         foreach (var s in Document.Signs) CheckAt(s.Road, s.At, s.Path, "the sign");
         foreach (var l in Document.LevelCrossings) CheckAt(l.Road, l.At, l.Path, "the railway");
+        foreach (var g in Document.Gates ?? Array.Empty<GateDef>()) CheckAt(g.Road, g.At, g.Path, "the gate");
         foreach (var r in Roads.Values)
             if (r.Def.Tunnel is { } t && (t.From < r.StartTrim || t.To > r.Length - r.EndTrim))
                 throw new ContentFormatException(Document.File, r.Def.Path + ".tunnel", $"the tunnel must lie between {r.StartTrim:0.#} and {r.Length - r.EndTrim:0.#} m");

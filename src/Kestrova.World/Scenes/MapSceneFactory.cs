@@ -68,8 +68,9 @@ public static class MapSceneFactory
         CrossingSignals.Build(build, root.Transform);
         Signs(build, root.Transform);
         OneWays(build, root.Transform);
-        Railways(build, root.Transform);
-        Trams(build, root.Transform);
+        RailwayObjects.Crossings(build, root.Transform);
+        RailwayObjects.Gates(build, root.Transform);
+        TramObjects.Build(build, root.Transform);
         BreakableObjects.Build(build, root.Transform);
         PoliceChecks.Build(build, root.Transform);
 
@@ -223,45 +224,6 @@ public static class MapSceneFactory
             SceneBuild.Mesh(a.Transform, "Face", PropMeshes.OneWaySign(), GameLayers.StreetObjects, false, o.EntrySign.Position, o.EntrySign.Yaw);
             var b = SceneBuild.Mesh(street.Transform, "NoEntrySign", PropMeshes.SignPost(), GameLayers.StreetObjects, true, o.NoEntrySign.Position, o.NoEntrySign.Yaw);
             SceneBuild.Mesh(b.Transform, "Face", PropMeshes.NoEntrySign(), GameLayers.StreetObjects, false, o.NoEntrySign.Position, o.NoEntrySign.Yaw);
-        }
-    }
-
-    private static void Railways(MapBuild build, Transform root)
-    {
-        var parent = SceneBuild.Child(root, "Railways");
-        foreach (var r in build.RailCrossings)
-        {
-            var site = SceneBuild.Volume(parent.Transform, r.Track, r.Name);
-            foreach (var v in new[] { r.Approach0, r.Approach1, r.Stop0, r.Stop1 }) SceneBuild.Volume(site.Transform, v);
-            if (!r.Simple)
-            {
-                SceneBuild.Mesh(site.Transform, "bariera0", PropMeshes.BarrierArm(), GameLayers.StreetObjects, true, r.Barrier0.Position, r.Barrier0.Yaw + 90);
-                SceneBuild.Mesh(site.Transform, "bariera1", PropMeshes.BarrierArm(), GameLayers.StreetObjects, true, r.Barrier1.Position, r.Barrier1.Yaw + 90);
-            }
-            var train = SceneBuild.Child(site.Transform, "train", r.TrainStart.Position, r.TrainStart.Yaw);
-            train.Tag = RuleTags.Train;
-            SceneBuild.Child(site.Transform, "target_train_pos", r.TrainTarget);
-        }
-    }
-
-    private static void Trams(MapBuild build, Transform root)
-    {
-        var parent = SceneBuild.Child(root, "Trams");
-        foreach (var line in build.TramLines)
-        {
-            var container = SceneBuild.Child(parent.Transform, line.Name);
-            var points = SceneBuild.Child(container.Transform, "Waypoints");
-            for (int i = 0; i < line.Points.Count; i++) SceneBuild.Child(points.Transform, $"waypoint{i}", line.Points[i].Position, line.Points[i].Yaw);
-            for (int t = 0; t < line.TramStarts.Count; t++)
-            {
-                var start = line.Points[line.TramStarts[t]];
-                var tram = SceneBuild.Child(container.Transform, $"Tram{t}", start.Position, start.Yaw, GameLayers.Default);
-                foreach (var part in TramModel.Parts)
-                    SceneBuild.Mesh(tram.Transform, part.Name, part.Mesh, GameLayers.Default, false, start.Position, start.Yaw, WorldMaterials.ForPart(part.Kind, WorldMaterials.Surface));
-                var body = tram.AddComponent<BoxCollider>();
-                body.Size = new Vector3(TramModel.Width, TramModel.Height - 0.35f, TramModel.Length);
-                body.Center = new Vector3(0, (TramModel.Height + 0.35f) / 2, 0);
-            }
         }
     }
 }

@@ -16,6 +16,8 @@ public class SoundEffectsTests
         { "engine stop", SoundEffects.EngineStop() },
         { "rain", SoundEffects.Rain() },
         { "light rain", SoundEffects.Rain(1f, 10f, 0.2f, 9) },
+        { "bell", SoundEffects.Bell() },
+        { "rumble", SoundEffects.Rumble() },
     };
 
     [Theory]
@@ -36,6 +38,10 @@ public class SoundEffectsTests
         { "beeper", SoundEffects.Beeper(1234f, 0.3f, 0.7f) },
         { "rain", SoundEffects.Rain() },
         { "light rain", SoundEffects.Rain(1f, 10f, 0.2f, 9) },
+        { "bell", SoundEffects.Bell() },
+        { "slow bell", SoundEffects.Bell(0.9f, 800f) },
+        { "rumble", SoundEffects.Rumble() },
+        { "short rumble", SoundEffects.Rumble(0.5f, 0.3f, 3) },
     };
 
     [Theory]

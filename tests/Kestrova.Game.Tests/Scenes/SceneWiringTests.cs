@@ -111,6 +111,9 @@ public sealed class SceneWiringTests
         Allow<AI_Car>(nameof(AI_Car.lane), Where.Drives, "set while the vehicle yields to a lane", car => car.lane == null),
         Allow<AI_Car>(nameof(AI_Car.trailer), Where.Drives, "set while a tractor unit pulls a trailer", car => car.trailer == null),
         Allow<AI_Car>(nameof(AI_Car.trailer_joint), Where.Drives, "set while a tractor unit pulls a trailer", car => car.trailer_joint == null),
+        Allow<Tram>(nameof(Tram.semafor), Where.Drives, "set while the tram waits in a traffic light's volume", tram => tram.semafor == null),
+        Allow<Tram>(nameof(Tram.caleferata), Where.Drives, "set while the tram waits at a closed level crossing", tram => tram.caleferata == null),
+        Allow<CaleFerata>(nameof(CaleFerata.train), Where.Drives, "the train is taken away once it has passed", crossing => crossing.already_done && !crossing.train_go),
 
         // Empty by design.
         Allow<AI_Car>(nameof(AI_Car.shadow), Where.Drives, "traffic models carry no blob shadow to remove"),

@@ -25,6 +25,9 @@ public sealed class AutopilotDriver : Component
     /// <summary>Speed while reversing into a parking place, m/s.</summary>
     public const float ReverseSpeed = 1.4f;
 
+    /// <summary>Seconds a driver without patience stands pressing on before it backs off, and for how long it backs off.</summary>
+    public const float WedgedSeconds = 8f, BackOffSeconds = 2.5f;
+
     /// <summary>The session this driver drives in; set by the scene.</summary>
     public MainGameplay? main;
     public DrivingPolicy policy = DrivingPolicy.Careful;
@@ -54,6 +57,7 @@ public sealed class AutopilotDriver : Component
     private readonly HashSet<RouteEvent> turnsBehind = new();
     private float phaseSince;
     private float heldByTrafficSince = -1f;
+    private float backOffSince = -1f, pushingSince = -1f;
     private bool routeMissingReported;
 
     // After the frame's updates, so the request stands over the wheel's own for the next physics step.
@@ -169,7 +173,7 @@ public sealed class AutopilotDriver : Component
         var r = route!;
         (along, offset) = r.Project(body.Position, along);
         float forwardSpeed = physics!.ForwardSpeed;
-        bool reversing = phase is AutopilotPhase.Reversing;
+        bool reversing = phase is AutopilotPhase.Reversing || phase is AutopilotPhase.BackingOff && backOffSince >= 0f && now - backOffSince < BackOffSeconds;
         float speed = reversing ? -forwardSpeed : forwardSpeed;
         bool standing = MathF.Abs(forwardSpeed) < PedalDriver.StandingSpeed;
         float lineOffset = LineOffset(along);
@@ -183,21 +187,75 @@ public sealed class AutopilotDriver : Component
             AutopilotPhase.Driving => ForwardTarget(speed, standing, now),
             AutopilotPhase.Engaging => Engage(standing),
             AutopilotPhase.Reversing => ReverseTarget(),
+            AutopilotPhase.BackingOff => BackOff(standing, now),
             _ => 0f,
         };
         if (phase == AutopilotPhase.Arrived) target = 0f;
+        // A driver without patience that has driven into something and stands there pressing on backs off:
+        // what it drove into may be waiting for it to go away.
+        if (phase == AutopilotPhase.Driving && standing && target > 1f && float.IsFinite(policy.TrafficPatienceSeconds))
+        {
+            if (pushingSince < 0f) pushingSince = now;
+            else if (now - pushingSince > WedgedSeconds)
+            {
+                pushingSince = -1f;
+                phase = AutopilotPhase.BackingOff;
+                phaseSince = now;
+                target = 0f;
+            }
+        }
+        else pushingSince = -1f;
         pedals!.PedalTravel = m.acceleration_factor;
         pedals.Drive(target, speed, dt);
         if (stick != null)
         {
-            int direction = phase is AutopilotPhase.Engaging or AutopilotPhase.Reversing ? -1 : target > PedalDriver.StandTarget ? 1 : 0;
+            int direction = phase is AutopilotPhase.Engaging or AutopilotPhase.Reversing ? -1
+                : phase is AutopilotPhase.BackingOff ? (backOffSince < 0f || now - backOffSince < BackOffSeconds ? -1 : 1)
+                : target > PedalDriver.StandTarget ? 1 : 0;
             stick.Work(direction, standing, now);
             if (stick.Shifting) pedals.LiftForShift(standing);
         }
         float steer = Steering(body, reversing, speed);
         if (hands != null) hands.Steer(steer);
         else bridge.steer = steer;
-        if (!reversing) ShiftManual(bridge);
+        if (!reversing && phase != AutopilotPhase.BackingOff) ShiftManual(bridge);
+    }
+
+    // A few metres back in reverse, then a forward gear again, and on.
+    private float BackOff(bool standing, float now)
+    {
+        var m = main!;
+        var gearbox = m.vController!.Gearbox;
+        if (gearbox == null) { phase = AutopilotPhase.Driving; return 0f; }
+        bool inReverse = gearbox.Gear == Drivetrain.Reverse && !gearbox.IsShifting;
+        if (backOffSince < 0f)
+        {
+            if (!standing || gearbox.IsShifting) return 0f;
+            if (inReverse) backOffSince = now;
+            else StepGear(toReverse: true);
+            return 0f;
+        }
+        if (now - backOffSince < BackOffSeconds) return ReverseSpeed;
+        if (!standing || gearbox.IsShifting) return 0f;
+        if (gearbox.Gear >= Drivetrain.First)
+        {
+            phase = AutopilotPhase.Driving;
+            phaseSince = now;
+            backOffSince = -1f;
+            return 0f;
+        }
+        StepGear(toReverse: false);
+        return 0f;
+    }
+
+    // Towards reverse or back to a forward gear; the gear stick is moved by its own driver.
+    private void StepGear(bool toReverse)
+    {
+        var m = main!;
+        if (stick != null) return;
+        if (m.transmission_mode == 0) { if (m.gear_reverse != toReverse) presser!.Tap(c => c.gear_change_auto); }
+        else if (toReverse) presser!.Tap(c => c.gear_down);
+        else presser!.Tap(c => c.gear_up);
     }
 
     private float ForwardTarget(float speed, bool standing, float now)
@@ -234,6 +292,7 @@ public sealed class AutopilotDriver : Component
             else if (heldByTrafficSince < 0f) heldByTrafficSince = now;
             if (heldByTrafficSince < 0f || now - heldByTrafficSince < policy.TrafficPatienceSeconds)
                 target = MathF.Min(target, Approach(gap - TrafficGap.KeepBehind));
+
         }
         else heldByTrafficSince = -1f;
         return target;
@@ -342,6 +401,7 @@ public enum AutopilotPhase
     Driving,
     Engaging,
     Reversing,
+    BackingOff,
     Arrived,
     Ended,
 }

@@ -11,6 +11,8 @@ public enum RouteEventKind
     TrafficLight,
     /// <summary>A pedestrian crossing: wait while somebody is on it.</summary>
     Crossing,
+    /// <summary>A level crossing's stop volume: wait while the crossing is closed.</summary>
+    LevelCrossing,
     /// <summary>A speed sign: its tag carries the limit.</summary>
     SpeedLimit,
     /// <summary>A tunnel mouth: headlights on.</summary>

@@ -24,6 +24,7 @@ public static class RouteEvents
     public static RouteEventKind? KindOf(GameObject volume)
     {
         if (volume.Name == CrossingVolumeName) return RouteEventKind.Crossing;
+        if (volume.Name is Traffic.CaleFerata.StopVolume0 or Traffic.CaleFerata.StopVolume1) return RouteEventKind.LevelCrossing;
         string tag = volume.Tag;
         if (tag == RuleTags.Stop) return RouteEventKind.StopLine;
         if (tag == RuleTags.LightGreen || tag == RuleTags.LightRed) return RouteEventKind.TrafficLight;

@@ -104,6 +104,7 @@ public sealed class RuleKeeper
                 RouteEventKind.TrafficLight => Light(e, front, rear, speed, standing, now),
                 RouteEventKind.Crossing => Crossing(e, front, rear, speed),
                 RouteEventKind.PoliceCheck => PoliceCheck(e, rear),
+                RouteEventKind.LevelCrossing => LevelCrossing(e, front, rear, speed),
                 _ => null,
             };
             if (stop != null) return stop;
@@ -187,6 +188,19 @@ public sealed class RuleKeeper
     {
         if (rear > e.Exit || !policy.StopAtStopLines || e.Volume.GetComponent<Traffic.PoliceCheck>() is not { done: false }) { done.Add(e); return null; }
         return e.Exit - PoliceCheckGap;
+    }
+
+    /// <summary>
+    /// A closed level crossing is waited at before its barrier, whatever the driver's habits: nobody drives
+    /// under a lowered arm. Only a vehicle already too close to stop when the arms start down goes on over.
+    /// </summary>
+    private static float? LevelCrossing(RouteEvent e, float front, float rear, float speed)
+    {
+        if (rear > e.Exit) return null;
+        if (e.Tag != RuleTags.LevelCrossingStop || front > e.Exit) return null;
+        float stop = e.Exit - LineGap;
+        if (SpeedPlanner.StoppingDistance(speed, FirmDeceleration * 1.5f) > stop - front + 0.5f) return null;
+        return stop;
     }
 
     /// <summary>True when the driver works the turn signals at all.</summary>

@@ -6,7 +6,7 @@ using Kestrova.Game.Traffic;
 namespace Kestrova.Game.Controls.Autopilot;
 
 /// <summary>
-/// How far ahead along the route the nearest traffic vehicle or cyclist stands in the driver's path: any corner of its
+/// How far ahead along the route the nearest traffic vehicle, tram or cyclist stands in the driver's path: any corner of its
 /// body inside the corridor the vehicle sweeps, so that a car ahead in the lane and one crossing the route
 /// both count, and oncoming traffic in the other lane does not.
 /// </summary>
@@ -29,26 +29,41 @@ public static class TrafficGap
 
     private static float? Nearest(RoutePath route, float from, float halfWidth, float horizon, float sense)
     {
-        var pool = ObjectPools.Find(TrafficTemplates.PoolName);
-        if (pool == null) return null;
         float? nearest = null;
-        var live = pool.Spawned;
-        for (int i = 0; i < live.Count; i++)
+        var pool = ObjectPools.Find(TrafficTemplates.PoolName);
+        if (pool != null)
         {
-            var obj = live[i];
-            if (!IsRoadUser(obj.Tag) || obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) continue;
-            var centre = obj.Transform.TransformPoint(box.Center);
-            float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
-            if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z) continue;
-            for (int corner = 0; corner < 5; corner++)
+            var live = pool.Spawned;
+            for (int i = 0; i < live.Count; i++)
+                if (IsRoadUser(live[i].Tag)) Consider(live[i], route, from, halfWidth, horizon, sense, ref nearest);
+        }
+        // A tram is traffic too, and a long one: a turn across its track waits for it to go by.
+        var trams = Tram.Running;
+        for (int i = 0; i < trams.Count; i++)
+            if (trams[i].GameObject.ActiveInHierarchy) Consider(trams[i].GameObject, route, from, halfWidth, horizon, sense, ref nearest);
+        return nearest;
+    }
+
+    /// <summary>Metres between the points checked along a long body's sides, and the length from which a body counts as long.</summary>
+    private const float SideStep = 3f, LongBody = 20f;
+
+    private static void Consider(GameObject obj, RoutePath route, float from, float halfWidth, float horizon, float sense, ref float? nearest)
+    {
+        if (obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) return;
+        var centre = obj.Transform.TransformPoint(box.Center);
+        float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
+        if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z) return;
+        // The corners and the middle, and for a body as long as a tram points down both sides in between.
+        int along = box.Size.Z > LongBody ? (int)MathF.Ceiling(box.Size.Z / SideStep) : 1;
+        for (int k = 0; k <= along; k++)
+            for (int side = -1; side <= 1; side++)
             {
-                var local = corner == 4 ? box.Center : box.Center + new Vector3((corner & 1) == 0 ? -0.5f : 0.5f, 0, (corner & 2) == 0 ? -0.5f : 0.5f) * box.Size;
+                if (side == 0 && k != along / 2) continue;
+                var local = box.Center + new Vector3(side * 0.5f * box.Size.X, 0, (k / (float)along - 0.5f) * box.Size.Z);
                 var (s, offset) = route.Project(obj.Transform.TransformPoint(local), middle, horizon / 2 + 5f, horizon / 2 + 5f);
                 float gap = (s - from) * sense;
                 if (gap < -1f || gap > horizon || MathF.Abs(offset) > halfWidth + SideMargin) continue;
                 if (nearest == null || gap < nearest) nearest = gap;
             }
-        }
-        return nearest;
     }
 }
