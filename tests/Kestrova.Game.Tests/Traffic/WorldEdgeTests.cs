@@ -28,6 +28,11 @@ public sealed class WorldEdgeTests
         d.Game.FramesUntil(() => d.Main.engine_on && !d.Main.ignited_engine && d.Main.fwgearset);
         // The tutorial's hint is closed first, as a player does, and the pedals slide back in.
         if (MainGameplay.IsTutorial) d.Tap(c => c.close);
+        // The walls are what is tried here: a traffic car or a tram knocking the vehicle off its line into a lamp
+        // post would stop it short of them.
+        foreach (var spawner in GameObject.FindObjectsOfType<AgentSpawner>()) spawner.Enabled = false;
+        ObjectPools.Find(TrafficTemplates.PoolName)?.DespawnAll();
+        foreach (var tram in GameObject.FindObjectsOfType<Tram>()) tram.GameObject.SetActive(false);
         d.Seconds(1f);
         d.Game.Platform.Input.KeysDown.Add(Throttle);
         float fastest = 0f, closest = float.MaxValue;
