@@ -36,6 +36,8 @@ public static class ProfileKeys
     public const string Screenshot = "screenshot";
     public const string MPUsername = "mpusername";
     public const string LastRewarded = "lastrewarded";
+    public const string LastRewardedXp = "lastrewardedxp";
+    public const string AchievementBase = "achievement";
     public const string FbInvited = "fbinvited";
     public const string FbShareUnlockVehicle = "sharefbunlockvehicle";
     public const string FbLiked = "fblike";

@@ -62,7 +62,7 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
 
     /// <summary>The panels --menu opens.</summary>
-    public static readonly IReadOnlyList<string> MenuPanels = new[] { "garage", "settings" };
+    public static readonly IReadOnlyList<string> MenuPanels = Menu.MenuPanelIndex.Names.Keys.ToArray();
 
     private static readonly OptionRule[] Rules =
     {
