@@ -24,8 +24,8 @@ public static class MainPanel
     public static Transform Build(Transform root, MainMenu menu)
     {
         var (_, area) = MenuHub.Panel(root, menu, MenuPanelIndex.Main, "main");
-        SceneWidgets.Title(area, "Title", "KESTROVA", 18, 60, Color.White, FontWeight.Bold);
-        SceneWidgets.Title(area, "Subtitle", "DRIVING TEST", 92, 22, SceneWidgets.ButtonYellow, FontWeight.Regular);
+        SceneWidgets.Title(area, "Title", "KESTROVA", 14, 56, Color.White, FontWeight.Bold);
+        SceneWidgets.Title(area, "Subtitle", "DRIVING TEST", 100, 22, SceneWidgets.ButtonYellow, FontWeight.Regular);
         Progress(area, menu);
 
         var career = MenuHub.Button(area, "btn_career", "career", new RectF(Left, ModeTop, 490, ModeHeight), menu, f => f.career = true);
