@@ -28,9 +28,9 @@ public sealed class GarageWindowBenchmark : IBenchmark
         engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
         const float step = 1f / 60;
         for (int i = 0; i < 10; i++) engine.RunFrame(step);
-        var garage = GameObject.Find("MainMenu")!.Transform.Find("panel_garage")!.GameObject.GetComponent<Game.Menu.MenuPanel>()!;
+        var menu = GameObject.FindFirstObjectOfType<Game.Menu.MainMenu>()!;
         long open0 = Stopwatch.GetTimestamp();
-        garage.Open();
+        menu.SetPanel(Game.Menu.MenuPanelIndex.Garage);
         engine.RunFrame(step);
         double opening = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
         for (int i = 0; i < Warmup; i++) engine.RunFrame(step);
