@@ -29,6 +29,7 @@ public partial class MainMenu
     public void SetPanel(int p)
     {
         currentPanel = p;
+        Log.Write("menu panel " + p.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (p == MenuPanelIndex.Promotion) return;
         if (p == MenuPanelIndex.BeforeQuit) quit_prompt?.Ask();
         else if (panels.TryGetValue(p, out var panel)) panel.Open();

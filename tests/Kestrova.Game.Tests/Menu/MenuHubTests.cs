@@ -1,6 +1,7 @@
 using Kestrova.Engine;
 using Kestrova.Engine.Storage;
 using Kestrova.Engine.UI;
+using Kestrova.Engine.UI.Localisation;
 using Kestrova.Game.Menu;
 using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
@@ -156,6 +157,7 @@ public sealed class MenuHubTests : IDisposable
         Assert.True(menu.maps[MapCards.Last].ActiveSelf);
         Assert.Single(menu.maps, m => m.ActiveSelf);
         // The last card promises more maps; it has no select button and selecting it does nothing.
+        Assert.Equal(Localization.Get("map_more"), CardState(menu, MapCards.Last));
         Assert.Null(GameObject.Find("map_select"));
         menu.MapSelect();
         Assert.Equal(MenuPanelIndex.Map, menu.currentPanel);
@@ -163,6 +165,8 @@ public sealed class MenuHubTests : IDisposable
         Click("map_next");
         Click("map_next");
         Assert.Equal(1, Level.map);
+        Assert.Equal(Localization.Get("map_locked"), CardState(menu, 1));
+        Assert.True(menu.maps[1].Transform.Find("locked")!.GameObject.ActiveSelf);
         menu.MapSelect();
         Assert.Equal(MenuPanelIndex.Map, menu.currentPanel);
         Assert.Contains("MapSelect", menu.ads!.granted);
@@ -173,6 +177,8 @@ public sealed class MenuHubTests : IDisposable
         Assert.Equal("柏林", menu.val_map!.Text);
         Assert.Equal(0, Level.map_level);
     }
+
+    private static string CardState(MainMenu menu, int card) => menu.maps[card].Transform.Find("val_state")!.GameObject.GetComponent<UiLabel>()!.Text;
 
     [Theory]
     [InlineData("btn_garage", MenuPanelIndex.Main)]
