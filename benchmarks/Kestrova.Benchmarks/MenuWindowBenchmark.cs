@@ -20,14 +20,9 @@ public sealed class MenuWindowBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        using var platform = new RaylibPlatform("menu-window", 1280, 720, assets);
-        platform.TargetFps = 0;
-        using var engine = new GameEngine(platform);
-        GameHost.Install(engine, assets, new GameOptions());
-        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
-        const float step = 1f / 60;
-        for (int i = 0; i < 200; i++) engine.RunFrame(step);
+        using var window = MenuWindow.Open(Name, 200);
+        var engine = window.Engine;
+        const float step = MenuWindow.Step;
         var menu = GameObject.FindFirstObjectOfType<MainMenu>()!;
         Console.WriteLine($"main panel: median {FrameTime(engine, step):F2} ms per frame");
         foreach (var (name, index) in MenuPanelIndex.Names)
@@ -55,5 +50,37 @@ public sealed class MenuWindowBenchmark : IBenchmark
         }
         Array.Sort(times);
         return times[Frames / 2];
+    }
+}
+
+/// <summary>The real menu in a 1280×720 window without the 60 fps wait, run for some frames: what the menu benchmarks start from.</summary>
+public sealed class MenuWindow : IDisposable
+{
+    /// <summary>The frame time the benchmarks step by.</summary>
+    public const float Step = 1f / 60;
+
+    private readonly RaylibPlatform platform;
+
+    /// <summary>The engine that runs the menu.</summary>
+    public GameEngine Engine { get; }
+
+    private MenuWindow(RaylibPlatform platform, GameEngine engine) => (this.platform, Engine) = (platform, engine);
+
+    /// <summary>Opens the window, loads the menu and runs the given number of frames.</summary>
+    public static MenuWindow Open(string title, int frames)
+    {
+        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
+        var platform = new RaylibPlatform(title, 1280, 720, assets) { TargetFps = 0 };
+        var engine = new GameEngine(platform);
+        GameHost.Install(engine, assets, new GameOptions());
+        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        for (int i = 0; i < frames; i++) engine.RunFrame(Step);
+        return new MenuWindow(platform, engine);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        platform.Dispose();
     }
 }
