@@ -32,6 +32,11 @@ public partial class MainMenu
 
     private static CultureInfo Culture => CultureInfo.CurrentCulture;
 
+    // The hours and kilometres carry words of the language; a change of language rewrites them.
+    protected override void OnEnabled() => Localization.LanguageChanged += RefreshXP;
+
+    protected override void OnDisabled() => Localization.LanguageChanged -= RefreshXP;
+
     /// <summary>Shows the experience points and raises the stored player level by every full level they reach.</summary>
     public void RefreshXP()
     {

@@ -139,6 +139,15 @@ public sealed class MenuHubTests : IDisposable
     }
 
     [Fact]
+    public void The_progress_labels_follow_a_change_of_language()
+    {
+        var menu = Open(() => Level.SetTotalTime(7200));
+        Localization.Language = "German";
+        Assert.Equal("2 " + Localization.Get("hours"), menu.progress_hoursplayer!.Text);
+        Assert.NotEqual("2 Hours", menu.progress_hoursplayer.Text);
+    }
+
+    [Fact]
     public void A_first_start_stores_its_first_time_settings_and_opens_every_maps_first_level()
     {
         var menu = Open();
