@@ -11,7 +11,7 @@ namespace Kestrova.Game.Scenes;
 public static class FreeRidePanel
 {
     /// <summary>Maps per row of map buttons.</summary>
-    public const int MapsPerRow = 5;
+    public const int MapsPerRow = 3;
 
     public static void Build(Transform root, MainMenu menu)
     {
@@ -40,8 +40,8 @@ public static class FreeRidePanel
         for (int m = 0; m < MapCards.Last; m++)
         {
             int map = m;
-            float x = 140 + (m % MapsPerRow) * 204, y = 364 + (m / MapsPerRow) * 84;
-            var b = MenuHub.Button(area, "map" + m.ToString(CultureInfo.InvariantCulture), "", new RectF(x, y, 184, 70), menu, f => SetMapFlag(f, map));
+            float x = 140 + (m % MapsPerRow) * 340, y = 364 + (m / MapsPerRow) * 70;
+            var b = MenuHub.Button(area, "map" + m.ToString(CultureInfo.InvariantCulture), "", new RectF(x, y, 320, 60), menu, f => SetMapFlag(f, map));
             b.Caption = MapCards.Name(m)!;
             b.FontSize = 24;
             mapButtons.Add((b, m));
