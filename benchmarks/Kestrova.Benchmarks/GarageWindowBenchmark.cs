@@ -20,17 +20,12 @@ public sealed class GarageWindowBenchmark : IBenchmark
 
     public void Run(string[] args)
     {
-        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        using var platform = new RaylibPlatform("garage-window", 1280, 720, assets);
-        platform.TargetFps = 0;
-        using var engine = new GameEngine(platform);
-        GameHost.Install(engine, assets, new GameOptions());
-        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
-        const float step = 1f / 60;
-        for (int i = 0; i < 10; i++) engine.RunFrame(step);
-        var garage = GameObject.Find("MainMenu")!.Transform.Find("panel_garage")!.GameObject.GetComponent<Game.Menu.MenuPanel>()!;
+        using var window = MenuWindow.Open(Name, 10);
+        var engine = window.Engine;
+        const float step = MenuWindow.Step;
+        var menu = GameObject.FindFirstObjectOfType<Game.Menu.MainMenu>()!;
         long open0 = Stopwatch.GetTimestamp();
-        garage.Open();
+        menu.SetPanel(Game.Menu.MenuPanelIndex.Garage);
         engine.RunFrame(step);
         double opening = Stopwatch.GetElapsedTime(open0).TotalMilliseconds;
         for (int i = 0; i < Warmup; i++) engine.RunFrame(step);

@@ -43,7 +43,7 @@ public sealed class LobbyPanelRunTests
         Process? a = null, b = null;
         try
         {
-            a = Play(host, server, "press btn_multiplayer", "type input_user_name Hosta", "type input_room_name panel street", "press invite");
+            a = Play(host, server, "press btn_multiplayer", "press btn_select", "type input_user_name Hosta", "type input_room_name panel street", "press invite");
             // The room opens to others once its host is driving.
             Assert.True(ServerSaid(server, "room \"PANEL STREET\" opened", 90_000), "the host's room never opened:\n" + host.LogText);
             // The guest drives the tractor of truck 1, which tows a semi-trailer.
@@ -54,7 +54,7 @@ public sealed class LobbyPanelRunTests
                 profile.SetInt("vehiclepurchased12", 1);
                 Assert.True(profile.Flush(TimeSpan.FromSeconds(10)));
             }
-            b = Play(guest, server, "press btn_multiplayer", "type input_user_name Guesto", "type input_custom_room Panel Street", "press connect_custom_room");
+            b = Play(guest, server, "press btn_multiplayer", "press btn_select", "type input_user_name Guesto", "type input_custom_room Panel Street", "press connect_custom_room");
 
             Assert.True(guest.WaitForLog("I Joined a Room", 1, 60_000), "the guest did not get in:\n" + guest.LogText);
             Assert.True(guest.WaitForLog("remote vehicle ", 1, 90_000), "the guest's drive did not see the host:\n" + guest.LogText + "\nthe host:\n" + host.LogText);

@@ -8,7 +8,7 @@ using Kestrova.Game.Session;
 namespace Kestrova.EndToEnd.Tests;
 
 /// <summary>
-/// The garage and the settings in a real window, in every language and at the smallest and largest
+/// Every panel of the menu in a real window, in every language and at the smallest and largest
 /// window sizes: every text fits its box with the real font, nothing leaves the window and no two texts overlap.
 /// </summary>
 [Collection(WindowCollection.Name)]
@@ -35,10 +35,11 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
             Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = panelName, Seed = 1 });
             Localization.Language = language;
             engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+            // The menu opens the asked panel in its first frames; measure once it has slid in.
+            for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
             var panel = Engine.GameObject.Find("panel_" + panelName) ?? throw new InvalidOperationException("no panel " + panelName);
-            // Measure once the panel has slid in.
             var slide = panel.GetComponent<SlideAnimation>()!;
-            for (int i = 0; i < 300 && (i < 3 || slide.IsPlaying); i++) engine.Run(1, _ => { });
+            for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
             Assert.True(panel.GetComponent<MenuPanel>()!.IsOpen);
             problems.AddRange(Check(platform.Graphics2D, panel, width, height).Select(p => $"{language} {width}x{height}: {p}"));
         }

@@ -21,8 +21,9 @@ public sealed class MenuScriptRunTests
 
     private static readonly string[] ShopAndSettings =
     {
-        "press btn_garage", "press next_veh", "press next_veh", "press btn_purchase", "press btn_select", "press paint_3",
-        "type input_plate E2E 77", "press btn_back",
+        // Choosing a vehicle in the garage goes back to the main panel, so the paint and plate come first.
+        "press btn_garage", "press next_veh", "press next_veh", "press btn_purchase", "press paint_3",
+        "type input_plate E2E 77", "press btn_select",
         "press btn_settings", "press settings_metrics_right", "press settings_transmission_left", "press settings_graphics_right",
         "press settings_steeringmode_left", "press settings_sound_right", "press settings_music_left", "press settings_language_right",
         "press btn_back", "quit",
@@ -60,6 +61,27 @@ public sealed class MenuScriptRunTests
         Assert.True(code == 0, $"exit {code}: {stderr}");
         Check("after a restart");
         using (var profile = SqliteSettingsStore.OpenInFolder(k.DataDir)) Assert.Equal(speed, profile.GetInt("speed", -1));
+    }
+
+    [Theory]
+    // the menu's steps as a player takes them → what the drive's log must say, in order
+    [InlineData("press btn_career|press btn_select|press map_select|press level0|press btn_drive", "menu starts career:0:0|scene Scene/Gameplay|scene map_tutorial|weather Sunny at hour 12")]
+    [InlineData("press btn_freeride|press btn_select|press weather_night|press weather_snow|press map0", "menu starts freeride:0|scene map0|weather Snowy at hour 1")]
+    [InlineData("press btn_freeride|press btn_select|press weather_fog|press map0", "menu starts freeride:0|weather Foggy at hour 12")]
+    public void The_menu_leads_from_the_main_panel_through_the_vehicle_map_and_level_into_the_drive(string steps, string expected)
+    {
+        using var k = new KestrovaProcess();
+        var lines = steps.Split('|').Append("wait 100").Append("quit").ToArray();
+        var (code, _, stderr) = k.Run("--headless", "--frames", "20000", "--script", Script(k, lines));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("script: no ", k.LogText);
+        int at = 0;
+        foreach (var line in expected.Split('|'))
+        {
+            int found = k.LogText.IndexOf(line, at, StringComparison.Ordinal);
+            Assert.True(found >= 0, $"the log lacks '{line}' after position {at}:\n{k.LogText}");
+            at = found + line.Length;
+        }
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public sealed class RealInputTests
     private const string Title = "Kestrova";
 
     [RealInputFact]
-    public void A_click_sent_as_one_event_pair_presses_the_menus_drive_button()
+    public void A_click_sent_as_one_event_pair_presses_the_menus_career_button()
     {
         using var k = new KestrovaProcess();
         using var game = k.Start("--frames", "100000");
@@ -21,11 +21,11 @@ public sealed class RealInputTests
             var window = XdoTool.FindWindow(Title);
             var (w, h) = XdoTool.Size(window);
             Thread.Sleep(1000);
-            // DRIVE sits at (805, 618) of the 1280×720 menu, which scales with the window.
-            XdoTool.Run("mousemove", "--sync", "--window", window, ((int)(w * 805f / 1280)).ToString(CultureInfo.InvariantCulture), ((int)(h * 618f / 720)).ToString(CultureInfo.InvariantCulture));
+            // CAREER sits at (385, 345) of the 1280×720 menu, which scales with the window.
+            XdoTool.Run("mousemove", "--sync", "--window", window, ((int)(w * 385f / 1280)).ToString(CultureInfo.InvariantCulture), ((int)(h * 345f / 720)).ToString(CultureInfo.InvariantCulture));
             Thread.Sleep(300);
             XdoTool.Run("click", "1");
-            Assert.True(k.WaitForLog("scene Scene/Gameplay", timeoutMs: 30_000), "the click did not start a drive:\n" + k.LogText);
+            Assert.True(k.WaitForLog("menu panel 3", timeoutMs: 30_000), "the click did not open the garage:\n" + k.LogText);
         }
         finally { Stop(game); }
     }

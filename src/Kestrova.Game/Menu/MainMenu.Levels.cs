@@ -26,6 +26,32 @@ public partial class MainMenu
     public LevelButton[] map8_level_buttons = Array.Empty<LevelButton>();
     public LevelButton[] map9_level_buttons = Array.Empty<LevelButton>();
 
+    /// <summary>The level buttons of a map (0 to 9); none for another number.</summary>
+    public LevelButton[] LevelButtons(int map) => map switch
+    {
+        0 => map0_level_buttons, 1 => map1_level_buttons, 2 => map2_level_buttons, 3 => map3_level_buttons,
+        4 => map4_level_buttons, 5 => map5_level_buttons, 6 => map6_level_buttons, 7 => map7_level_buttons,
+        8 => map8_level_buttons, 9 => map9_level_buttons, _ => Array.Empty<LevelButton>(),
+    };
+
+    /// <summary>Sets the level buttons of a map (0 to 9); another number is ignored.</summary>
+    public void SetLevelButtons(int map, LevelButton[] buttons)
+    {
+        switch (map)
+        {
+            case 0: map0_level_buttons = buttons; break;
+            case 1: map1_level_buttons = buttons; break;
+            case 2: map2_level_buttons = buttons; break;
+            case 3: map3_level_buttons = buttons; break;
+            case 4: map4_level_buttons = buttons; break;
+            case 5: map5_level_buttons = buttons; break;
+            case 6: map6_level_buttons = buttons; break;
+            case 7: map7_level_buttons = buttons; break;
+            case 8: map8_level_buttons = buttons; break;
+            case 9: map9_level_buttons = buttons; break;
+        }
+    }
+
     private IEnumerable<LevelButton> AllLevelButtons =>
         new[] { map0_level_buttons, map1_level_buttons, map2_level_buttons, map3_level_buttons, map4_level_buttons,
                 map5_level_buttons, map6_level_buttons, map7_level_buttons, map8_level_buttons, map9_level_buttons }

@@ -26,6 +26,9 @@ public sealed class MenuPanel : Component
     /// <summary>Run after the panel closed.</summary>
     public Action? closed;
 
+    /// <summary>What the back key does while the panel is open; without it the panel closes.</summary>
+    public Action? back;
+
     private readonly List<GameObject> hidden = new();
     private bool typedLastFrame;
 
@@ -59,6 +62,9 @@ public sealed class MenuPanel : Component
         closed?.Invoke();
     }
 
+    /// <summary>The panel's back button: what the back key does.</summary>
+    public void GoBack() => (back ?? Close)();
+
     protected override void OnUpdate()
     {
         var engine = GameObject.Engine;
@@ -66,6 +72,6 @@ public sealed class MenuPanel : Component
         bool typing = engine.GetSystem<UiSystem>()?.Focused != null || typedLastFrame;
         typedLastFrame = engine.GetSystem<UiSystem>()?.Focused != null;
         if (!IsOpen || typing) return;
-        if (engine.GetSystem<InputSystem>() is { } input && (input.BackKeyDown || input.GetGamepadButtonDown(BackButton))) Close();
+        if (engine.GetSystem<InputSystem>() is { } input && (input.BackKeyDown || input.GetGamepadButtonDown(BackButton))) (back ?? Close)();
     }
 }

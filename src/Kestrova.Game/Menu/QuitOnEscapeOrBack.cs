@@ -14,6 +14,12 @@ public sealed class QuitOnEscapeOrBack : Component
     /// <summary>The quit prompt (hidden at start), or null to quit straight away.</summary>
     public GameObject? prompt;
 
+    /// <summary>Asked at each back-key press while the prompt is hidden: whether this press opens it (always, when null).</summary>
+    public Func<bool>? ask_when;
+
+    /// <summary>Run when the prompt goes away.</summary>
+    public Action? closed;
+
     private readonly List<(UiButton Button, string Action)> resting = new();
 
     /// <summary>True while the quit prompt is on screen.</summary>
@@ -24,7 +30,7 @@ public sealed class QuitOnEscapeOrBack : Component
         if (GameObject.Engine.GetSystem<InputSystem>() is not { BackKeyDown: true }) return;
         if (prompt == null) Quit();
         else if (Asking) Close();
-        else Ask();
+        else if (ask_when?.Invoke() != false) Ask();
     }
 
     /// <summary>Shows the prompt.</summary>
@@ -47,6 +53,7 @@ public sealed class QuitOnEscapeOrBack : Component
         foreach (var (b, action) in resting) b.KeyAction = action;
         resting.Clear();
         if (GameObject.Engine.GetSystem<UiSystem>() is { } ui) ui.Hovered = null;
+        closed?.Invoke();
     }
 
     private static bool Under(Transform t, Transform root)

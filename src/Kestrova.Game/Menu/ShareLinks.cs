@@ -12,6 +12,9 @@ public static class ShareLinks
     /// <summary>The game's web site host.</summary>
     public static string WebSite { get; set; } = "https://kestrova.games";
 
+    /// <summary>The game's privacy policy.</summary>
+    public static string PrivacyPolicy => WebSite.TrimEnd('/') + "/privacy";
+
     /// <summary>The social network's share page for the store page.</summary>
     public static string SharePage => SocialHost.TrimEnd('/') + "/share?url=" + Uri.EscapeDataString(StorePage);
 

@@ -37,6 +37,8 @@ public static class ProfileKeys
     public const string MPUsername = "mpusername";
     public const string MPServer = "mpserver";
     public const string LastRewarded = "lastrewarded";
+    public const string LastRewardedXp = "lastrewardedxp";
+    public const string AchievementBase = "achievement";
     public const string FbInvited = "fbinvited";
     public const string FbShareUnlockVehicle = "sharefbunlockvehicle";
     public const string FbLiked = "fblike";

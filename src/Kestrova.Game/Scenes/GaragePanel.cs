@@ -54,7 +54,7 @@ public static class GaragePanel
         Paints(area, chooser);
         Plate(area, menu);
 
-        var back = Button(area, "btn_back", "back", new RectF(1030, 650, 220, 56), panel.Close);
+        var back = Button(area, "btn_back", "back", new RectF(1030, 650, 220, 56), panel.GoBack);
         back.Icon = UiIcon.ArrowLeft;
 
         panel.opened = () =>
@@ -104,7 +104,7 @@ public static class GaragePanel
         Text(coinRow.Transform, "txt_coinstounlock", "or_coins", new RectF(990, 270, 240, 26), 18, HudKitDim);
         chooser.val_coinstounlock = Label(coinRow.Transform, "val_coinstounlock", "", new RectF(990, 296, 240, 40), 30, SceneWidgets.ButtonYellow, FontWeight.Bold);
 
-        var select = Button(area, "btn_select", "select", new RectF(990, 350, 240, 56), chooser.SelectVehicle);
+        var select = Button(area, "btn_select", "select", new RectF(990, 350, 240, 56), menu.VehicleSelected);
         select.Icon = UiIcon.Check;
         var purchase = Button(area, "btn_purchase", "purchase", new RectF(990, 350, 240, 56), chooser.UnlockWithCoins);
         var share = Button(area, "btn_share_unlock", "share", new RectF(990, 414, 240, 52), chooser.FbSharedToUnlock);

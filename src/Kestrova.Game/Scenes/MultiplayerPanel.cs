@@ -52,7 +52,7 @@ public static class MultiplayerPanel
         var next = Secondary(area, "next_settings", "mp_settings", new RectF(830, 370, 300, 64), () => { });
         mp.val_status.Add(Status(area, 470));
         var server = Label(area, "val_server", "", new RectF(150, 550, 980, 40), 20, UiTheme.TextMuted);
-        var back = Button(area, "btn_mp_back", "back", new RectF(490, 636, 300, 56), panel.Close);
+        var back = Button(area, "btn_mp_back", "back", new RectF(490, 636, 300, 56), panel.GoBack);
         back.Icon = UiIcon.ArrowLeft;
 
         var shown = new[] { panel.GameObject };

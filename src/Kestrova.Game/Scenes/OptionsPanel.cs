@@ -94,7 +94,7 @@ public static class OptionsPanel
             keep(Value(name));
         }
 
-        var back = Button(area, "btn_back", "back", new RectF(490, 636, 300, 56), panel.Close);
+        var back = Button(area, "btn_back", "back", new RectF(490, 636, 300, 56), panel.GoBack);
         back.Icon = UiIcon.ArrowLeft;
         panel.opened = options.SetUp;
         return panel;

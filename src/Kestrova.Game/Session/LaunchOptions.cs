@@ -62,7 +62,9 @@ public sealed class LaunchOptions
     public bool ShowHelp { get; private set; }
 
     /// <summary>The panels --menu opens.</summary>
-    public static readonly IReadOnlyList<string> MenuPanels = new[] { "garage", "settings" };
+    public static readonly IReadOnlyList<string> MenuPanels = Menu.MenuPanelIndex.Names.Keys.ToArray();
+
+    private static string MenuPanelList => string.Join(", ", MenuPanels.Take(MenuPanels.Count - 1)) + " or " + MenuPanels[^1];
 
     private static readonly OptionRule[] Rules =
     {
@@ -78,7 +80,7 @@ public sealed class LaunchOptions
         new("--autopilot", "careful|careless", "the built-in driver drives the route by the rules (=careless: breaking them) and quits when the drive ends; a free ride has no route and no end, so it runs until --frames", (o, v) => o.Autopilot = PolicyOf(v), Optional: true),
         new("--report", "FILE", "at the end, write a JSON report of the drive: result, XP, stars, mistakes, time, judgements, agents", (o, v) => o.Report = NonEmpty("--report", v!)),
         new("--seed", "N", "the seed of every random choice of the drive (0 or more); the log names the seed used", (o, v) => o.Seed = NonNegativeInt("--seed", v!)),
-        new("--menu", "PANEL", "open the menu on one of its panels: " + string.Join(" or ", MenuPanels), (o, v) => o.MenuPanel = MenuPanelOf(v!)),
+        new("--menu", "PANEL", "open the menu on one of its panels: " + MenuPanelList, (o, v) => o.MenuPanel = MenuPanelOf(v!)),
         new("--script", "FILE", "play the menu actions of FILE (press NAME, type NAME TEXT, wait N, quit) as a player would", (o, v) => o.Script = ScriptOf(v!)),
         new("--server", "HOST:PORT", "the room server of online play (default: the address of the online settings, else this game serves rooms itself on port " + Multiplayer.OnlineSession.DefaultPort.ToString(CultureInfo.InvariantCulture) + ")", (o, v) => o.Server = ServerOf(v!)),
         new("--room", "NAME", "with --drive multiplayer:MAP, join the room of this name on the server, or make it when it is not there", (o, v) => o.Room = RoomOf(v!)),
@@ -100,7 +102,7 @@ public sealed class LaunchOptions
 
     private static string MenuPanelOf(string value) => MenuPanels.Contains(value)
         ? value
-        : throw new LaunchOptionsException($"--menu takes {string.Join(" or ", MenuPanels)}, not '{value}'");
+        : throw new LaunchOptionsException($"--menu takes {MenuPanelList}, not '{value}'");
 
     /// <summary>Parses the arguments; throws <see cref="LaunchOptionsException"/> with one clear line when they are wrong.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)

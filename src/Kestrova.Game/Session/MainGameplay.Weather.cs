@@ -65,6 +65,7 @@ public partial class MainGameplay
         }
         isRaining = row.Rain;
         isSnowing = row.Snow;
+        Log.Write(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"weather {(WeatherType)weather} at hour {map_level.hour}"));
         vehicle?.Raining(row.Rain || row.Snow);
     }
 

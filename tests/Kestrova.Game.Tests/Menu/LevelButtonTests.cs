@@ -17,7 +17,12 @@ public sealed class LevelButtonTests
         profile?.Invoke();
         f.Game.Engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
         f.Game.Frames();
-        return (f, GameObject.FindFirstObjectOfType<MainMenu>()!);
+        var menu = GameObject.FindFirstObjectOfType<MainMenu>()!;
+        // The level panel of map 0, as the map panel's select button opens it.
+        menu.ShowMap(0);
+        menu.SelectMap();
+        f.Game.Frames();
+        return (f, menu);
     }
 
     private static string Shown(params GameObject?[] objects) => string.Concat(objects.Select(o => o!.ActiveSelf ? '1' : '0'));
@@ -54,10 +59,9 @@ public sealed class LevelButtonTests
             for (int m = 0; m < MainMenu.CareerMaps; m++)
                 Assert.Equal(MainGameplay.LevelPlayable, Level.GetLevelInfo(cat, m, 0));
 
-        var trucks = GameObject.Find("cat_2")!.GetComponent<UiButton>()!;
-        trucks.Press();
-        trucks.Release();
-        Assert.Equal(2, Level.GetCategory());
+        Level.SetCategory(2);
+        menu.SelectMap();
+        Assert.Equal("TRUCKS", menu.val_cat!.Text);
         var shown = menu.map0_level_buttons.Where(b => b.GameObject.ActiveInHierarchy).ToList();
         Assert.Equal(10, shown.Count);
         Assert.True(shown.Single(b => b.level_id == 3).check!.ActiveSelf);
@@ -73,6 +77,7 @@ public sealed class LevelButtonTests
         var four = cars[3];
         var five = cars[4];
 
+        Assert.Equal("LEVEL 1", menu.val_selected_level!.Text);
         five.OnClick();
         Assert.True(five.sound_locked!.IsPlaying);
         Assert.Equal(0, Level.map_level);
@@ -97,7 +102,9 @@ public sealed class LevelButtonTests
         drive.Press();
         drive.Release();
         Assert.Equal((0, 0, 0, 3, 1), (Level.freeride, Level.multiplayer, Level.map, Level.map_level, Level.loadGame));
-        f.Game.Frames();
-        Assert.Equal(LoadGameplay.SceneName, f.Game.Engine.Scenes.ActiveScene.Name);
+        // The menu fades to black for a second before the loading scene opens.
+        f.Game.Frames(10);
+        Assert.Equal(Intro.MainMenuScene, f.Game.Engine.Scenes.ActiveScene.Name);
+        f.Game.FramesUntil(() => f.Game.Engine.Scenes.ActiveScene.Name != Intro.MainMenuScene, 200);
     }
 }

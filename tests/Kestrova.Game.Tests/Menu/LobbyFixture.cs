@@ -104,6 +104,7 @@ public sealed class LobbyFixture : IDisposable
         var p = new Player(Address);
         players.Add(p);
         p.Press("btn_multiplayer");
+        p.Press("btn_select");
         Until(() => p.Lobby.connected_to_master && p.Lobby.Client!.InLobby);
         return p;
     }

@@ -193,6 +193,7 @@ public sealed class LobbyTests : IDisposable
     {
         var p = f.Offline(new ServerAddress("no-such-host.invalid", 7770));
         p.Press("btn_multiplayer");
+        p.Press("btn_select");
         f.Until(() => p.Lobby.LastMessageKey == "mp_err_connect");
         Assert.False(p.Lobby.connected_to_master);
         Assert.Contains("no-such-host.invalid", p.Find("val_status").GetComponent<Kestrova.Engine.UI.UiLabel>()!.Text);
@@ -218,7 +219,7 @@ public sealed class LobbyTests : IDisposable
     }
 
     [Fact]
-    public void The_back_key_leads_from_the_room_list_to_the_online_panel_and_from_there_to_the_main_panel()
+    public void The_back_key_leads_from_the_room_list_to_the_online_panel_and_from_there_to_the_garage_it_came_through()
     {
         var p = f.Connected();
         void Back() => p.Key(Kestrova.Engine.Input.Key.Escape);
@@ -231,7 +232,7 @@ public sealed class LobbyTests : IDisposable
         Assert.True(p.Find(MultiplayerPanel.PanelName).ActiveSelf);
         Back();
         Assert.False(p.Panel(MultiplayerPanel.PanelName).IsOpen);
-        Assert.True(p.Find("btn_multiplayer").ActiveSelf);
+        Assert.True(p.Find("btn_select").ActiveSelf);
     }
 
     [Fact]
@@ -239,6 +240,7 @@ public sealed class LobbyTests : IDisposable
     {
         var p = f.Offline(f.Address);
         p.Press("btn_multiplayer");
+        p.Press("btn_select");
         p.Type("input_user_name", "Early");
         p.Type("input_room_name", "early room");
         p.Press("invite");
@@ -277,8 +279,9 @@ public sealed class LobbyTests : IDisposable
     {
         var p = f.Connected();
         var client = p.Lobby.Client!;
+        // Back to the garage it came through, and on to the online panel again.
         p.Press("btn_mp_back");
-        p.Press("btn_multiplayer");
+        p.Press("btn_select");
         f.Settle();
         Assert.Same(client, p.Lobby.Client);
         Assert.Equal(RoomClientState.Connected, client.State);
@@ -315,6 +318,7 @@ public sealed class LobbyTests : IDisposable
         p.Game.Engine.MakeCurrent();
         Level.SetMPServer(f.Address.ToString());
         p.Press("btn_multiplayer");
+        p.Press("btn_select");
         f.Until(() => p.Lobby.connected_to_master);
         Assert.Equal(f.Address, Kestrova.Game.Multiplayer.OnlineSession.Find(p.Game.Engine)!.Server);
         Assert.Contains(f.Address.ToString(), p.Find("val_server").GetComponent<Kestrova.Engine.UI.UiLabel>()!.Text);
@@ -328,6 +332,7 @@ public sealed class LobbyTests : IDisposable
         p.Game.Engine.MakeCurrent();
         Level.SetMPServer(f.Address.ToString());
         p.Press("btn_multiplayer");
+        p.Press("btn_select");
         f.Until(() => p.Lobby.connected_to_master);
         p.Press("next_settings");
         p.Type("input_server", "127.0.0.1:" + other.Port.ToString(System.Globalization.CultureInfo.InvariantCulture));

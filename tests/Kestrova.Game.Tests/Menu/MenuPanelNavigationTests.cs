@@ -47,20 +47,20 @@ public sealed class MenuPanelNavigationTests : IDisposable
     [InlineData("btn_settings", "panel_settings")]
     public void A_panel_opens_over_the_main_panel_and_the_back_key_brings_the_main_panel_back(string button, string panelName)
     {
-        var drive = GameObject.Find("btn_drive")!;
+        var drive = GameObject.Find("btn_career")!;
         var opener = GameObject.Find(button)!;
         Click(Button(button));
         f.Game.Frames();
         var panel = Panel(panelName);
         Assert.True(panel.IsOpen);
-        Assert.False(drive.ActiveSelf);
-        Assert.False(opener.ActiveSelf);
+        Assert.False(drive.ActiveInHierarchy);
+        Assert.False(opener.ActiveInHierarchy);
 
         Key(Engine.Input.Key.Escape);
 
         Assert.False(panel.IsOpen);
-        Assert.True(drive.ActiveSelf);
-        Assert.True(opener.ActiveSelf);
+        Assert.True(drive.ActiveInHierarchy);
+        Assert.True(opener.ActiveInHierarchy);
         Assert.False(panel.GameObject.ActiveSelf);
     }
 
@@ -74,7 +74,7 @@ public sealed class MenuPanelNavigationTests : IDisposable
         var settings = Button("btn_settings");
         ui.Hovered = garage;
         Key(Engine.Input.Key.Right);
-        Assert.Equal("btn_freeride", ui.Hovered!.GameObject.Name);
+        Assert.Equal("btn_settings", ui.Hovered!.GameObject.Name);
         Key(Engine.Input.Key.Tab, shift: true);
         Assert.Same(garage, ui.Hovered);
         ui.Hovered = settings;
@@ -88,11 +88,13 @@ public sealed class MenuPanelNavigationTests : IDisposable
     }
 
     [Fact]
-    public void With_nothing_highlighted_enter_still_starts_the_drive()
+    public void On_the_level_panel_with_nothing_highlighted_enter_starts_the_drive()
     {
+        GameObject.FindFirstObjectOfType<MainMenu>()!.SelectMap();
+        f.Game.Frames();
         Assert.Null(f.Ui.Hovered);
         Key(Engine.Input.Key.Enter);
-        f.Game.FramesUntil(() => f.Game.Engine.Scenes.ActiveScene.Name != Intro.MainMenuScene, 50);
+        f.Game.FramesUntil(() => f.Game.Engine.Scenes.ActiveScene.Name != Intro.MainMenuScene, 200);
     }
 
     [Fact]
@@ -186,17 +188,20 @@ public sealed class MenuPanelNavigationTests : IDisposable
     }
 
     [Fact]
-    public void A_vehicle_chosen_in_the_garage_shows_its_category_on_the_main_panel()
+    public void A_vehicle_chosen_for_the_career_leads_to_the_maps_and_the_level_panel_shows_its_category()
     {
         Level.SetTotalXP(1_000_000);
-        Click(Button("btn_garage"));
+        Click(Button("btn_career"));
         f.Game.Frames();
         Click(Button("next_cat"));
         Click(Button("next_cat"));
         Click(Button("btn_select"));
         Assert.Equal((2, 0), (Level.GetCategory(), Level.GetVehicle()));
-        Click(Button("btn_back"));
-        Assert.Equal(SceneWidgets.ButtonYellow, Button(MenuEntries.CategoryTab(2)).Color);
+        Assert.True(Panel("panel_map").IsOpen);
+        Assert.False(Panel("panel_garage").IsOpen);
+        Click(Button("map_select"));
+        Assert.True(Panel("panel_level").IsOpen);
         Assert.True(GameObject.Find("levels_" + TemplatePaths.CareerWord(Kestrova.Game.Vehicles.VehicleCareer.BusesTrucks))!.ActiveSelf);
+        Assert.Null(GameObject.Find("levels_" + TemplatePaths.CareerWord(Kestrova.Game.Vehicles.VehicleCareer.Cars)));
     }
 }

@@ -31,6 +31,9 @@ public sealed class QuitPromptTests
         f.Game.Frames();
         var quit = GameObject.FindFirstObjectOfType<QuitOnEscapeOrBack>()!;
 
+        // Two presses in quick succession: a single one on the main panel only arms the prompt.
+        Press(f, Engine.Input.Key.Escape);
+        Assert.False(quit.Asking);
         Press(f, Engine.Input.Key.Escape);
         Assert.True(quit.Asking);
         Assert.False(f.Game.Platform.CloseRequested);

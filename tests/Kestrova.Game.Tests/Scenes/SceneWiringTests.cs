@@ -131,7 +131,11 @@ public sealed class SceneWiringTests
         Allow<VehicleChooser>(nameof(VehicleChooser.showroom_vehicle), Where.Menu, "the showroom vehicle's data, found when the garage first opens"),
 
         // Empty by design.
-        Allow<MainMenu>(nameof(MainMenu.val_cat), Where.Menu, "the main panel shows the category by its highlighted tab, which follows the garage when it closes"),
+        Allow<MainMenu>(nameof(MainMenu.map_levels) + "[]", Where.Menu, "a map without career levels has no level strip; its card shows it locked"),
+        Allow<MainMenu>(nameof(MainMenu.gift_like), Where.Menu, "no social page grants this gift yet, so the gift box offers it nowhere"),
+        Allow<MainMenu>(nameof(MainMenu.gift_subscribe), Where.Menu, "no social page grants this gift yet, so the gift box offers it nowhere"),
+        Allow<MainMenu>(nameof(MainMenu.gift_instagram), Where.Menu, "no social page grants this gift yet, so the gift box offers it nowhere"),
+        Allow<MainMenu_Buttons>(nameof(MainMenu_Buttons.options), Where.Menu, "only the settings buttons act on the options", b => !b.settings),
         Allow<VehicleChooser>(nameof(VehicleChooser.txt_comingsoon), Where.Menu, "the shop announces no vehicle before it can be driven"),
         Allow<Vehicle>(nameof(Vehicle.smoke_system), Where.Drives, "cars have no exhaust smoke, only buses and trucks",
             vehicle => vehicle.category == 0),

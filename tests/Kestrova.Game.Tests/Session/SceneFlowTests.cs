@@ -68,11 +68,15 @@ public sealed class SceneFlowTests
         using var f = new GameFixture();
         f.Engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
         f.Frames(1);
+        // The level panel of map 0, where Enter presses the drive button.
+        var menu = GameObject.FindFirstObjectOfType<Kestrova.Game.Menu.MainMenu>()!;
+        menu.SelectMap();
+        f.Frames(1);
         f.Platform.Input.KeysDown.Add(Kestrova.Engine.Input.Key.Enter);
         f.Frames(1);
         f.Platform.Input.KeysDown.Clear();
         Assert.Equal(1, Level.loadGame);
-        f.FramesUntil(() => f.Engine.Scenes.ActiveScene.Name == LoadGameplay.GameplayScene, 10);
+        f.FramesUntil(() => f.Engine.Scenes.ActiveScene.Name == LoadGameplay.GameplayScene, 200);
         Assert.NotNull(GameObject.Find(MainLoader.ObjectName));
 
         f.Frames(1);

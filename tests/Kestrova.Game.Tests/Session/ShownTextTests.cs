@@ -21,6 +21,8 @@ public sealed class ShownTextTests
         "KESTROVA", MainGameplay.FreeRideLabel, "KM/H", "MPH", "XP", "N", "R", "D", "P", "PLAYER",
     };
 
+    private static bool IsName(string text) => Names.Contains(text) || Kestrova.Game.Menu.MapLabels.Names.Contains(text);
+
     public static TheoryData<string> Languages() => new(Localization.Languages);
 
     [Theory]
@@ -54,7 +56,7 @@ public sealed class ShownTextTests
     // from the table ("W/UP  accelerate"), or a name.
     private static bool LookedUp(string text, HashSet<string> values)
     {
-        if (!text.Any(char.IsLetter) || Names.Contains(text) || values.Contains(text)) return true;
+        if (!text.Any(char.IsLetter) || IsName(text) || values.Contains(text)) return true;
         // Several readouts side by side ("COINS: 120   XP: 3400"), each looked up on its own.
         if (text.Contains("   ", StringComparison.Ordinal))
             return text.Split("   ", StringSplitOptions.RemoveEmptyEntries).All(part => LookedUp(part, values));

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Kestrova.Engine;
+using Kestrova.Engine.Raylib;
+using Kestrova.Game.Menu;
+using Kestrova.Game.Session;
+using Kestrova.World;
+
+namespace Kestrova.Benchmarks;
+
+/// <summary>
+/// The menu hub in a 1280×720 window, the 60 fps wait switched off: ms per frame of the main panel, and for
+/// every panel the time from the call that opens it to the end of the first frame that shows it.
+/// </summary>
+public sealed class MenuWindowBenchmark : IBenchmark
+{
+    public string Name => "menu-window";
+    public string Description => "ms per frame of the main menu, and ms to open each of its panels with its first frame (needs a display)";
+
+    private const int Frames = 300;
+
+    public void Run(string[] args)
+    {
+        using var window = MenuWindow.Open(Name, 200);
+        var engine = window.Engine;
+        const float step = MenuWindow.Step;
+        var menu = GameObject.FindFirstObjectOfType<MainMenu>()!;
+        Console.WriteLine($"main panel: median {FrameTime(engine, step):F2} ms per frame");
+        foreach (var (name, index) in MenuPanelIndex.Names)
+        {
+            menu.SetPanel(MenuPanelIndex.Main);
+            for (int i = 0; i < 30; i++) engine.RunFrame(step);
+            long t0 = Stopwatch.GetTimestamp();
+            if (index == MenuPanelIndex.Level) menu.SelectMap();
+            else menu.SetPanel(index);
+            engine.RunFrame(step);
+            double opening = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            bool shown = menu.panels.TryGetValue(index, out var p) && p.IsOpen;
+            Console.WriteLine($"{name,-9} opens with its first frame in {opening,6:F1} ms{(shown ? "" : " (NOT OPEN)")}; then {FrameTime(engine, step):F2} ms per frame");
+        }
+    }
+
+    private static double FrameTime(GameEngine engine, float step)
+    {
+        var times = new double[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            engine.RunFrame(step);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Array.Sort(times);
+        return times[Frames / 2];
+    }
+}
+
+/// <summary>The real menu in a 1280×720 window without the 60 fps wait, run for some frames: what the menu benchmarks start from.</summary>
+public sealed class MenuWindow : IDisposable
+{
+    /// <summary>The frame time the benchmarks step by.</summary>
+    public const float Step = 1f / 60;
+
+    private readonly RaylibPlatform platform;
+
+    /// <summary>The engine that runs the menu.</summary>
+    public GameEngine Engine { get; }
+
+    private MenuWindow(RaylibPlatform platform, GameEngine engine) => (this.platform, Engine) = (platform, engine);
+
+    /// <summary>Opens the window, loads the menu and runs the given number of frames.</summary>
+    public static MenuWindow Open(string title, int frames)
+    {
+        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
+        var platform = new RaylibPlatform(title, 1280, 720, assets) { TargetFps = 0 };
+        var engine = new GameEngine(platform);
+        GameHost.Install(engine, assets, new GameOptions());
+        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        for (int i = 0; i < frames; i++) engine.RunFrame(Step);
+        return new MenuWindow(platform, engine);
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        platform.Dispose();
+    }
+}
