@@ -13,7 +13,7 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveFrameBenchmark : IBenchmark
 {
     public string Name => "drive-frame";
-    public string Description => "headless ms per frame of a free ride on map 0 with the player's car (goal < 1 ms), and the physics step's share (args: a vehicle such as truck:1, which tows its trailer)";
+    public string Description => "headless ms per frame of a free ride on map 0 with the player's car (goal < 1 ms), and the physics step's share (args: a vehicle such as truck:1, which tows its trailer; -class=N drives on device class N, 2 with walkers on the pavements)";
 
     public void Run(string[] args)
     {
@@ -21,6 +21,9 @@ public sealed class DriveFrameBenchmark : IBenchmark
         var platform = new HeadlessPlatform();
         using var engine = new GameEngine(platform);
         GameSetup.Install(engine, assets);
+        if (args.FirstOrDefault(a => a.StartsWith("-class=", StringComparison.Ordinal)) is { } deviceClass)
+            Kestrova.Game.Profile.Level.SetDeviceRange(int.Parse(deviceClass[7..], System.Globalization.CultureInfo.InvariantCulture));
+        args = args.Where(a => !a.StartsWith("-", StringComparison.Ordinal)).ToArray();
         var vehicle = args.Length > 0 ? VehicleChoice.TryParse(args[0]) ?? throw new ArgumentException($"no vehicle '{args[0]}'") : new VehicleChoice(0, 0);
         engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.FreeRide, 0), vehicle));
         var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
@@ -34,7 +37,6 @@ public sealed class DriveFrameBenchmark : IBenchmark
             steps.Add((t.Placing + t.Listeners + t.Simulation + t.TriggersAndWriteBack).TotalMilliseconds);
         }, 1500, 1000);
         steps.Sort();
-        Console.WriteLine($"  traffic vehicles alive: {LiveTraffic.Count()}");
-        Console.WriteLine($"  physics step: median {steps[steps.Count / 2]:F3} ms, p90 {steps[steps.Count * 9 / 10]:F3} ms");
+        Console.WriteLine($"  physics step: median {steps[steps.Count / 2]:F3} ms, p90 {steps[steps.Count * 9 / 10]:F3} ms; {main.humans_alive} walkers and {main.traffic_alive} traffic vehicles alive");
     }
 }

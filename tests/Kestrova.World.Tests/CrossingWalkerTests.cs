@@ -90,6 +90,36 @@ public sealed class CrossingWalkerTests : IDisposable
     }
 
     [Fact]
+    public void Traffic_waits_while_the_walker_is_on_its_half_of_the_road_and_drives_on_once_it_is_on_the_other()
+    {
+        TrafficTemplateFactory.Register(engine).ToList();
+        var route = GameObject.Find("map9")!.Transform.Find("TrafficWaypoints")!.GetChild(0);
+        var points = route.Children.ToArray();
+        // The first waypoint of the route up J–N1 at least 25 m short of the crossing.
+        int start = Array.FindLastIndex(points, p => p.Position.X > 0 && p.Position.Z > 5f && p.Position.Z < 35f);
+        Assert.True(start >= 0);
+        var player = new GameObject("player").Transform;
+        player.Position = new Vector3(30, 0, 60);
+        var copy = ObjectPools.Get(TrafficTemplates.PoolName).Spawn(TrafficTemplates.VehicleNames[0], points[start].Position, points[start].Rotation)!;
+        var car = copy.GetComponent<AI_Car>()!;
+        car.Initiate(null, false, points, start + 1, player, false, false, false);
+        // The walker stands on the northbound half, in the way of this car's lane, and stays where it is put.
+        crossing.path_script!.Pause();
+        crossing.at_kerb = true;
+        crossing.wait_until = float.MaxValue;
+        crossing.human!.Transform.Position = new Vector3(1.5f, 0, 60);
+        Run(12f);
+        float front = car.Transform.Position.Z + 2.5f;
+        Assert.InRange(front, 45f, 58f);
+        Assert.True(car.rigidbody!.Velocity.Length() < 0.2f, "the car did not stop");
+        // Over on the other half the walker no longer holds this lane: the car drives on past it.
+        crossing.human.Transform.Position = new Vector3(-2.5f, 0, 60);
+        Run(8f);
+        Assert.True(car.Transform.Position.Z > 62f, $"the car still stands at {car.Transform.Position}");
+        Assert.Equal((true, false, true), Tags());
+    }
+
+    [Fact]
     public void A_struck_walker_falls_lies_still_on_the_road_and_keeps_the_crossing_closed()
     {
         Run(20f);
