@@ -18,7 +18,7 @@ namespace Kestrova.Benchmarks;
 public sealed class DriveWindowBenchmark : IBenchmark
 {
     public string Name => "drive-window";
-    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; -no-gui, -no-vehicle, -no-minimap leave those out; -flush=N takes turns with N draws per flush; needs a display)";
+    public string Description => "ms per frame of a windowed career drive with its HUD, driven by the built-in driver (args: career:0:L vehicle; default career:0:3 car:0, at night; -no-gui, -no-vehicle, -no-minimap leave those out; -flush=N takes turns with N draws per flush; -class=N drives on device class N, 2 with traffic, cyclists and walkers at their fullest; needs a display)";
 
     private const int Warmup = 240, Frames = 900;
     /// <summary>Frames in a turn when two settings take turns, short enough that both see the same load.</summary>
@@ -43,6 +43,8 @@ public sealed class DriveWindowBenchmark : IBenchmark
         using var platform = new ProbePlatform(window, gui);
         using var engine = new GameEngine(platform);
         GameHost.Install(engine, assets, new GameOptions { Autopilot = DrivingPolicy.Careful });
+        if (options.FirstOrDefault(a => a.StartsWith("-class=", StringComparison.Ordinal)) is { } deviceClass)
+            Kestrova.Game.Profile.Level.SetDeviceRange(int.Parse(deviceClass[7..], System.Globalization.CultureInfo.InvariantCulture));
         var renderer = engine.GetSystem<Raylib3DRenderer>()!;
         engine.Scenes.LoadSceneNow(DriveLaunch.Apply(drive, vehicle));
         // The game's frame step, as the window's clock would give it at 60 fps.
