@@ -219,19 +219,7 @@ public sealed partial class AI_Car : Component
     public static Kestrova.Engine.Rendering.Color GetRandomColor() => TrafficTemplates.BodyColours[TrafficRandom.Range(0, TrafficTemplates.BodyColours.Length)];
 
     /// <summary>The heights of the route are followed by easing towards the waypoint ahead as the vehicle closes on it.</summary>
-    private void Move(float dt)
-    {
-        var step = velocity * dt;
-        var p = Transform.Position + step;
-        if (waypoints != null && currentWaypoint >= 0 && currentWaypoint < waypoints.Length && waypoints[currentWaypoint] is { } w)
-        {
-            float ahead = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(w.Position.X, w.Position.Z));
-            float moved = new Vector2(step.X, step.Z).Length();
-            float share = ahead + moved > 1e-4f ? moved / (ahead + moved) : 1f;
-            p.Y += (w.Position.Y - p.Y) * Math.Clamp(share, 0f, 1f);
-        }
-        Transform.Position = p;
-    }
+    private void Move(float dt) => Transform.Position = RouteHeight.Step(Transform.Position, velocity * dt, waypoints, currentWaypoint);
 
     private void SpinWheels(float dt)
     {
