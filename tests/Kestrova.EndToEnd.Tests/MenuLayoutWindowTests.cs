@@ -46,7 +46,8 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static IEnumerable<string> Check(IGraphics2D g, GameObject panel, int width, int height)
+    /// <summary>What is wrong with the texts of a panel as drawn in a window of a size.</summary>
+    internal static IEnumerable<string> Check(IGraphics2D g, GameObject panel, int width, int height)
     {
         var screen = new RectF(0, 0, width, height);
         var texts = new List<(string Text, RectF Box)>();
@@ -55,8 +56,13 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
             var box = label.ScreenRect;
             float size = label.FontSize * label.PixelScale.Y;
             float textWidth = TextLayout.Width(g, label.Text, size, label.Weight);
-            int lines = label.MaxLines == 1 ? 1 : TextLayout.Lines(g, label.Text, size, label.Weight, box.Width).Count;
+            var wrapped = label.MaxLines == 1 ? new List<string> { label.Text } : TextLayout.Lines(g, label.Text, size, label.Weight, box.Width);
+            int lines = wrapped.Count;
             if (label.MaxLines == 1 && textWidth > box.Width + 1) yield return $"'{label.PlainText}' is {textWidth:F0} px wide in a {box.Width:F0} px box";
+            // A word or a run of Chinese that cannot break is cut at the box's edge even in a wrapping label.
+            foreach (var line in wrapped.Where(l => label.MaxLines != 1 && TextLayout.Width(g, l, size, label.Weight) > box.Width + 1))
+                yield return $"'{Markup.Strip(line)}' of '{label.PlainText}' is {TextLayout.Width(g, line, size, label.Weight):F0} px wide in a {box.Width:F0} px box";
+            if (label.MaxLines > 1 && lines > label.MaxLines) yield return $"'{label.PlainText}' needs {lines} lines but shows {label.MaxLines}";
             if (lines > 1 && lines * size * 1.25f > box.Height + 2) yield return $"'{label.PlainText}' breaks into {lines} lines in a {box.Height:F0} px high box";
             texts.Add((label.PlainText, Shrunk(box, textWidth, label.Align)));
         }
