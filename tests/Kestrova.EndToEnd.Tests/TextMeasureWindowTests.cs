@@ -35,6 +35,18 @@ public sealed class TextMeasureWindowTests(SharedWindow window)
         Assert.True(Agrees(measured, reach, size), $"'{text}' at {size} px reaches {reach} px but measures {measured:F1} px");
     }
 
+    /// <summary>Colour runs are drawn one after another: each must start where the one before ends, not after its ink.</summary>
+    [DisplayTheory]
+    [InlineData("[FF0000]Ĩ[-]ĩ[00FF00]Ĩ[-]", 52f)]
+    [InlineData("[FFD640]柏林[-] 安第斯山脉", 30f)]
+    [InlineData("Stufe [FFD640]3[-]: Größe", 30f)]
+    public void A_marked_up_line_measures_as_wide_as_its_colour_runs_draw(string text, float size)
+    {
+        var platform = window.At(1280, 720);
+        var (measured, reach) = Draw(platform, new[] { text }, size, FontWeight.Regular, 1200, markup: true)[0];
+        Assert.True(Agrees(measured, reach, size), $"'{text}' at {size} px reaches {reach} px but measures {measured:F1} px");
+    }
+
     /// <summary>Every glyph the game ships, one by one: none may be drawn past its measure (alone, narrow punctuation may fall short of it).</summary>
     [DisplayTheory]
     [InlineData(18f, FontWeight.Regular)]
@@ -69,7 +81,7 @@ public sealed class TextMeasureWindowTests(SharedWindow window)
     }
 
     /// <summary>Draws each text left-aligned in its own cell and reads back its measure and the last inked column from the cell's left edge.</summary>
-    private static List<(float Measured, int Reach)> Draw(Kestrova.Engine.Raylib.RaylibPlatform platform, IReadOnlyList<string> texts, float size, FontWeight weight, float cellWidth)
+    private static List<(float Measured, int Reach)> Draw(Kestrova.Engine.Raylib.RaylibPlatform platform, IReadOnlyList<string> texts, float size, FontWeight weight, float cellWidth, bool markup = false)
     {
         using var engine = new GameEngine(platform);
         UiSystem.Install(engine);
@@ -87,7 +99,7 @@ public sealed class TextMeasureWindowTests(SharedWindow window)
             label.Size = new Vector2(cellWidth - 4, cellHeight);
             label.Align = TextAlign.Left;
             label.MaxLines = 1;
-            label.SupportsMarkup = false;
+            label.SupportsMarkup = markup;
             label.FontSize = size;
             label.Weight = weight;
             label.Color = Color.White;
@@ -103,7 +115,7 @@ public sealed class TextMeasureWindowTests(SharedWindow window)
         {
             var box = label.ScreenRect;
             Assert.Equal(1f, label.PixelScale.Y);
-            float measured = platform.Graphics2D.MeasureText(label.Text, size, weight).X;
+            float measured = markup ? TextLayout.Width(platform.Graphics2D, label.Text, size, weight) : platform.Graphics2D.MeasureText(label.Text, size, weight).X;
             result.Add((measured, LastInkedColumn(shot!, box) + 1 - (int)MathF.Round(box.X)));
         }
         return result;

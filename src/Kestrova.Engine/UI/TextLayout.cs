@@ -81,9 +81,14 @@ public static class TextLayout
         foreach (var run in Markup.Parse(markedUp, color))
         {
             g.DrawText(run.Text, new System.Numerics.Vector2(x, topLeft.Y), size, run.Color, weight);
-            x += g.MeasureText(run.Text, size, weight).X;
+            x += Advance(g, run.Text, size, weight);
         }
     }
+
+    // A measure reaches the last glyph's ink, which may hang past where the next glyph starts; a space
+    // put after a run, and its own width taken off, leaves the run's advance alone.
+    private static float Advance(IGraphics2D g, string run, float size, FontWeight weight) =>
+        g.MeasureText(run + " ", size, weight).X - g.MeasureText(" ", size, weight).X;
 
     /// <summary>Draws lines into a box, centred vertically, aligned across.</summary>
     public static void DrawBlock(IGraphics2D g, IReadOnlyList<string> lines, RectF box, float size, Color color, FontWeight weight, TextAlign align, bool markup = true)

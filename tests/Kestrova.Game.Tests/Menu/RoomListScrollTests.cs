@@ -118,8 +118,13 @@ public sealed class RoomListScrollTests : IDisposable
     {
         var list = List;
         list.ScrollBy(RoomCount);
-        guest.Lobby.ShowRooms();
+        // A refresh and the list's own updates keep the place scrolled to; opening the list again starts at the top.
         guest.Lobby.RefreshRooms();
+        f.Settle();
+        Assert.Equal(RoomCount - RoomListPanel.ShownRooms, list.First);
+        guest.Lobby.ShowRooms();
+        f.Settle();
+        Assert.Equal(0, list.First);
         guest.Lobby.ShowRooms();
         f.Settle();
         Assert.Equal(names, guest.Lobby.uiRooms.Select(r => r.room_name).Order());
