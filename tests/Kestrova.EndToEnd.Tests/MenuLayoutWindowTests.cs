@@ -46,6 +46,41 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The map panel shows one card at a time: every card's name, number and state must fit, the longest Chinese names included.</summary>
+    [DisplayTheory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Every_map_card_fits_in_every_language(int width, int height)
+    {
+        var platform = window.At(width, height);
+        var problems = new List<string>();
+        foreach (var language in Localization.Languages)
+        {
+            using var engine = new GameEngine(platform);
+            Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = "map", Seed = 1 });
+            Localization.Language = language;
+            engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+            for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
+            var panel = Engine.GameObject.Find("panel_map") ?? throw new InvalidOperationException("no map panel");
+            var slide = panel.GetComponent<SlideAnimation>()!;
+            for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+            var seen = new HashSet<string>();
+            for (int card = 0; card < MapCards.Count; card++)
+            {
+                var shown = panel.GetComponentsInChildren<UiLabel>().Where(l => l.IsActiveAndEnabled && l.GameObject.Name == "val_name").Select(l => l.PlainText).ToList();
+                seen.UnionWith(shown);
+                problems.AddRange(Check(platform.Graphics2D, panel, width, height).Select(p => $"{language} {width}x{height} card {card}: {p}"));
+                var next = Engine.GameObject.Find("map_next")!.GetComponent<UiButton>()!;
+                next.Press();
+                next.Release();
+                // The card changes at once, in the frame that reads the button.
+                for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
+            }
+            Assert.Equal(MapLabels.Names.OrderBy(n => n, StringComparer.Ordinal), seen.OrderBy(n => n, StringComparer.Ordinal));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     /// <summary>What is wrong with the texts of a panel as drawn in a window of a size.</summary>
     internal static IEnumerable<string> Check(IGraphics2D g, GameObject panel, int width, int height)
     {
