@@ -32,14 +32,7 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
         foreach (var language in Localization.Languages)
         {
             using var engine = new GameEngine(platform);
-            Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = panelName, Seed = 1 });
-            Localization.Language = language;
-            engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
-            // The menu opens the asked panel in its first frames; measure once it has slid in.
-            for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
-            var panel = Engine.GameObject.Find("panel_" + panelName) ?? throw new InvalidOperationException("no panel " + panelName);
-            var slide = panel.GetComponent<SlideAnimation>()!;
-            for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+            var panel = OpenPanel(engine, language, panelName);
             Assert.True(panel.GetComponent<MenuPanel>()!.IsOpen);
             problems.AddRange(Check(platform.Graphics2D, panel, width, height).Select(p => $"{language} {width}x{height}: {p}"));
         }
@@ -57,13 +50,7 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
         foreach (var language in Localization.Languages)
         {
             using var engine = new GameEngine(platform);
-            Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = "map", Seed = 1 });
-            Localization.Language = language;
-            engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
-            for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
-            var panel = Engine.GameObject.Find("panel_map") ?? throw new InvalidOperationException("no map panel");
-            var slide = panel.GetComponent<SlideAnimation>()!;
-            for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+            var panel = OpenPanel(engine, language, "map");
             var seen = new HashSet<string>();
             for (int card = 0; card < MapCards.Count; card++)
             {
@@ -79,6 +66,20 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
             Assert.Equal(MapLabels.Names.OrderBy(n => n, StringComparer.Ordinal), seen.OrderBy(n => n, StringComparer.Ordinal));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The menu in a language, on a panel that has finished sliding in.</summary>
+    private static GameObject OpenPanel(GameEngine engine, string language, string panelName)
+    {
+        Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = panelName, Seed = 1 });
+        Localization.Language = language;
+        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        // The menu opens the asked panel in its first frames; measure once it has slid in.
+        for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
+        var panel = Engine.GameObject.Find("panel_" + panelName) ?? throw new InvalidOperationException("no panel " + panelName);
+        var slide = panel.GetComponent<SlideAnimation>()!;
+        for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+        return panel;
     }
 
     /// <summary>What is wrong with the texts of a panel as drawn in a window of a size.</summary>
