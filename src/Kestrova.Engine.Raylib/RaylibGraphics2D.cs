@@ -126,7 +126,27 @@ internal sealed class RaylibGraphics2D : IGraphics2D, IDisposable
     public Vector2 MeasureText(string text, float size, FontWeight weight = FontWeight.Regular)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        return Raylib_cs.Raylib.MeasureTextEx(Pick(size, weight), text, size, 0);
+        var font = Pick(size, weight);
+        var measured = Raylib_cs.Raylib.MeasureTextEx(font, text, size, 0);
+        return measured with { X = measured.X + Overhang(font, text, size) };
+    }
+
+    /// <summary>
+    /// How far the last glyph's ink runs past its advance (a tilde over a narrow capital does), so that a
+    /// text measures to where it is drawn and not only to where the next glyph would start.
+    /// </summary>
+    private static unsafe float Overhang(Font font, string text, float size)
+    {
+        int end = text.Length - 1;
+        if (text[end] == '\n' || font.BaseSize <= 0 || font.Glyphs == null || font.Recs == null) return 0;
+        int codepoint = char.IsLowSurrogate(text[end]) && end > 0 && char.IsHighSurrogate(text[end - 1])
+            ? char.ConvertToUtf32(text[end - 1], text[end])
+            : text[end];
+        int index = Raylib_cs.Raylib.GetGlyphIndex(font, codepoint);
+        var glyph = font.Glyphs[index];
+        float ink = glyph.OffsetX + font.Recs[index].Width;
+        float advance = glyph.AdvanceX != 0 ? glyph.AdvanceX : ink;
+        return MathF.Max(0, ink - advance) * size / font.BaseSize;
     }
 
     public void DrawTexture(ITexture texture, RectF source, RectF destination, EngineColor tint, float rotationDegrees = 0, Vector2 pivot = default)

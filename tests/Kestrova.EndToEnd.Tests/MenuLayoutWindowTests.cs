@@ -32,21 +32,58 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
         foreach (var language in Localization.Languages)
         {
             using var engine = new GameEngine(platform);
-            Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = panelName, Seed = 1 });
-            Localization.Language = language;
-            engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
-            // The menu opens the asked panel in its first frames; measure once it has slid in.
-            for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
-            var panel = Engine.GameObject.Find("panel_" + panelName) ?? throw new InvalidOperationException("no panel " + panelName);
-            var slide = panel.GetComponent<SlideAnimation>()!;
-            for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+            var panel = OpenPanel(engine, language, panelName);
             Assert.True(panel.GetComponent<MenuPanel>()!.IsOpen);
             problems.AddRange(Check(platform.Graphics2D, panel, width, height).Select(p => $"{language} {width}x{height}: {p}"));
         }
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
-    private static IEnumerable<string> Check(IGraphics2D g, GameObject panel, int width, int height)
+    /// <summary>The map panel shows one card at a time: every card's name, number and state must fit, the longest Chinese names included.</summary>
+    [DisplayTheory]
+    [InlineData(800, 600)]
+    [InlineData(1920, 1080)]
+    public void Every_map_card_fits_in_every_language(int width, int height)
+    {
+        var platform = window.At(width, height);
+        var problems = new List<string>();
+        foreach (var language in Localization.Languages)
+        {
+            using var engine = new GameEngine(platform);
+            var panel = OpenPanel(engine, language, "map");
+            var seen = new HashSet<string>();
+            for (int card = 0; card < MapCards.Count; card++)
+            {
+                var shown = panel.GetComponentsInChildren<UiLabel>().Where(l => l.IsActiveAndEnabled && l.GameObject.Name == "val_name").Select(l => l.PlainText).ToList();
+                seen.UnionWith(shown);
+                problems.AddRange(Check(platform.Graphics2D, panel, width, height).Select(p => $"{language} {width}x{height} card {card}: {p}"));
+                var next = Engine.GameObject.Find("map_next")!.GetComponent<UiButton>()!;
+                next.Press();
+                next.Release();
+                // The card changes at once, in the frame that reads the button.
+                for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
+            }
+            Assert.Equal(MapLabels.Names.OrderBy(n => n, StringComparer.Ordinal), seen.OrderBy(n => n, StringComparer.Ordinal));
+        }
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>The menu in a language, on a panel that has finished sliding in.</summary>
+    private static GameObject OpenPanel(GameEngine engine, string language, string panelName)
+    {
+        Kestrova.GameHost.Install(engine, Kestrova.GameHost.AssetsRoot, new GameOptions { MenuPanel = panelName, Seed = 1 });
+        Localization.Language = language;
+        engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        // The menu opens the asked panel in its first frames; measure once it has slid in.
+        for (int i = 0; i < 3; i++) engine.Run(1, _ => { });
+        var panel = Engine.GameObject.Find("panel_" + panelName) ?? throw new InvalidOperationException("no panel " + panelName);
+        var slide = panel.GetComponent<SlideAnimation>()!;
+        for (int i = 0; i < 300 && slide.IsPlaying; i++) engine.Run(1, _ => { });
+        return panel;
+    }
+
+    /// <summary>What is wrong with the texts of a panel as drawn in a window of a size.</summary>
+    internal static IEnumerable<string> Check(IGraphics2D g, GameObject panel, int width, int height)
     {
         var screen = new RectF(0, 0, width, height);
         var texts = new List<(string Text, RectF Box)>();
@@ -55,8 +92,13 @@ public sealed class MenuLayoutWindowTests(SharedWindow window)
             var box = label.ScreenRect;
             float size = label.FontSize * label.PixelScale.Y;
             float textWidth = TextLayout.Width(g, label.Text, size, label.Weight);
-            int lines = label.MaxLines == 1 ? 1 : TextLayout.Lines(g, label.Text, size, label.Weight, box.Width).Count;
+            var wrapped = label.MaxLines == 1 ? new List<string> { label.Text } : TextLayout.Lines(g, label.Text, size, label.Weight, box.Width);
+            int lines = wrapped.Count;
             if (label.MaxLines == 1 && textWidth > box.Width + 1) yield return $"'{label.PlainText}' is {textWidth:F0} px wide in a {box.Width:F0} px box";
+            // A word or a run of Chinese that cannot break is cut at the box's edge even in a wrapping label.
+            foreach (var line in wrapped.Where(l => label.MaxLines != 1 && TextLayout.Width(g, l, size, label.Weight) > box.Width + 1))
+                yield return $"'{Markup.Strip(line)}' of '{label.PlainText}' is {TextLayout.Width(g, line, size, label.Weight):F0} px wide in a {box.Width:F0} px box";
+            if (label.MaxLines > 1 && lines > label.MaxLines) yield return $"'{label.PlainText}' needs {lines} lines but shows {label.MaxLines}";
             if (lines > 1 && lines * size * 1.25f > box.Height + 2) yield return $"'{label.PlainText}' breaks into {lines} lines in a {box.Height:F0} px high box";
             texts.Add((label.PlainText, Shrunk(box, textWidth, label.Align)));
         }

@@ -11,7 +11,7 @@ public static class TextLayout
     /// <summary>Line height as a multiple of the text size.</summary>
     public const float LineSpacing = 1.2f;
 
-    /// <summary>The lines of a text: explicit breaks always, and word wrap within a width when it is above 0.</summary>
+    /// <summary>The lines of a text: explicit breaks always, and word wrap within a width when it is above 0 (Chinese may break between any two characters).</summary>
     public static List<string> Lines(IGraphics2D g, string text, float size, FontWeight weight, float maxWidth)
     {
         var lines = new List<string>();
@@ -19,13 +19,13 @@ public static class TextLayout
         {
             if (maxWidth <= 0 || Width(g, paragraph, size, weight) <= maxWidth) { lines.Add(paragraph); continue; }
             var line = "";
-            foreach (var word in paragraph.Split(' '))
+            foreach (var (piece, spaced) in BreakPieces(paragraph))
             {
-                var candidate = line.Length == 0 ? word : line + " " + word;
+                var candidate = line.Length == 0 ? piece : line + (spaced ? " " : "") + piece;
                 if (line.Length > 0 && Width(g, candidate, size, weight) > maxWidth)
                 {
                     lines.Add(line);
-                    line = word;
+                    line = piece;
                 }
                 else line = candidate;
             }
@@ -33,6 +33,37 @@ public static class TextLayout
         }
         return lines;
     }
+
+    /// <summary>
+    /// The pieces a line may break between: words, and each Chinese character on its own (with the
+    /// punctuation that must not start a line kept on it); spaced tells whether a space came before.
+    /// </summary>
+    private static IEnumerable<(string Piece, bool Spaced)> BreakPieces(string paragraph)
+    {
+        foreach (var word in paragraph.Split(' '))
+        {
+            bool spaced = true;
+            int start = 0;
+            for (int i = 0; i < word.Length; i++)
+            {
+                if (!BreaksAround(word[i]) || NeverStartsLine(word[i])) continue;
+                if (i > start) { yield return (word[start..i], spaced); spaced = false; }
+                int end = i + 1;
+                while (end < word.Length && NeverStartsLine(word[end])) end++;
+                yield return (word[i..end], spaced);
+                spaced = false;
+                start = end;
+                i = end - 1;
+            }
+            if (start < word.Length || word.Length == 0) yield return (word[start..], spaced);
+        }
+    }
+
+    /// <summary>Ideographs, kana, hangul and full-width forms: scripts written without spaces between words.</summary>
+    private static bool BreaksAround(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+
+    private static bool NeverStartsLine(char c) => "、。，．！？：；）］｝」』〉》・ー".Contains(c, StringComparison.Ordinal);
 
     /// <summary>The drawn width of a marked-up line.</summary>
     public static float Width(IGraphics2D g, string markedUp, float size, FontWeight weight) =>
@@ -50,9 +81,14 @@ public static class TextLayout
         foreach (var run in Markup.Parse(markedUp, color))
         {
             g.DrawText(run.Text, new System.Numerics.Vector2(x, topLeft.Y), size, run.Color, weight);
-            x += g.MeasureText(run.Text, size, weight).X;
+            x += Advance(g, run.Text, size, weight);
         }
     }
+
+    // A measure reaches the last glyph's ink, which may hang past where the next glyph starts; a space
+    // put after a run, and its own width taken off, leaves the run's advance alone.
+    private static float Advance(IGraphics2D g, string run, float size, FontWeight weight) =>
+        g.MeasureText(run + " ", size, weight).X - g.MeasureText(" ", size, weight).X;
 
     /// <summary>Draws lines into a box, centred vertically, aligned across.</summary>
     public static void DrawBlock(IGraphics2D g, IReadOnlyList<string> lines, RectF box, float size, Color color, FontWeight weight, TextAlign align, bool markup = true)

@@ -227,6 +227,8 @@ public sealed class MainMenu_GPGS : Component
         Level.host = 0;
         openRooms?.Invoke();
         Fill(all: false);
+        // A list opened anew starts at its top; the updates that follow while it is shown keep the place.
+        rooms_grid_parent?.GameObject.GetComponent<UiScrollList>()?.ShowRow(0);
         if (Online(() => client!.RequestRoomList())) client!.RequestRoomList();
     }
 

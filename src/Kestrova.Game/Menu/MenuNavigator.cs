@@ -57,7 +57,12 @@ public sealed class MenuNavigator : Component
         if (tab)
         {
             bool back = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-            ui.Hovered = NextInOrder(ui, ui.Hovered, back ? -1 : 1);
+            ui.Hovered = InScrollList(ui.Hovered, back ? -1 : 1) ?? NextInOrder(ui, ui.Hovered, back ? -1 : 1);
+            return;
+        }
+        if (direction.X == 0 && InScrollList(ui.Hovered, (int)direction.Y) is { } row)
+        {
+            ui.Hovered = row;
             return;
         }
         if (ui.Hovered is UiSlider slider && direction.X != 0 && direction.Y == 0)
@@ -67,6 +72,17 @@ public sealed class MenuNavigator : Component
             return;
         }
         ui.MoveHover(direction);
+    }
+
+    /// <summary>
+    /// The row a step away in the scroll list holding a control, scrolled into view, so the highlight reaches
+    /// rows that are out of view; null at the list's ends or outside a list.
+    /// </summary>
+    private static UiWidget? InScrollList(UiWidget hovered, int step)
+    {
+        for (var t = hovered.Transform.Parent; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<UiScrollList>() is { } list) return list.Step(hovered, step);
+        return null;
     }
 
     /// <summary>The direction asked this frame, screen-wise (+Y down), or zero.</summary>

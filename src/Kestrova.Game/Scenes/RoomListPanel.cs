@@ -8,13 +8,13 @@ using static Kestrova.Game.Scenes.MultiplayerKit;
 
 namespace Kestrova.Game.Scenes;
 
-/// <summary>The room list: one entry per room with its name, players and maximum; a click on an entry joins that room.</summary>
+/// <summary>The room list: one entry per room with its name, players and maximum, scrolling past the rows that fit; a click on an entry joins that room.</summary>
 public static class RoomListPanel
 {
     /// <summary>Where the list sits on the panel's area, and the size of one entry.</summary>
     public const float ListX = 190f, ListY = 160f, EntryWidth = 900f, EntryHeight = 48f, EntryGap = 6f;
 
-    /// <summary>Entries the list shows; the server sends more, but no more fit on the panel.</summary>
+    /// <summary>Entries the list shows at once; it scrolls to the others.</summary>
     public const int ShownRooms = 7;
 
     /// <summary>The prefix of an entry's object name; the room's name follows, its spaces as underscores.</summary>
@@ -28,10 +28,10 @@ public static class RoomListPanel
         Text(area, "col_room", "mp_col_room", new RectF(ListX + 20, 112, 500, 40), 20, UiTheme.TextMuted, FontWeight.Bold, TextAlign.Left);
         Text(area, "col_players", "mp_col_players", new RectF(ListX + 560, 112, 160, 40), 20, UiTheme.TextMuted, FontWeight.Bold);
         Text(area, "col_max", "mp_col_max", new RectF(ListX + 730, 112, 160, 40), 20, UiTheme.TextMuted, FontWeight.Bold);
-        var grid = At<UiGrid>(area, "rooms_grid", new RectF(ListX, ListY, EntryWidth, ShownRooms * (EntryHeight + EntryGap)));
+        var grid = At<UiScrollList>(area, "rooms_grid", new RectF(ListX, ListY, EntryWidth, ShownRooms * (EntryHeight + EntryGap)));
         grid.Anchor = Anchor.TopLeft;
-        grid.PerLine = 1;
-        grid.CellSize = new Vector2(EntryWidth, EntryHeight + EntryGap);
+        grid.Shown = ShownRooms;
+        grid.RowHeight = EntryHeight + EntryGap;
         grid.BlocksInput = false;
         mp.rooms_grid_parent = grid.Transform;
         mp.room_gameobject = Entry;
@@ -60,8 +60,6 @@ public static class RoomListPanel
             label.MaxLines = 1;
             label.BlocksInput = false;
         }
-        // Past the panel's last row the entry stays in the list but is not shown.
-        go.SetActive(grid.Children.Count(c => c.GameObject.ActiveSelf) <= ShownRooms);
         return room;
     }
 
