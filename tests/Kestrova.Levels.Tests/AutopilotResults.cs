@@ -37,15 +37,15 @@ public static class AutopilotResults
 {
     private static readonly ConcurrentDictionary<string, AutopilotOutcome> Cache = new();
 
-    public static AutopilotOutcome For(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1) =>
-        Cache.GetOrAdd(drive + "|" + vehicle + "|" + policy.Name + "|" + drivingMode, _ => Run(drive, vehicle, policy, drivingMode));
+    public static AutopilotOutcome For(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1, int deviceClass = 0, int seed = 0) =>
+        Cache.GetOrAdd($"{drive}|{vehicle}|{policy.Name}|{drivingMode}|{deviceClass}|{seed}", _ => Run(drive, vehicle, policy, drivingMode, deviceClass, seed));
 
     /// <summary>The log lines of the gear stick: where it went, and every refusal for want of the clutch.</summary>
     private static readonly string[] StickLineStarts = { "Gear ", "No clutch" };
 
-    private static AutopilotOutcome Run(string drive, string vehicle, DrivingPolicy policy, int drivingMode)
+    private static AutopilotOutcome Run(string drive, string vehicle, DrivingPolicy policy, int drivingMode, int deviceClass, int seed)
     {
-        using var run = new AutopilotRun(drive, vehicle, policy, drivingMode);
+        using var run = new AutopilotRun(drive, vehicle, policy, drivingMode, deviceClass, seed);
         run.UntilDone();
         var pilot = run.Pilot;
         var main = run.Main;

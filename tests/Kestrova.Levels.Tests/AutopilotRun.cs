@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Kestrova.Engine;
 using Kestrova.Engine.Vehicles;
 using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Profile;
 using Kestrova.Game.Session;
 using Kestrova.Game.Tests.Drive;
 
@@ -17,9 +18,11 @@ public sealed class AutopilotRun : IDisposable
     /// <param name="vehicle">The vehicle as --vehicle names it.</param>
     /// <param name="policy">How the built-in driver keeps the rules.</param>
     /// <param name="drivingMode">The steering mode in the profile: the driver keeps realistic mode and swaps any other for the wheel.</param>
-    public AutopilotRun(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1)
+    /// <param name="deviceClass">The device class the profile holds: 0 thins the traffic and leaves the pavements empty, 2 fills them.</param>
+    /// <param name="seed">The seed of every random choice of the drive.</param>
+    public AutopilotRun(string drive, string vehicle, DrivingPolicy policy, int drivingMode = 1, int deviceClass = 0, int seed = 0)
     {
-        Drive = new DriveFixture(drive, vehicle, drivingMode, options: new GameOptions { Autopilot = policy });
+        Drive = new DriveFixture(drive, vehicle, drivingMode, _ => Level.SetDeviceRange(deviceClass), new GameOptions { Autopilot = policy, Seed = seed });
         Pilot = GameObject.FindFirstObjectOfType<AutopilotDriver>()!;
     }
 

@@ -5,10 +5,10 @@ using Xunit.Abstractions;
 namespace Kestrova.Levels.Tests;
 
 /// <summary>
-/// One career level of map 0 driven headless by the built-in driver: in a car, and in a bus (even levels) or a
-/// truck (odd levels) on the buses and trucks strip. Each level is its own class, so the levels drive side by side.
+/// What a level drive of the built-in driver must show, for one career level of map 0 on one device class: in a
+/// car, and in a bus (even levels) or a truck (odd levels) on the buses and trucks strip.
 /// </summary>
-public abstract class LevelDrives(int level, ITestOutputHelper output)
+public abstract class LevelDriveChecks(int level, ITestOutputHelper output, int deviceClass)
 {
     /// <summary>Furthest the middle of a car may stray from the lane's line on straight road, and of a bus or truck.</summary>
     public const float CarLineError = 0.6f, LongVehicleLineError = 1.5f;
@@ -23,14 +23,12 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
         _ => level % 2 == 0 ? "bus:0" : "truck:0",
     };
 
-    [Theory]
-    [InlineData("car")]
-    [InlineData("long")]
-    [InlineData("tractor")]
-    public void TheCarefulDriverFollowsTheRouteIntoTheFinish(string kind)
+    private AutopilotOutcome Outcome(string kind, DrivingPolicy policy) => AutopilotResults.For(Drive, VehicleFor(kind), policy, deviceClass: deviceClass);
+
+    protected void CarefulDriverFollowsTheRouteIntoTheFinish(string kind)
     {
-        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careful);
-        output.WriteLine($"{o.Drive} {o.Vehicle}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
+        var o = Outcome(kind, DrivingPolicy.Careful);
+        output.WriteLine($"{o.Drive} {o.Vehicle} on device class {deviceClass}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
         Assert.Equal(0, o.Exceptions);
         // The tractor drives the whole level with its trailer still on the hitch, and the trailer touches nothing.
         Assert.Equal(kind == "tractor", o.Towing);
@@ -40,36 +38,27 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
         Assert.True(o.WorstOffset < (kind == "car" ? CarLineError : LongVehicleLineError), $"strayed {o.WorstOffset:0.00} m from the lane's line");
     }
 
-    [Theory]
-    [InlineData("car")]
-    [InlineData("long")]
-    [InlineData("tractor")]
-    public void TheCarefulDriverWinsWithThreeStarsAndNoMistake(string kind)
+    protected void CarefulDriverWinsWithThreeStarsAndNoMistake(string kind)
     {
-        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careful);
+        var o = Outcome(kind, DrivingPolicy.Careful);
         foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");
+        Assert.Equal(0, o.PeopleHit);
         Assert.DoesNotContain(o.Judgements, j => j.xp < 0);
         Assert.Equal(DriveReport.Win, o.Result);
         Assert.Equal(3, o.Stars);
     }
 
-    [Theory]
-    [InlineData("car")]
-    [InlineData("long")]
-    public void TheCarelessDriverEndsTheLevelInAWinOrAFail(string kind)
+    protected void CarelessDriverEndsTheLevelInAWinOrAFail(string kind)
     {
-        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careless);
-        output.WriteLine($"{o.Drive} {o.Vehicle}: {o.Result} after {o.GameSeconds:0} s game, {o.Phase}");
+        var o = Outcome(kind, DrivingPolicy.Careless);
+        output.WriteLine($"{o.Drive} {o.Vehicle} on device class {deviceClass}: {o.Result} after {o.GameSeconds:0} s game, {o.Phase}");
         Assert.Equal(0, o.Exceptions);
         Assert.True(o.Result is DriveReport.Win or DriveReport.Fail, $"the drive did not end: {o.Phase} at {o.FinishedAlong:0} of {o.RouteLength:0} m");
     }
 
-    [Theory]
-    [InlineData("car")]
-    [InlineData("long")]
-    public void TheCarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string kind)
+    protected void CarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string kind)
     {
-        var o = AutopilotResults.For(Drive, VehicleFor(kind), DrivingPolicy.Careless);
+        var o = Outcome(kind, DrivingPolicy.Careless);
         foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");
         var lost = o.Judgements.Where(j => j.xp < 0).Select(j => j.text).ToList();
         foreach (var text in o.ExpectedPenalties)
@@ -78,6 +67,35 @@ public abstract class LevelDrives(int level, ITestOutputHelper output)
             lost.Remove(text);
         }
     }
+}
+
+/// <summary>
+/// One career level on the lowest device class (one traffic car a set, nobody on the pavements), in a car, a bus or
+/// truck, and a tractor unit with its semi-trailer. Each level is its own class, so the levels drive side by side.
+/// </summary>
+public abstract class LevelDrives(int level, ITestOutputHelper output) : LevelDriveChecks(level, output, 0)
+{
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    [InlineData("tractor")]
+    public void TheCarefulDriverFollowsTheRouteIntoTheFinish(string kind) => CarefulDriverFollowsTheRouteIntoTheFinish(kind);
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    [InlineData("tractor")]
+    public void TheCarefulDriverWinsWithThreeStarsAndNoMistake(string kind) => CarefulDriverWinsWithThreeStarsAndNoMistake(kind);
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    public void TheCarelessDriverEndsTheLevelInAWinOrAFail(string kind) => CarelessDriverEndsTheLevelInAWinOrAFail(kind);
+
+    [Theory]
+    [InlineData("car")]
+    [InlineData("long")]
+    public void TheCarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(string kind) => CarelessDriverCollectsThePenaltiesTheLevelsVolumesPredict(kind);
 }
 
 public sealed class Level1Drives(ITestOutputHelper output) : LevelDrives(0, output);

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Kestrova.Engine;
+using Kestrova.Game.Controls.Autopilot;
+using Kestrova.Game.Traffic;
+
+namespace Kestrova.Levels.Tests;
+
+/// <summary>
+/// Which moving traffic the built-in driver waits for, on a real route: a traffic car placed beside the lane at the
+/// start of the first level with a heading and speed, and the gap the driver then sees ahead.
+/// </summary>
+public sealed class TrafficForesightDrive
+{
+    private const float Horizon = 30f;
+
+    public static TheoryData<string, float, float, float, float, bool> Cases => new()
+    {
+        // what, metres ahead of the front, metres right of the lane's line, heading from the route's own (degrees), m/s, waited for
+        { "closing in from the right towards the lane", 12f, 7f, -90f, 5f, true },
+        { "standing beside the lane", 12f, 7f, -90f, 0f, false },
+        { "driving away from the lane", 12f, 7f, 90f, 5f, false },
+        { "following faster in the lane behind", -9f, 0f, 0f, 10f, false },
+        { "oncoming in the other lane", 20f, -3.5f, 180f, 8f, false },
+        { "driving on ahead in the lane", 12f, 0f, 0f, 8f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void The_driver_waits_for_traffic_about_to_come_into_its_path_and_only_for_that(string what, float ahead, float right, float heading, float speed, bool waited)
+    {
+        using var run = new AutopilotRun("career:0:0", "car:0", DrivingPolicy.Careful);
+        var route = run.Pilot.route!;
+        float front = run.Pilot.along + run.Pilot.shape!.Front;
+        float half = run.Pilot.shape.HalfWidth;
+        Assert.Null(TrafficGap.Ahead(route, front, half, Horizon));
+
+        float s = front + ahead;
+        var tangent = Vector3.Normalize(route.PointAt(s + 1f) - route.PointAt(s - 1f));
+        var direction = Vector3.Transform(tangent, MathUtil.FromEuler(0f, heading, 0f));
+        var copy = ObjectPools.Get(TrafficTemplates.PoolName).Spawn(TrafficTemplates.VehicleNames[0], route.PointAt(s, right), MathUtil.FromEuler(0f, MathUtil.YawOf(direction), 0f))!;
+        copy.GetComponent<AI_Car>()!.velocity = direction * speed;
+
+        var gap = TrafficGap.Ahead(route, front, half, Horizon);
+        Assert.True(gap.HasValue == waited, $"{what}: gap {gap?.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
+    }
+}
