@@ -12,7 +12,11 @@ public sealed partial class PhysicsWorld
 
     private void TrackTrigger(Collider c)
     {
-        if (c.IsTrigger && c.Shapes.Count > 0 && !triggers.Contains(c)) triggers.Add(c);
+        if (c.IsTrigger && c.Shapes.Count > 0 && !triggers.Contains(c))
+        {
+            triggers.Add(c);
+            NoteTriggerLayoutChanged();
+        }
     }
 
     /// <summary>Number of collider pairs currently inside each other with at least one trigger among them.</summary>
@@ -30,9 +34,12 @@ public sealed partial class PhysicsWorld
     {
         var now = scratchInside;
         now.Clear();
-        foreach (var trigger in triggers)
+        FindReachedStillTriggers();
+        for (int t = 0; t < triggers.Count; t++)
         {
+            var trigger = triggers[t];
             if (!trigger.IsActiveAndEnabled) continue;
+            if (trigger.AttachedRigidbody == null && !stillTriggerReached[t]) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;
