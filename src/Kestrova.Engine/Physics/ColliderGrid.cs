@@ -159,19 +159,6 @@ public sealed class ColliderGrid
         return lambda >= 0 && lambda <= within;
     }
 
-    /// <summary>
-    /// Adds every filed shape whose bounds meet a box, each once; false (and nothing added) when the box is
-    /// too big for the grid to beat the world's tree.
-    /// </summary>
-    internal bool Query(List<IDynamicTreeProxy> hits, in JBoundingBox box)
-    {
-        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return false;
-        Refile();
-        Gather(box.Min.ToNumerics(), box.Max.ToNumerics());
-        foreach (int i in candidates) hits.Add(shapes[i]);
-        return true;
-    }
-
     /// <summary>Files the colliders anew if the world changed since the last filing.</summary>
     internal void Refresh() => Refile();
 
@@ -202,6 +189,28 @@ public sealed class ColliderGrid
         ref var b = ref boxes[i];
         return !(b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z);
     }
+
+    /// <summary>
+    /// Gathers every filed collider whose bounds meet a box, each once, and returns this grid to read them
+    /// with <see cref="ShapeOf"/> and <see cref="ColliderOf"/>; null when the box is too big for the grid
+    /// to beat the world's tree.
+    /// </summary>
+    internal ColliderGrid? Gather(in JBoundingBox box)
+    {
+        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return null;
+        Refile();
+        Gather(box.Min.ToNumerics(), box.Max.ToNumerics());
+        return this;
+    }
+
+    /// <summary>Number of colliders the last gathering found.</summary>
+    internal int GatheredCount => candidates.Count;
+
+    /// <summary>The shape of the k-th collider the last gathering found.</summary>
+    internal RigidBodyShape ShapeOf(int k) => shapes[candidates[k]];
+
+    /// <summary>The k-th collider the last gathering found.</summary>
+    internal Collider ColliderOf(int k) => colliders[candidates[k]];
 
     private readonly List<int> candidates = new();
 
