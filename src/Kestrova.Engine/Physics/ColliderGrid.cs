@@ -159,18 +159,58 @@ public sealed class ColliderGrid
         return lambda >= 0 && lambda <= within;
     }
 
+    /// <summary>Files the colliders anew if the world changed since the last filing.</summary>
+    internal void Refresh() => Refile();
+
     /// <summary>
-    /// Adds every filed shape whose bounds meet a box, each once; false (and nothing added) when the box is
-    /// too big for the grid to beat the world's tree.
+    /// True when some filed collider's bounds meet a box, or the box is too big to tell by cells: a quick
+    /// answer, without gathering, to whether a full query could find anything.
     /// </summary>
-    internal bool Query(List<IDynamicTreeProxy> hits, in JBoundingBox box)
+    internal bool MayMeet(in JBoundingBox box)
     {
-        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return false;
+        Refile();
+        if (count == 0) return false;
+        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
+        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsFiled) return true;
+        for (int cx = x0; cx <= x1; cx++)
+            for (int cz = z0; cz <= z1; cz++)
+            {
+                int bucket = Bucket(cx, cz);
+                for (int r = bucketStart[bucket], rEnd = bucketStart[bucket + 1]; r < rEnd; r++)
+                    if (Meets(filed[r], box)) return true;
+            }
+        foreach (int i in oversized)
+            if (Meets(i, box)) return true;
+        return false;
+    }
+
+    private bool Meets(int i, in JBoundingBox box)
+    {
+        ref var b = ref boxes[i];
+        return !(b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z);
+    }
+
+    /// <summary>
+    /// Gathers every filed collider whose bounds meet a box, each once, and returns this grid to read them
+    /// with <see cref="ShapeOf"/> and <see cref="ColliderOf"/>; null when the box is too big for the grid
+    /// to beat the world's tree.
+    /// </summary>
+    internal ColliderGrid? Gather(in JBoundingBox box)
+    {
+        if ((long)(Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1) > MaxCellsFiled) return null;
         Refile();
         Gather(box.Min.ToNumerics(), box.Max.ToNumerics());
-        foreach (int i in candidates) hits.Add(shapes[i]);
-        return true;
+        return this;
     }
+
+    /// <summary>Number of colliders the last gathering found.</summary>
+    internal int GatheredCount => candidates.Count;
+
+    /// <summary>The shape of the k-th collider the last gathering found.</summary>
+    internal RigidBodyShape ShapeOf(int k) => shapes[candidates[k]];
+
+    /// <summary>The k-th collider the last gathering found.</summary>
+    internal Collider ColliderOf(int k) => colliders[candidates[k]];
 
     private readonly List<int> candidates = new();
 

@@ -12,7 +12,11 @@ public sealed partial class PhysicsWorld
 
     private void TrackTrigger(Collider c)
     {
-        if (c.IsTrigger && c.Shapes.Count > 0 && !triggers.Contains(c)) triggers.Add(c);
+        if (c.IsTrigger && c.Shapes.Count > 0 && !triggers.Contains(c))
+        {
+            triggers.Add(c);
+            NoteTriggerLayoutChanged();
+        }
     }
 
     /// <summary>Number of collider pairs currently inside each other with at least one trigger among them.</summary>
@@ -30,28 +34,28 @@ public sealed partial class PhysicsWorld
     {
         var now = scratchInside;
         now.Clear();
-        foreach (var trigger in triggers)
+        FindReachedStillTriggers();
+        for (int t = 0; t < triggers.Count; t++)
         {
+            var trigger = triggers[t];
             if (!trigger.IsActiveAndEnabled) continue;
+            if (trigger.AttachedRigidbody == null && !stillTriggerReached[t]) continue;
             foreach (var shape in trigger.Shapes)
             {
                 var box = shape.WorldBoundingBox;
-                queryHits.Clear();
                 // A trigger that does not move can only be met by something on a body: those are few beside the
                 // scene's static colliders and volumes, and a grid of them answers without walking the whole tree.
-                if (trigger.AttachedRigidbody != null || !MovingColliders.Query(queryHits, box))
-                    World.DynamicTree.Query(queryHits, box);
-                foreach (var proxy in queryHits)
+                if (trigger.AttachedRigidbody == null && MovingColliders.Gather(box) is { } movers)
                 {
-                    if (proxy is not RigidBodyShape otherShape || ReferenceEquals(otherShape, shape)) continue;
-                    var other = ColliderOf(proxy);
-                    if (other == null || other == trigger || !other.IsActiveAndEnabled) continue;
-                    if (!Qualifies(trigger, other)) continue;
-                    // Two triggers meet once, not once from each side.
-                    if (other.IsTrigger && now.Contains((other, trigger))) continue;
-                    if (now.Contains((trigger, other))) continue;
-                    if (Overlaps(shape, otherShape)) now.Add((trigger, other));
+                    for (int k = 0; k < movers.GatheredCount; k++)
+                        Consider(now, trigger, shape, movers.ShapeOf(k), movers.ColliderOf(k));
+                    continue;
                 }
+                queryHits.Clear();
+                World.DynamicTree.Query(queryHits, box);
+                foreach (var proxy in queryHits)
+                    if (proxy is RigidBodyShape otherShape && ColliderOf(proxy) is { } other)
+                        Consider(now, trigger, shape, otherShape, other);
             }
         }
 
@@ -62,6 +66,17 @@ public sealed partial class PhysicsWorld
             if (!insideTriggers.Contains(pair) && !insideTriggers.Contains((pair.Other, pair.Trigger)))
                 QueueTrigger(pair, entered: true);
         (insideTriggers, scratchInside) = (now, insideTriggers);
+    }
+
+    /// <summary>Counts a collider inside a trigger when it qualifies and the two really overlap.</summary>
+    private void Consider(HashSet<(Collider Trigger, Collider Other)> now, Collider trigger, RigidBodyShape shape, RigidBodyShape otherShape, Collider other)
+    {
+        if (ReferenceEquals(otherShape, shape) || other == trigger || !other.IsActiveAndEnabled) return;
+        if (!Qualifies(trigger, other)) return;
+        // Two triggers meet once, not once from each side.
+        if (other.IsTrigger && now.Contains((other, trigger))) return;
+        if (now.Contains((trigger, other))) return;
+        if (Overlaps(shape, otherShape)) now.Add((trigger, other));
     }
 
     private bool Qualifies(Collider trigger, Collider other)

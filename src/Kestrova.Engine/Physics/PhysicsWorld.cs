@@ -270,7 +270,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         foreach (var s in c.Shapes) colliderOfShape.Remove(s);
         c.Shapes.Clear();
-        triggers.Remove(c);
+        if (triggers.Remove(c)) NoteTriggerLayoutChanged();
     }
 
     private void BuildStatic(Collider c)
@@ -453,6 +453,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             c.StaticBody.Orientation = rot.ToJ();
             c.PlacedPosition = pos;
             c.PlacedRotation = rot;
+            if (c.IsTrigger) NoteTriggerLayoutChanged();
         }
     }
 

@@ -100,4 +100,42 @@ public class TriggerTests
         Assert.Equal(new[] { "enter zone" }, log.Events);
         Assert.Equal(0, scene.World.TriggerPairCount);
     }
+    [Fact]
+    public void A_body_driving_past_a_row_of_still_volumes_enters_and_leaves_each_in_turn()
+    {
+        using var scene = new PhysicsScene();
+        // Volumes 6 m apart across many grid cells, most of them empty at any step.
+        for (int v = 0; v < 30; v++) PhysicsScene.Trigger("v" + v, new Vector3(v * 6, 1, 0), new Vector3(2, 2, 2));
+        var car = PhysicsScene.Box("car", new Vector3(-4, 1, 0), Vector3.One, kinematic: true);
+        var log = car.AddComponent<EventRecorder>();
+        scene.Steps(1);
+        for (int i = 0; i < 30 * 6 * 4; i++)
+        {
+            car.Transform.Position += new Vector3(0.25f, 0, 0);
+            scene.Steps(1);
+        }
+        var expected = Enumerable.Range(0, 30).SelectMany(v => new[] { "enter v" + v, "exit v" + v });
+        Assert.Equal(expected, log.Events);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_still_volume_moved_onto_a_standing_body_finds_it_and_loses_it_when_moved_away(bool addedAfterTheFirstSteps)
+    {
+        using var scene = new PhysicsScene();
+        var body = PhysicsScene.Box("body", new Vector3(50, 1, 0), Vector3.One, kinematic: true);
+        var log = body.AddComponent<EventRecorder>();
+        GameObject? zone = addedAfterTheFirstSteps ? null : PhysicsScene.Trigger("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        scene.Steps(3);
+        zone ??= PhysicsScene.Trigger("zone", new Vector3(0, 1, 0), new Vector3(2, 2, 2));
+        scene.Steps(3);
+        Assert.Empty(log.Events);
+        zone.Transform.Position = new Vector3(50, 1, 0);
+        scene.Steps(2);
+        Assert.Equal(new[] { "enter zone" }, log.Events);
+        zone.Transform.Position = new Vector3(0, 1, 0);
+        scene.Steps(2);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, log.Events);
+    }
 }
