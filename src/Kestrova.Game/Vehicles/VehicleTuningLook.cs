@@ -1,5 +1,7 @@
 using Kestrova.Engine;
+using Kestrova.Engine.Rendering;
 using Kestrova.Game.Menu;
+using Kestrova.Game.Multiplayer;
 using Kestrova.Game.Profile;
 
 namespace Kestrova.Game.Vehicles;
@@ -21,6 +23,12 @@ public sealed class VehicleTuningLook : Component
     public GameObject[] fittings = Array.Empty<GameObject>();
     public TuningGroup[] fitting_group = Array.Empty<TuningGroup>();
     public int[] fitting_part = Array.Empty<int>();
+
+    /// <summary>The body paint material, which another player's tuning record paints.</summary>
+    public Material? color_material;
+
+    /// <summary>The colour the body has before any paint is chosen.</summary>
+    public Color factory_color = Color.White;
 
     protected override void OnStart()
     {
@@ -47,4 +55,26 @@ public sealed class VehicleTuningLook : Component
             if (fitting_group[i] == group && fittings[i].ActiveSelf) return fitting_part[i];
         return 0;
     }
+
+    /// <summary>Wears another player's tuning record: its parts and its paint (an index outside the palette leaves the own colour).</summary>
+    public void Wear(VehicleTuningGPGS record)
+    {
+        Fit(TuningGroup.BullBar, record.bullbars);
+        Fit(TuningGroup.Visor, record.visor);
+        Fit(TuningGroup.Pipes, record.pipes);
+        Fit(TuningGroup.Wheels, record.wheels);
+        if (color_material != null)
+            color_material.Color = record.paint >= 0 && record.paint < VehiclePaints.Count ? VehiclePaints.GetColorByID(record.paint) : factory_color;
+    }
+
+    /// <summary>The tuning record of vehicle v of category c as the profile holds it: its fitted parts, paint (-1 for its own) and the plate text.</summary>
+    public static VehicleTuningGPGS Record(int v, int c) => new()
+    {
+        bullbars = Level.GetTuningPart(TuningGroup.BullBar, v, c),
+        visor = Level.GetTuningPart(TuningGroup.Visor, v, c),
+        pipes = Level.GetTuningPart(TuningGroup.Pipes, v, c),
+        wheels = Level.GetTuningPart(TuningGroup.Wheels, v, c),
+        paint = Level.GetVehiclePaint(v, c),
+        nameplate = Level.GetLicensePlateText(),
+    };
 }

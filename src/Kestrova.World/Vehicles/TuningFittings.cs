@@ -27,7 +27,7 @@ public static class TuningFittings
     public static readonly IReadOnlyDictionary<(TuningGroup Group, int Part), Mesh> Meshes = BuildMeshes();
 
     /// <summary>Hangs every fitted part on the vehicle, hidden, with the look component that shows them.</summary>
-    public static VehicleTuningLook Fit(GameObject root, VehicleModel model, bool wearStored)
+    public static VehicleTuningLook Fit(GameObject root, VehicleModel model, Material paint, bool wearStored)
     {
         var entry = model.Entry;
         var holder = SceneBuild.Child(root.Transform, "Tuning", default, 0, root.Layer);
@@ -72,6 +72,7 @@ public static class TuningFittings
         foreach (var o in objects) o.Go.SetActive(false);
         var look = root.AddComponent<VehicleTuningLook>();
         (look.id, look.cat_id, look.wear_stored) = (entry.Index, (int)entry.Category, wearStored);
+        (look.color_material, look.factory_color) = (paint, entry.Colour);
         look.fittings = objects.Select(o => o.Go).ToArray();
         look.fitting_group = objects.Select(o => o.Group).ToArray();
         look.fitting_part = objects.Select(o => o.Part).ToArray();
