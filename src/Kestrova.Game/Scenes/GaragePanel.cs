@@ -81,7 +81,7 @@ public static class GaragePanel
         {
             float y = 158 + i * 50;
             Text(area, "caption_" + rows[i].Key, rows[i].Key, new RectF(50, y, 240, 22), 16, HudKitDim, FontWeight.Regular, TextAlign.Left).MaxLines = 1;
-            var value = Label(area, "val_" + rows[i].Key, "", new RectF(50, y + 21, 240, 28), 22, Color.White, FontWeight.Bold, TextAlign.Left);
+            var value = Label(area, "val_" + rows[i].Key, "", new RectF(50, y + 22, 240, 27), 22, Color.White, FontWeight.Bold, TextAlign.Left);
             value.MaxLines = 1;
             rows[i].Keep(value);
         }

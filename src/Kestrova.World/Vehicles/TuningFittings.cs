@@ -120,7 +120,10 @@ public static class TuningFittings
             float y = height / 2 - bar * height / part;
             m.Cylinder(new Vector3(0, y, 0), Vector3.UnitX, tube, 0.47f, 8, colour, colour);
         }
-        if (part == 3) m.Box(new Vector3(0, 0, 0), new Vector3(0.2f, height * 0.35f, 0.01f), Quaternion.Identity, Steel);
+        // The strongest bar carries skid plates at its foot, clear of the plate in the middle.
+        if (part == 3)
+            foreach (float x in new[] { -0.32f, 0.32f })
+                m.Box(new Vector3(x, -height * 0.3f, 0), new Vector3(0.12f, height * 0.18f, 0.01f), Quaternion.Identity, Steel);
     }
 
     // A sun visor over the windscreen: a plain dark shade, one in steel, or one carrying four amber lamps.
