@@ -10,7 +10,7 @@ public readonly record struct TuningOffer(int Price, int Level);
 
 /// <summary>
 /// The garage's one table of fitted parts: for each kind, its parts by part id with their prices and the
-/// player level that unlocks them. Part 0 of every kind is the vehicle as it left the factory, free.
+/// player level that unlocks them. Part id 0 of every kind is the vehicle as it left the factory, free.
 /// A part bought is owned by that vehicle alone.
 /// </summary>
 public static class TuningCatalogue

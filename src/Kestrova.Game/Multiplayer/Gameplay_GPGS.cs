@@ -90,8 +90,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (main?.vehicle != null) main.vehicle.stateSink = this;
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
-        SendOwnTuning();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+        SendOwnTuning();
         // A trailer coupled a frame later is announced then, so the others do not see it vanish and come back.
         if (Tractor && main?.vehicle?.TrailerCoupled == true) SendTrailerState();
         // Everyone already here gets the spawn record above before the greeting.
