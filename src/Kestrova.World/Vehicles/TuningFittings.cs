@@ -20,8 +20,11 @@ public static class TuningFittings
     /// <summary>How far ahead of the front plate a bull bar stands, and how far under the rear plate the pipes end.</summary>
     private const float BullBarAhead = 0.14f, PipeDrop = 0.32f, PipeBehind = 0.06f;
 
-    /// <summary>A visor's share of the roof's width, and a rim's share of the wheel's radius.</summary>
-    private const float VisorWidthShare = 0.92f, RimShare = 0.62f;
+    /// <summary>A bull bar's and a visor's share of the vehicle's width, and a rim's share of the wheel's radius.</summary>
+    private const float BullBarWidthShare = 0.82f, VisorWidthShare = 0.92f, RimShare = 0.62f;
+
+    /// <summary>The lowest the pipes sit, as a share of the wheel's radius, and the gap between a rim and its tyre's face.</summary>
+    private const float PipeLowestShare = 0.6f, RimGap = 0.012f;
 
     /// <summary>The mesh of every part except the factory ones, by kind and part id.</summary>
     public static readonly IReadOnlyDictionary<(TuningGroup Group, int Part), Mesh> Meshes = BuildMeshes();
@@ -42,7 +45,7 @@ public static class TuningFittings
                     var visual = root.Transform.Find("Wheels/" + wheel.Name);
                     if (visual == null) continue;
                     float side = MathF.Sign(wheel.Position.X);
-                    float outside = wheel.Mesh.LocalBounds.Max.X + 0.012f;
+                    float outside = wheel.Mesh.LocalBounds.Max.X + RimGap;
                     // The cap faces +X; a left wheel's is turned round rather than mirrored, which would turn its faces inside out.
                     var rim = SceneBuild.Mesh(visual, $"Rim{part}", mesh, root.Layer, false, visual.TransformPoint(new Vector3(side * outside, 0, 0)), side < 0 ? 180 : 0);
                     rim.Transform.LocalScale = new Vector3(1, entry.WheelRadius * RimShare, entry.WheelRadius * RimShare);
@@ -52,7 +55,7 @@ public static class TuningFittings
             }
             if (group == TuningGroup.Pipes)
             {
-                var outlet = new Vector3(0, MathF.Max(entry.WheelRadius * 0.6f, model.PlateRear.Y - PipeDrop), model.PlateRear.Z - PipeBehind);
+                var outlet = new Vector3(0, MathF.Max(entry.WheelRadius * PipeLowestShare, model.PlateRear.Y - PipeDrop), model.PlateRear.Z - PipeBehind);
                 foreach (float across in PipeSpots(part))
                 {
                     var pipe = SceneBuild.Mesh(holder.Transform, $"{group}{part}", mesh, root.Layer, false, outlet + new Vector3(across * entry.Width, 0, 0));
@@ -62,7 +65,7 @@ public static class TuningFittings
             }
             var (place, width) = group switch
             {
-                TuningGroup.BullBar => (model.PlateFront + new Vector3(0, 0, BullBarAhead), entry.Width * 0.82f),
+                TuningGroup.BullBar => (model.PlateFront + new Vector3(0, 0, BullBarAhead), entry.Width * BullBarWidthShare),
                 _ => (new Vector3(0, roofY, roofFront), entry.Width * VisorWidthShare),
             };
             var go = SceneBuild.Mesh(holder.Transform, $"{group}{part}", mesh, root.Layer, false, place);
