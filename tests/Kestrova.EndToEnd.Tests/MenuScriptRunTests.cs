@@ -63,6 +63,38 @@ public sealed class MenuScriptRunTests
         using (var profile = SqliteSettingsStore.OpenInFolder(k.DataDir)) Assert.Equal(speed, profile.GetInt("speed", -1));
     }
 
+    [Fact]
+    public void Parts_bought_in_the_garage_reach_the_profile_and_are_worn_again_after_a_restart()
+    {
+        using var k = new KestrovaProcess();
+        using (var store = SqliteSettingsStore.OpenInFolder(k.DataDir))
+        {
+            store.SetInt("money", 600);
+            store.SetInt("level", 3);
+            Assert.True(store.Flush(TimeSpan.FromSeconds(10)));
+        }
+        // Bull bar 2 (300), visor 1 (100) and pipes 1 (120) are bought; the level-4 rims stay locked and pipes 2 (280) are too dear then.
+        var (code, _, stderr) = k.Run("--headless", "--frames", "20000", "--script",
+            Script(k, "press btn_garage", "press tuning_1_2", "press tuning_2_1", "press tuning_4_2", "press tuning_3_1", "press tuning_3_2", "press btn_back", "quit"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.DoesNotContain("script: no ", k.LogText);
+        var expected = new (string Key, int Value)[]
+        {
+            ("money", 80), ("tuningowned1200", 1), ("tuningfitted100", 2), ("tuningowned2100", 1), ("tuningfitted200", 1),
+            ("tuningowned3100", 1), ("tuningfitted300", 1), ("tuningowned3200", -1), ("tuningowned4200", -1), ("tuningfitted400", -1),
+        };
+        void Check(string when)
+        {
+            using var profile = SqliteSettingsStore.OpenInFolder(k.DataDir);
+            foreach (var (key, value) in expected) Assert.True(profile.GetInt(key, -1) == value, $"{when}: {key} is {profile.GetInt(key, -1)}, not {value}");
+        }
+        Check("after the first run");
+        // Refitting what the car owns is free after the restart.
+        (code, _, stderr) = k.Run("--headless", "--frames", "20000", "--script", Script(k, "press btn_garage", "press tuning_1_0", "press tuning_1_2", "press btn_back", "quit"));
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Check("after a restart");
+    }
+
     [Theory]
     // the menu's steps as a player takes them → what the drive's log must say, in order
     [InlineData("press btn_career|press btn_select|press map_select|press level0|press btn_drive", "menu starts career:0:0|scene Scene/Gameplay|scene map_tutorial|weather Sunny at hour 12")]

@@ -91,6 +91,7 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
         if (Level.host == 1) room?.OpenRoom();
         SendSpawn();
         Raise(MultiplayerCodes.msg_requestspawn, new byte[1]);
+        SendOwnTuning();
         // A trailer coupled a frame later is announced then, so the others do not see it vanish and come back.
         if (Tractor && main?.vehicle?.TrailerCoupled == true) SendTrailerState();
         // Everyone already here gets the spawn record above before the greeting.
@@ -213,6 +214,16 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
             bullbars = m_bullbar, visor = m_visor, pipes = m_pipes, wheels = m_wheels, paint = m_paint, nameplate = m_nameplate,
         }.Serialize());
 
+    /// <summary>
+    /// Tells the room what the player's vehicle wears, right after its spawn record (the room keeps each
+    /// sender's order, so the vehicle is there when the tuning arrives).
+    /// </summary>
+    private void SendOwnTuning()
+    {
+        var t = VehicleTuningLook.Record(Level.GetVehicle(), Level.GetCategory());
+        SendVehicleTuning(t.bullbars, t.visor, t.pipes, t.wheels, t.paint, t.nameplate);
+    }
+
     /// <summary>Sends the chat input's text, its markup removed; an empty text sends nothing.</summary>
     public void SendChatMsg()
     {
@@ -274,7 +285,8 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 }
                 break;
             case MultiplayerCodes.msg_tuning:
-                VehicleTuningGPGS.Deserialize(content);
+                if (VehicleTuningGPGS.Deserialize(content) is { } tuning && PlayerVehicle(sender)?.GetComponent<VehicleTuningLook>() is { } look)
+                    look.Wear(tuning);
                 break;
             case MultiplayerCodes.msg_nextjob:
                 Log.Write("Received Next Job");
@@ -294,6 +306,7 @@ public sealed class Gameplay_GPGS : Component, IVehicleStateSink
                 break;
             case MultiplayerCodes.msg_requestspawn:
                 SendSpawn();
+                SendOwnTuning();
                 if (Tractor) SendTrailerState();
                 // A newcomer gets our vehicle before anything said after this answer.
                 if (joinedAfterUs.Contains(sender)) GreetOnce(sender);

@@ -48,6 +48,8 @@ public static class ProfileKeys
     public const string SoundOn = "sound";
     public const string MusicOn = "music";
     public const string VehiclePaintBase = "vehiclepaint";
+    public const string TuningFittedBase = "tuningfitted";
+    public const string TuningOwnedBase = "tuningowned";
 
     /// <summary>The key of one career level's state for a vehicle category.</summary>
     public static string LevelInfo(int cat, int m, int lev) => Compose(LevelInfoBase, cat, m, lev);
@@ -60,6 +62,12 @@ public static class ProfileKeys
 
     /// <summary>The key of the palette index that vehicle v of category c is painted in.</summary>
     public static string VehiclePaint(int v, int c) => Compose(VehiclePaintBase, v, c);
+
+    /// <summary>The key of the part of a kind fitted to vehicle v of category c (kinds and categories are one digit, so keys stay apart).</summary>
+    public static string TuningFitted(int group, int v, int c) => Compose(TuningFittedBase, group, v, c);
+
+    /// <summary>The key that marks a part of a kind owned by vehicle v of category c (kind, part and category are one digit each).</summary>
+    public static string TuningOwned(int group, int part, int v, int c) => Compose(TuningOwnedBase, group, part, v, c);
 
     /// <summary>
     /// A record key: the base word and the decimal text of each index, with nothing between. Saved profiles

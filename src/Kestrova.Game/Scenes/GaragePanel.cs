@@ -11,8 +11,8 @@ namespace Kestrova.Game.Scenes;
 
 /// <summary>
 /// The menu's garage: the showroom (a turntable under a camera that orbits cars by drag), the category and
-/// vehicle arrows, the vehicle's data, its price and the buy, choose and share buttons, the paint swatches
-/// and the licence-plate field.
+/// vehicle arrows, the vehicle's data, its price and the buy, choose and share buttons, the fitted parts, the
+/// paint swatches and the licence-plate field.
 /// </summary>
 public static class GaragePanel
 {
@@ -52,6 +52,7 @@ public static class GaragePanel
         Specs(area, chooser);
         Price(area, chooser, menu);
         Paints(area, chooser);
+        GarageTuning.Build(area, chooser, CardColour);
         Plate(area, menu);
 
         var back = Button(area, "btn_back", "back", new RectF(1030, 650, 220, 56), panel.GoBack);
@@ -70,7 +71,7 @@ public static class GaragePanel
     /// <summary>The data card: power, torque, weight and the drive layout of the vehicle on show.</summary>
     private static void Specs(Transform area, VehicleChooser chooser)
     {
-        Card(area, "card_specs", new RectF(30, 150, 280, 290), CardColour);
+        Card(area, "card_specs", new RectF(30, 150, 280, 212), CardColour);
         var rows = new (string Key, Action<UiLabel> Keep)[]
         {
             ("spec_power", l => chooser.val_horsepower = l), ("spec_torque", l => chooser.val_torque = l),
@@ -78,9 +79,9 @@ public static class GaragePanel
         };
         for (int i = 0; i < rows.Length; i++)
         {
-            float y = 166 + i * 68;
-            Text(area, "caption_" + rows[i].Key, rows[i].Key, new RectF(50, y, 240, 26), 18, HudKitDim, FontWeight.Regular, TextAlign.Left).MaxLines = 1;
-            var value = Label(area, "val_" + rows[i].Key, "", new RectF(50, y + 26, 240, 34), 26, Color.White, FontWeight.Bold, TextAlign.Left);
+            float y = 158 + i * 50;
+            Text(area, "caption_" + rows[i].Key, rows[i].Key, new RectF(50, y, 240, 22), 16, HudKitDim, FontWeight.Regular, TextAlign.Left).MaxLines = 1;
+            var value = Label(area, "val_" + rows[i].Key, "", new RectF(50, y + 22, 240, 27), 22, Color.White, FontWeight.Bold, TextAlign.Left);
             value.MaxLines = 1;
             rows[i].Keep(value);
         }

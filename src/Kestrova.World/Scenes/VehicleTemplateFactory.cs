@@ -110,6 +110,7 @@ public static class VehicleTemplateFactory
             (job.id, job.cat_id, job.color_material) = (entry.Index, (int)entry.Category, paint);
         }
         if (use == VehicleUse.Showroom) AddShowroomData(root, entry, paint, rearPlate, frontPlate);
+        TuningFittings.Fit(root, model, paint, wearStored: use != VehicleUse.Remote);
         if (use == VehicleUse.Driving && entry.HasTrailer) AddTrailerSpawn(root, model);
         if (use == VehicleUse.Remote) RemoteVehicleFittings.Fit(root, model, lamps, rearPlate);
         return root;

@@ -90,4 +90,42 @@ public sealed class GarageRestartTests
         Assert.Equal(VehiclePaints.GetColorByID(12), driven.GetComponent<Kestrova.Game.Vehicles.VehiclePaintJob>()!.color_material!.Color);
         Assert.Equal("KES 2026", driven.Transform.Find("numberplate/text")!.GameObject.GetComponent<Engine.Rendering.SegmentTextMesh>()!.Text);
     }
+
+    [Fact]
+    public void Parts_bought_by_the_garage_buttons_survive_a_restart_with_the_coins_paid_once()
+    {
+        using var folder = new ProfileFolder();
+        using (var first = new Run(folder.Path))
+        {
+            Settings.SetInt(ProfileKeys.Money, 900);
+            Settings.SetInt(ProfileKeys.PlayerLevel, 4);
+            first.Click("btn_garage");
+            first.Click("tuning_1_2");
+            first.Click("tuning_4_2");
+            // The pipes are too dear now (700 of the 900 are spent), and a level-8 part is locked for a level-4 player.
+            first.Click("tuning_3_2");
+            first.Click("tuning_4_3");
+            Assert.Equal(200, Level.GetMoney());
+            var look = GameObject.FindFirstObjectOfType<VehicleChooser>()!.showroom_vehicle!.GetComponent<Kestrova.Game.Vehicles.VehicleTuningLook>()!;
+            Assert.Equal((2, 2), (look.Worn(TuningGroup.BullBar), look.Worn(TuningGroup.Wheels)));
+            Assert.True(GameObject.Find("tuning_1_2")!.GetComponent<TuningPart>()!.active);
+            Assert.True(GameObject.Find("container_notenough_coins")!.ActiveSelf);
+            Assert.Equal(0, Level.GetTuningPart(TuningGroup.Pipes, 0, 0));
+            Assert.False(GameObject.Find("tuning_4_3")!.GetComponent<UiButton>()!.IsInteractable);
+            first.Click("btn_back");
+        }
+
+        using var second = new Run(folder.Path);
+        Assert.Equal(200, Level.GetMoney());
+        Assert.Equal(new[] { 2, 0, 0, 2 }, Level.GetTuningParts(0, 0));
+        second.Click("btn_garage");
+        var chooser = GameObject.FindFirstObjectOfType<VehicleChooser>()!;
+        var worn = chooser.showroom_vehicle!.GetComponent<Kestrova.Game.Vehicles.VehicleTuningLook>()!;
+        Assert.Equal((2, 2), (worn.Worn(TuningGroup.BullBar), worn.Worn(TuningGroup.Wheels)));
+        Assert.True(GameObject.Find("tuning_4_2")!.GetComponent<TuningPart>()!.active);
+        // Taking the rims off and back on costs nothing: they are the car's.
+        second.Click("tuning_4_0");
+        second.Click("tuning_4_2");
+        Assert.Equal((200, 2), (Level.GetMoney(), Level.GetTuningPart(TuningGroup.Wheels, 0, 0)));
+    }
 }

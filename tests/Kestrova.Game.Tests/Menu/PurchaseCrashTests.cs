@@ -44,6 +44,35 @@ public sealed class PurchaseCrashTests
         Assert.Equal((coinsAfter, owned ? 1 : 0), (here.GetInt(ProfileKeys.Money, -1), here.GetInt(ProfileKeys.PurchasedVehicle(2, 1), 0)));
     }
 
+    [Theory]
+    [InlineData(100, 50, Game.Menu.TuningChoice.Bought)]
+    [InlineData(200, 100, Game.Menu.TuningChoice.NotEnoughCoins)]
+    public void A_part_is_paid_from_the_coins_on_disk_that_another_copy_of_the_game_may_have_spent(int spentElsewhere, int coinsAfter, Game.Menu.TuningChoice outcome)
+    {
+        using var folder = new ProfileFolder();
+        using var here = SqliteSettingsStore.OpenInFolder(folder.Path);
+        here.SetInt(ProfileKeys.Money, 300);
+        Assert.True(here.Flush(TimeSpan.FromSeconds(10)));
+        using (var there = SqliteSettingsStore.OpenInFolder(folder.Path))
+        {
+            there.Write(b => b.AddInt(ProfileKeys.Money, -spentElsewhere));
+            Assert.True(there.Flush(TimeSpan.FromSeconds(10)));
+        }
+        using var engine = new Engine.GameEngine(new Engine.Hosting.HeadlessPlatform());
+        engine.MakeCurrent();
+        Settings.Use(engine, here);
+
+        // The first bull bar costs 150; this copy last read 300 coins.
+        var bar = Game.Menu.TuningGroup.BullBar;
+        Assert.Equal(outcome, Game.Menu.VehicleChooser.FitOrBuy(bar, 1, 0, 0));
+        Assert.True(here.Flush(TimeSpan.FromSeconds(10)));
+
+        bool bought = outcome == Game.Menu.TuningChoice.Bought;
+        using var check = SqliteSettingsStore.OpenInFolder(folder.Path);
+        Assert.Equal((coinsAfter, bought), (check.GetInt(ProfileKeys.Money, -1), check.HasKey(ProfileKeys.TuningOwned((int)bar, 1, 0, 0))));
+        Assert.Equal(bought ? 1 : 0, Level.GetTuningPart(bar, 0, 0));
+    }
+
     [Fact]
     public void A_game_killed_while_buying_leaves_no_vehicle_paid_and_not_owned_or_owned_and_not_paid()
     {

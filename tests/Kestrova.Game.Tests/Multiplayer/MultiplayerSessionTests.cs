@@ -43,6 +43,35 @@ public sealed class MultiplayerSessionTests
     }
 
     [Fact]
+    public void TheVehiclesTuningFollowsItsSpawnAndAnotherPlayersTuningIsWornByTheirVehicle()
+    {
+        using var drive = new DriveFixture("multiplayer:0");
+        int v = Level.GetVehicle(), c = Level.GetCategory();
+        Engine.Storage.Settings.SetInt(ProfileKeys.TuningOwned((int)Kestrova.Game.Menu.TuningGroup.Wheels, 2, v, c), 1);
+        Engine.Storage.Settings.SetInt(ProfileKeys.TuningFitted((int)Kestrova.Game.Menu.TuningGroup.Wheels, v, c), 2);
+        Engine.Storage.Settings.SetInt(ProfileKeys.VehiclePaint(v, c), 7);
+        var gpgs = drive.Main.multiplayer_session!;
+        var room = new FakeRoom();
+        gpgs.Use(room);
+        gpgs.SetupPlayers();
+        Assert.Equal(new[] { MultiplayerCodes.msg_spawn, MultiplayerCodes.msg_requestspawn, MultiplayerCodes.msg_tuning }, room.Raised.Select(r => r.Code).Take(3));
+        var sent = VehicleTuningGPGS.Deserialize(room.RaisedUnder(MultiplayerCodes.msg_tuning).Single())!;
+        Assert.Equal((0, 0, 0, 2, 7, Level.GetLicensePlateText()), (sent.bullbars, sent.visor, sent.pipes, sent.wheels, sent.paint, sent.nameplate));
+
+        // A newcomer asking for our vehicle gets its tuning again, after the spawn record.
+        room.Receive(MultiplayerCodes.msg_requestspawn, new byte[1], 5);
+        Assert.Equal(new[] { MultiplayerCodes.msg_spawn, MultiplayerCodes.msg_tuning }, room.Raised.Skip(3).Select(r => r.Code).Where(x => x != MultiplayerCodes.msg_vehicle).Take(2));
+
+        room.Receive(MultiplayerCodes.msg_spawn, new SpawnGPGS { veh_id = 0, category = 0, username = "Bo" }.Serialize(), 2);
+        room.Receive(MultiplayerCodes.msg_tuning, new VehicleTuningGPGS { bullbars = 1, visor = 2, pipes = 3, wheels = 1, paint = 4, nameplate = "BO" }.Serialize(), 2);
+        // A record from someone whose vehicle is not here is dropped.
+        room.Receive(MultiplayerCodes.msg_tuning, new VehicleTuningGPGS { bullbars = 3 }.Serialize(), 9);
+        var look = gpgs.PlayerVehicle(2)!.GetComponent<Kestrova.Game.Vehicles.VehicleTuningLook>()!;
+        Assert.Equal(new[] { 1, 2, 3, 1 }, Kestrova.Game.Menu.TuningCatalogue.Groups.Select(look.Worn).ToArray());
+        Assert.Equal(Kestrova.Game.Menu.VehiclePaints.GetColorByID(4), look.color_material!.Color);
+    }
+
+    [Fact]
     public void AScriptedDriveWaitsForItsPlayersBeforeAnnouncingTheVehicle()
     {
         using var drive = new DriveFixture("multiplayer:0", options: new Kestrova.Game.Session.GameOptions { RoomPlayers = 3 });
@@ -147,9 +176,9 @@ public sealed class MultiplayerSessionTests
         using var s = new Session();
         s.Room.Raised.Clear();
         s.Room.Receive(MultiplayerCodes.msg_requestspawn, new byte[1], 5);
-        var (code, content) = Assert.Single(s.Room.Raised);
-        Assert.Equal(MultiplayerCodes.msg_spawn, code);
-        Assert.Equal("Ana", SpawnGPGS.Deserialize(content)!.username);
+        // The vehicle's tuning follows its spawn record, and nothing else answers.
+        Assert.Equal(new[] { MultiplayerCodes.msg_spawn, MultiplayerCodes.msg_tuning }, s.Room.Raised.Select(r => r.Code));
+        Assert.Equal("Ana", SpawnGPGS.Deserialize(s.Room.Raised[0].Content)!.username);
     }
 
     [Fact]

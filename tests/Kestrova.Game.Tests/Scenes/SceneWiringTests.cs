@@ -127,6 +127,8 @@ public sealed class SceneWiringTests
         Allow<AI_BikeTraffic>(nameof(AI_BikeTraffic.lastWaypoints) + "[]", Where.Drives, "work list of the waypoint helpers, which the drive does not call"),
         Allow<BikeRider>(nameof(BikeRider.semafor), Where.Drives, "set while the cyclist waits in a traffic light's volume", bike => bike.semafor == null),
         Allow<OrbitView>(nameof(OrbitView.target), Where.Menu, "the garage camera circles the showroom vehicle, shown when the garage first opens"),
+        Allow<TuningPart>(nameof(TuningPart.paint_texture), Where.Menu, "only paint entries have a colour swatch; fitted parts show their price alone",
+            part => part.group_id != TuningPart.PaintGroup),
         Allow<VehicleChooser>(nameof(VehicleChooser.vehicle), Where.Menu, "the showroom vehicle, made when the garage first opens"),
         Allow<VehicleChooser>(nameof(VehicleChooser.showroom_vehicle), Where.Menu, "the showroom vehicle's data, found when the garage first opens"),
 
