@@ -4,6 +4,7 @@ using Kestrova.Engine.Rendering;
 using Kestrova.Engine.Sky;
 using Kestrova.Engine.UI;
 using Kestrova.Game.Profile;
+using Kestrova.Game.Scenes.Hud;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
 
@@ -21,6 +22,9 @@ public sealed class MenuBackdrop : Component
     /// <summary>The glide's speed in metres a second, its height above the street and how far ahead it looks.</summary>
     public const float GlideSpeed = 7f, EyeHeight = 5f, LookAhead = 35f;
 
+    /// <summary>The city is drawn into a picture this many times smaller than the 1280×720 screen, and only on every second frame.</summary>
+    public const int PictureDivisor = 2, DrawEvery = 2;
+
     /// <summary>Mixed into the run's seed for the backdrop's own traffic sequence.</summary>
     public const int SeedSalt = 0x6d656e75;
 
@@ -33,7 +37,7 @@ public sealed class MenuBackdrop : Component
     /// <summary>The menu whose open panel decides whether the city shows.</summary>
     public MainMenu? menu;
 
-    /// <summary>The dark full-screen backdrop the city shows through while it runs.</summary>
+    /// <summary>The dark full-screen backdrop; the city's picture lies on it, under a lighter shade of it.</summary>
     public UiPanel? shade;
 
     /// <summary>The backdrop's camera, made when the map starts loading.</summary>
@@ -52,7 +56,7 @@ public sealed class MenuBackdrop : Component
     private GameRandom? drivesRandom;
     private BackdropPath? path;
     private Sky? sky;
-    private Color shadeColour;
+    private UiTexture? picture;
     private int firstFrame = -1;
 
     /// <summary>The map scene the backdrop shows: the menu's map as a free ride would load it.</summary>
@@ -68,7 +72,6 @@ public sealed class MenuBackdrop : Component
     protected override void OnStart()
     {
         firstFrame = Time.FrameCount;
-        if (shade != null) shadeColour = shade.Color;
     }
 
     protected override void OnUpdate()
@@ -80,8 +83,10 @@ public sealed class MenuBackdrop : Component
         bool show = Wanted();
         if (mapRoot.ActiveSelf != show) mapRoot.SetActive(show);
         ShowTraffic(show);
-        if (camera != null) camera.Enabled = show;
-        if (shade != null) shade.Color = show ? shadeColour with { A = ShadeAlpha } : shadeColour;
+        // Between its frames the picture keeps the last one, so the menu over it never waits for the city.
+        if (camera != null) camera.Enabled = show && Time.FrameCount % DrawEvery == 0;
+        bool drawn = camera?.TargetTexture is { LastDrawnFrame: > 0 };
+        if (picture != null && picture.GameObject.ActiveSelf != (show && drawn)) picture.GameObject.SetActive(show && drawn);
         if (!show || path == null || camera == null) return;
         travelled += GlideSpeed * Time.UnscaledDelta;
         var eye = path.At(travelled) + new Vector3(0, EyeHeight, 0);
@@ -100,6 +105,17 @@ public sealed class MenuBackdrop : Component
         camera.NearClip = 0.3f;
         camera.CullingMask = new LayerMask(~(1 << GameLayers.Minimap));
         camera.Enabled = false;
+        camera.TargetTexture = new RenderTexture(1280 / PictureDivisor, 720 / PictureDivisor);
+        if (shade != null)
+        {
+            picture = HudKit.Place(new GameObject("BackdropPicture", shade.Transform).AddComponent<UiTexture>(), Anchor.Stretch, 0, 0, 0, 0);
+            picture.Texture = camera.TargetTexture;
+            picture.BlocksInput = false;
+            picture.GameObject.SetActive(false);
+            var over = HudKit.Place(new GameObject("BackdropShade", picture.Transform).AddComponent<UiPanel>(), Anchor.Stretch, 0, 0, 0, 0);
+            over.Color = shade.Color with { A = ShadeAlpha };
+            over.BlocksInput = false;
+        }
         var g = DeviceGraphics.For(Level.GetDeviceRange());
         MainGameplay.CullDistances(camera, g.MainDistance, g.Buildings, g.Traffic, g.Vegetation, g.StreetObjects, g.Roads);
         sky = new GameObject("BackdropSky", Transform).AddComponent<Sky>();

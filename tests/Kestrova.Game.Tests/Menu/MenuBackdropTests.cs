@@ -34,6 +34,18 @@ public sealed class MenuBackdropTests : IDisposable
         return (GameObject.FindFirstObjectOfType<MainMenu>()!, GameObject.FindFirstObjectOfType<MenuBackdrop>()!);
     }
 
+    // The city is drawn on every second frame only: over two frames its camera must have been on at least once.
+    private static bool CameraDraws(MenuFixture f, MenuBackdrop b)
+    {
+        bool on = false;
+        for (int i = 0; i < 2; i++)
+        {
+            f.Game.Frames();
+            on |= b.camera is { Enabled: true };
+        }
+        return on;
+    }
+
     private static int TrafficAlive(MenuBackdrop b) => b.traffic?.GetComponents<AI_Traffic>().Sum(s => s.LiveCount) ?? 0;
 
     [Theory]
@@ -46,7 +58,7 @@ public sealed class MenuBackdropTests : IDisposable
         var (_, backdrop) = Open(f, deviceClass, 60);
         Assert.Equal(runs, backdrop.Showing);
         Assert.Equal(runs, f.Game.Engine.Scenes.GetLoaded(MenuBackdrop.SceneName) != null);
-        Assert.Equal(runs, backdrop.camera is { Enabled: true });
+        Assert.Equal(runs, CameraDraws(f, backdrop));
         Assert.Equal(runs, backdrop.travelled > 0);
         if (runs) Assert.True(TrafficAlive(backdrop) > 0, "no traffic drives behind the menu");
     }
@@ -80,7 +92,7 @@ public sealed class MenuBackdropTests : IDisposable
         f.Game.Frames(30);
         Assert.False(backdrop.Showing);
         Assert.False(backdrop.mapRoot!.ActiveSelf);
-        Assert.False(backdrop.camera!.Enabled);
+        Assert.False(CameraDraws(f, backdrop));
         Assert.Equal(0, TrafficAlive(backdrop));
         Assert.Equal(stoppedAt, backdrop.travelled);
 
@@ -88,6 +100,7 @@ public sealed class MenuBackdropTests : IDisposable
         f.Game.Frames(10);
         Assert.True(backdrop.Showing);
         Assert.True(backdrop.mapRoot.ActiveSelf);
+        Assert.True(CameraDraws(f, backdrop));
         Assert.True(backdrop.travelled > stoppedAt);
         Assert.True(TrafficAlive(backdrop) > 0, "the traffic did not come back");
     }
