@@ -28,6 +28,9 @@ public sealed class MenuBackdrop : Component
     /// <summary>Mixed into the run's seed for the backdrop's own traffic sequence.</summary>
     public const int SeedSalt = 0x6d656e75;
 
+    /// <summary>The camera's view angle, narrower than a drive's so that the street ahead fills the screen.</summary>
+    public const float FieldOfView = 50f;
+
     /// <summary>The hour of the backdrop's day.</summary>
     public const float Noon = 13f;
 
@@ -103,6 +106,7 @@ public sealed class MenuBackdrop : Component
         var cameraObject = new GameObject("BackdropCamera", Transform);
         camera = cameraObject.AddComponent<Camera>();
         camera.NearClip = 0.3f;
+        camera.FieldOfView = FieldOfView;
         camera.CullingMask = new LayerMask(~(1 << GameLayers.Minimap));
         camera.Enabled = false;
         camera.TargetTexture = new RenderTexture(1280 / PictureDivisor, 720 / PictureDivisor);
