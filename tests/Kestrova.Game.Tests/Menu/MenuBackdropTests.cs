@@ -128,7 +128,8 @@ public sealed class MenuBackdropTests : IDisposable
             if (deviceClass > 0) Assert.True(backdrop.traffic!.GetComponents<AI_Traffic>().Sum(s => s.spawned) > 0);
             f.Game.Engine.Scenes.LoadSceneNow(EmptyScene);
             f.Game.Frames();
-            bool mapLeft = f.Game.Engine.Scenes.GetLoaded(MenuBackdrop.SceneName) != null || GameObject.Find(MenuBackdrop.SceneName) != null;
+            bool mapLeft = f.Game.Engine.Scenes.GetLoaded(MenuBackdrop.SceneName) != null || GameObject.Find(MenuBackdrop.SceneName) != null
+                || GameObject.FindObjectsOfType<AI_Car>().Length > 0;
             var traffic = Enumerable.Range(0, 16).Select(_ => TrafficRandom.Range(0, 1_000_000)).ToArray();
             var engine = Enumerable.Range(0, 16).Select(_ => f.Game.Engine.Random.Range(0, 1_000_000)).ToArray();
             f.Dispose();
@@ -137,7 +138,7 @@ public sealed class MenuBackdropTests : IDisposable
         }
         var plain = After(0);
         var withCity = After(1);
-        Assert.False(withCity.MapLeft, "the menu's city outlived the menu");
+        Assert.False(withCity.MapLeft, "the menu's city or its traffic outlived the menu");
         Assert.Equal(plain.Traffic, withCity.Traffic);
         Assert.Equal(plain.Engine, withCity.Engine);
     }
