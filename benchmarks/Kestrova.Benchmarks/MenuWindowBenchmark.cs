@@ -50,9 +50,13 @@ public sealed class MenuWindowBenchmark : IBenchmark
     {
         Level.SetDeviceRange(deviceClass);
         engine.Scenes.LoadSceneNow(Intro.MainMenuScene);
+        engine.RunFrame(MenuWindow.Step);
+        // Every few starts the menu opens on the rate prompt, behind which the city rests.
+        GameObject.FindFirstObjectOfType<MainMenu>()!.SetPanel(MenuPanelIndex.Main);
+        var backdrop = GameObject.FindFirstObjectOfType<MenuBackdrop>()!;
         double slowest = 0;
-        for (int i = 0; i < 300 && GameObject.FindFirstObjectOfType<MenuBackdrop>()?.Showing != true; i++)
-            slowest = Math.Max(slowest, Timed(engine, MenuWindow.Step));
+        for (int i = 0; i < 300 && !backdrop.Showing; i++) slowest = Math.Max(slowest, Timed(engine, MenuWindow.Step));
+        if (!backdrop.Showing) Console.WriteLine($"device class {deviceClass}: the city did not show");
         for (int i = 0; i < 60; i++) slowest = Math.Max(slowest, Timed(engine, MenuWindow.Step));
         var times = FrameTimes(engine, MenuWindow.Step);
         Console.WriteLine($"main panel, device class {deviceClass} (city behind it): median {times[Frames / 2]:F2} ms, mean {times.Average():F2} ms, 90th percentile {times[Frames * 9 / 10]:F2} ms per frame; slowest frame while the city loaded {slowest:F1} ms");

@@ -105,6 +105,23 @@ public sealed class MenuBackdropTests : IDisposable
         Assert.True(TrafficAlive(backdrop) > 0, "the traffic did not come back");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_city_shows_again_when_the_menu_comes_back(bool afterAnotherScene)
+    {
+        var f = Fixture();
+        Open(f, 1, 60);
+        if (afterAnotherScene)
+        {
+            f.Game.Engine.Scenes.LoadSceneNow(EmptyScene);
+            f.Game.Frames(5);
+        }
+        var (_, backdrop) = Open(f, 1, 60);
+        Assert.True(backdrop.Showing);
+        Assert.Single(GameObject.FindObjectsOfType<MenuBackdrop>());
+    }
+
     [Fact]
     public void Switching_to_the_lowest_device_class_stops_a_running_city()
     {
