@@ -31,9 +31,6 @@ public sealed class MenuBackdrop : Component
     /// <summary>The camera's view angle, narrower than a drive's so that the street ahead fills the screen.</summary>
     public const float FieldOfView = 50f;
 
-    /// <summary>The hour of the backdrop's day.</summary>
-    public const float Noon = 13f;
-
     /// <summary>How much of the dark backdrop stays over the city, so that the panel's text stays legible.</summary>
     public const byte ShadeAlpha = 120;
 
@@ -123,7 +120,7 @@ public sealed class MenuBackdrop : Component
         var g = DeviceGraphics.For(Level.GetDeviceRange());
         MainGameplay.CullDistances(camera, g.MainDistance, g.Buildings, g.Traffic, g.Vegetation, g.StreetObjects, g.Roads);
         sky = new GameObject("BackdropSky", Transform).AddComponent<Sky>();
-        sky.Hour = Noon;
+        sky.Hour = Level.FreeRideDayHour;
         sky.Clouds = CloudCover.Few;
         sky.Weather = SkyWeatherKind.Clear;
         float s = camera.FarClip - DeviceGraphics.SkyDomeMargin;
