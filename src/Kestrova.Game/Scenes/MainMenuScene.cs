@@ -35,6 +35,9 @@ public static class MainMenuScene
         background.Border = false;
         background.BlocksInput = false;
         menu.background_texture = background;
+        var backdrop = rootObject.AddComponent<MenuBackdrop>();
+        backdrop.menu = menu;
+        backdrop.shade = background;
 
         var canPlay = Sound(root, "sound_canplay", SoundEffects.Chime(0.08f, 880f, 1319f));
         var locked = Sound(root, "sound_locked", SoundEffects.Chime(0.12f, 196f));

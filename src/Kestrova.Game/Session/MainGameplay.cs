@@ -241,22 +241,32 @@ public partial class MainGameplay : Component
         Time.PhysicsStep = GameServices.PhysicsStep;
     }
 
+    /// <summary>Sets a camera's far plane and its per-layer cull distances.</summary>
+    /// <param name="camera">The camera.</param>
+    /// <param name="d_main">The far plane.</param>
+    /// <param name="d_buildings">Cull distance of the buildings.</param>
+    /// <param name="d_traffic">Cull distance of cyclists and pedestrians.</param>
+    /// <param name="d_vegetation">Cull distance of the vegetation.</param>
+    /// <param name="d_streetobjects">Cull distance of the street objects.</param>
+    /// <param name="d_roads">Cull distance of the roads.</param>
+    public static void CullDistances(Camera camera, float d_main, float d_buildings, float d_traffic, float d_vegetation, float d_streetobjects, float d_roads)
+    {
+        camera.FarClip = d_main;
+        var distances = new float[Camera.LayerCount];
+        foreach (var (layer, d) in DeviceGraphics.FixedLayerDistances) distances[layer] = d;
+        distances[GameLayers.Cyclists] = d_traffic;
+        distances[GameLayers.Buildings] = d_buildings;
+        distances[GameLayers.StreetObjects] = d_streetobjects;
+        distances[GameLayers.Vegetation] = d_vegetation;
+        distances[GameLayers.Roads] = d_roads;
+        distances[GameLayers.Pedestrians] = d_traffic;
+        camera.SetLayerCullDistances(distances);
+    }
+
     /// <summary>Sets the main camera's far plane and its per-layer cull distances, and fits the sky dome inside.</summary>
     public void CameraCullDistances(float d_main, float d_buildings, float d_traffic, float d_vegetation, float d_streetobjects, float d_roads)
     {
-        if (main_camera != null)
-        {
-            main_camera.FarClip = d_main;
-            var distances = new float[Camera.LayerCount];
-            foreach (var (layer, d) in DeviceGraphics.FixedLayerDistances) distances[layer] = d;
-            distances[GameLayers.Cyclists] = d_traffic;
-            distances[GameLayers.Buildings] = d_buildings;
-            distances[GameLayers.StreetObjects] = d_streetobjects;
-            distances[GameLayers.Vegetation] = d_vegetation;
-            distances[GameLayers.Roads] = d_roads;
-            distances[GameLayers.Pedestrians] = d_traffic;
-            main_camera.SetLayerCullDistances(distances);
-        }
+        if (main_camera != null) CullDistances(main_camera, d_main, d_buildings, d_traffic, d_vegetation, d_streetobjects, d_roads);
         if (sky_transform != null)
         {
             float s = d_main - DeviceGraphics.SkyDomeMargin;

@@ -14,6 +14,15 @@ public static class TrafficRandom
     /// <summary>A whole number from <paramref name="min"/> up to but not including <paramref name="maxExclusive"/>.</summary>
     public static int Range(int min, int maxExclusive) => Source.Value.Range(min, maxExclusive);
 
+    /// <summary>Puts another sequence in place and returns the one it replaced, so that traffic no drive sees (the menu's) leaves a drive's sequence untouched.</summary>
+    /// <param name="next">The sequence to draw from from now on.</param>
+    public static GameRandom Exchange(GameRandom next)
+    {
+        var previous = Source.Value;
+        Source.Value = next;
+        return previous;
+    }
+
     /// <summary>Starts the sequence again from a seed (a new drive, or a test).</summary>
     public static void Reseed(int seed) => Source.Value = new GameRandom(seed);
 }

@@ -10,9 +10,10 @@ public sealed class MenuFixture : IDisposable
 {
     private readonly IUrlLauncher previousLauncher = WebPageOpener.Launcher;
 
-    public MenuFixture()
+    /// <param name="options">What the command line would ask of the run.</param>
+    public MenuFixture(GameOptions? options = null)
     {
-        Game = new GameFixture();
+        Game = new GameFixture(options: options);
         Ui = UiSystem.Install(Game.Engine);
         MainGameplay.paused = false;
         WebPageOpener.Launcher = Opened;
