@@ -2,7 +2,7 @@ using Kestrova.Rooms.Wire;
 
 namespace Kestrova.Game.Multiplayer;
 
-/// <summary>The state of a player's trailer (56 bytes); receivers apply only the rotation.</summary>
+/// <summary>The pose of a player's coupled trailer (56 bytes): position, Euler angles in degrees, km/h.</summary>
 public sealed class TrailerHandlerGPGS
 {
     public int msg_id { get; set; } = MultiplayerCodes.msg_trailer;

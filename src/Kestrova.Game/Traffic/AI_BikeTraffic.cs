@@ -24,8 +24,6 @@ public sealed class AI_BikeTraffic : AgentSpawner
     public int[] pWNumber = Array.Empty<int>();
     public int pCounter, lCounter;
 
-    /// <summary>What this spawner has done: the most of its cyclists alive at once, how many it spawned and how many went.</summary>
-    public int most_alive, spawned, despawned;
 
     protected override Transform? Player => truck?.Transform;
     public override int LiveCount => totalBikes;
@@ -63,8 +61,7 @@ public sealed class AI_BikeTraffic : AgentSpawner
             totalBikes--;
             return;
         }
-        spawned++;
-        if (totalBikes > most_alive) most_alive = totalBikes;
+        CountSpawned();
         main?.BikeSpawned();
         rider.Initiate(this, closedTrack, waypoints, next_waypoint, truck?.Transform);
     }

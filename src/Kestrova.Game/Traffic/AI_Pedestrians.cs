@@ -14,8 +14,6 @@ public sealed class AI_Pedestrians : AgentSpawner
     public int maxHumans = 3;
     public int totalHumans;
 
-    /// <summary>What this spawner has done: the most of its walkers alive at once, how many it spawned and how many went.</summary>
-    public int most_alive, spawned, despawned;
 
     protected override Transform? Player => player?.Transform;
     public override int LiveCount => totalHumans;
@@ -62,8 +60,7 @@ public sealed class AI_Pedestrians : AgentSpawner
             totalHumans--;
             return;
         }
-        spawned++;
-        if (totalHumans > most_alive) most_alive = totalHumans;
+        CountSpawned();
         main?.PedestrianSpawned();
         walker.Initiate(this, path_script, next_waypoint, closedTrack, player?.Transform);
     }

@@ -21,8 +21,6 @@ public sealed class AI_Traffic : AgentSpawner
     public int[] pWNumber = Array.Empty<int>();
     public int pCounter, lCounter;
 
-    /// <summary>What this spawner has done: the most of its vehicles alive at once, how many it spawned and how many went.</summary>
-    public int most_alive, spawned, despawned;
 
     protected override Transform? Player => truck?.Transform;
     public override int LiveCount => totalCars;
@@ -72,8 +70,7 @@ public sealed class AI_Traffic : AgentSpawner
             totalCars--;
             return;
         }
-        spawned++;
-        if (totalCars > most_alive) most_alive = totalCars;
+        CountSpawned();
         main?.TrafficSpawned();
         car.Initiate(this, closedTrack, waypoints, next_waypoint, truck?.Transform, highway, headlights_on, TrafficTemplates.IsTruck(n));
         if (!TrafficTemplates.PullsTrailer(n)) return;

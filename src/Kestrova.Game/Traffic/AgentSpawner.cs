@@ -18,6 +18,16 @@ public abstract class AgentSpawner : Component
     public bool closedTrack = true;
     public float last_update;
 
+    /// <summary>What this spawner has done: the most of its agents alive at once, how many it spawned and how many went.</summary>
+    public int most_alive, spawned, despawned;
+
+    /// <summary>Counts an agent just placed; <see cref="LiveCount"/> already includes it.</summary>
+    protected void CountSpawned()
+    {
+        spawned++;
+        if (LiveCount > most_alive) most_alive = LiveCount;
+    }
+
     /// <summary>Seconds of game clock between two periodic passes.</summary>
     public const float PassInterval = 2f;
 
