@@ -148,4 +148,40 @@ public class OutOfSolverTests
         Assert.Equal(0, scene.World.OutOfSolverCount);
         Assert.All(bodies.Where(b => b.IsAlive), b => Assert.False(b.IsOutOfSolver));
     }
+
+    [Fact]
+    public void Steps_with_bodies_out_of_the_solver_and_queries_on_them_allocate_nothing()
+    {
+        using var scene = new PhysicsScene();
+        PhysicsScene.Ground(400);
+        var cars = new List<GameObject>();
+        for (int i = 0; i < 40; i++)
+        {
+            var car = PhysicsScene.Box("car" + i, new Vector3(i * 8 - 160, 1, 30), new Vector3(2, 1.5f, 4), kinematic: true, layer: 4);
+            Lone(car);
+            cars.Add(car);
+        }
+        // Volumes off the street: filed and checked every step, never entered (reporting an entry allocates its call).
+        for (int i = 0; i < 20; i++) PhysicsScene.Trigger("zone" + i, new Vector3(i * 16 - 160, 1, 24), new Vector3(3, 3, 4));
+        // A loose crate at rest halfway along the street: the cars that pass it go back into the solver.
+        PhysicsScene.Box("crate", new Vector3(0, 0.5f, 36), Vector3.One, 20);
+        var cars4 = LayerMask.Of(4);
+        var grid = scene.World.GridFor(cars4);
+        float x = 0;
+        void Step()
+        {
+            x += 0.3f;
+            // Round the street and back in at the far end.
+            foreach (var car in cars) car.Transform.Position += new Vector3(car.Transform.Position.X > 160 ? -320 : 0.3f, 0, 0);
+            scene.Steps(1);
+            scene.World.Raycast(new Vector3(x - 160, 10, 30), -Vector3.UnitY, 20, cars4, out _);
+            grid.Raycast(new Vector3(x - 160, 1, 30), Vector3.UnitX, 6, cars4, out _);
+        }
+        for (int i = 0; i < 300; i++) Step();
+        Assert.InRange(scene.World.OutOfSolverCount, 1, cars.Count - 1);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) Step();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
