@@ -22,17 +22,19 @@ namespace Kestrova.Benchmarks;
 public sealed class TrafficScaleBenchmark : IBenchmark
 {
     public string Name => "traffic-scale";
-    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, --full-rate (far vehicles every step too)";
+    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, " +
+        "--full-rate (far vehicles every step too), --green S --amber S (the junctions' programme; default netgenerate's own), --watch S (no timing: our side for S simulated seconds, counting vehicles moving and stuck)";
 
     private const float Step = 0.035f, Block = 100f, Lane = 3.25f, Spacing = 10f;
 
     /// <summary>
-    /// Every junction's static programme, on both sides: green for one axis, amber (red both ways), then the
-    /// crossing axis. With netgenerate's default (42 s green, 3 s amber) the queues back into the junctions of
-    /// the denser grid, and our drivers, which know no right of way beyond the lights and their rays, lock the
-    /// grid solid; with short greens and no amber the grid keeps moving on both sides.
+    /// netgenerate's own programme for a four-arm junction (a 90 s cycle: 42 s green and 3 s amber for each
+    /// axis in turn), used on our side when SUMO is not installed to read it from a generated net.
     /// </summary>
-    private const int Green = 10, Amber = 0;
+    private const int FallbackGreen = 42, FallbackAmber = 3;
+
+    /// <summary>Every junction's static programme, on both sides: green for one axis, then its amber, then the crossing axis; seconds.</summary>
+    private static int green, amber;
 
     private const int Warmup = 150, Measured = 300;
 
@@ -44,12 +46,17 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         int rounds = 3;
         bool sumo = true;
         fullRate = false;
+        int? greenArg = null, amberArg = null;
+        float watch = 0;
         var sizes = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-sumo") sumo = false;
             else if (args[i] == "--full-rate") fullRate = true;
+            else if (args[i] == "--green") greenArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--amber") amberArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--watch") watch = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 200, 2000, 10000 });
@@ -57,6 +64,18 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         {
             Console.WriteLine("sumo/netgenerate not found (Debian package \"sumo\"): the SUMO side of the comparison is skipped");
             sumo = false;
+        }
+        var programme = SumoGrid.Available ? SumoGrid.DefaultProgramme() : (Green: FallbackGreen, Amber: FallbackAmber);
+        green = greenArg ?? programme.Green;
+        amber = amberArg ?? programme.Amber;
+        if (green <= 0 || amber < 0) throw new ArgumentException("--green must be above 0 s and --amber at least 0 s");
+        // SUMO is given the programme only when it departs from netgenerate's own, so by default its net is exactly the generated one.
+        (int, int)? sumoProgramme = greenArg == null && amberArg == null ? null : (green, amber);
+        Console.WriteLine($"every junction: {green} s green and {amber} s amber for each axis in turn{(sumoProgramme == null ? " (netgenerate's default)" : "")}");
+        if (watch > 0)
+        {
+            foreach (int n in sizes) RunOurs(n, watch);
+            return;
         }
         foreach (int n in sizes)
         {
@@ -68,7 +87,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             for (int r = 0; r < rounds; r++)
             {
                 ours.Add(RunOurs(n));
-                if (sumo) theirs.Add(RunSumo(n));
+                if (sumo) theirs.Add(RunSumo(n, sumoProgramme));
             }
             ours.Sort();
             theirs.Sort();
@@ -83,12 +102,12 @@ public sealed class TrafficScaleBenchmark : IBenchmark
     /// <summary>Junctions along each side of the grid for a number of vehicles.</summary>
     public static int Junctions(int vehicles) => vehicles <= 500 ? 10 : 30;
 
-    private static double RunSumo(int vehicles)
+    private static double RunSumo(int vehicles, (int Green, int Amber)? programme)
     {
         var dir = Directory.CreateTempSubdirectory("kestrova-sumo-");
         try
         {
-            var r = SumoGrid.Run(Junctions(vehicles), Block, vehicles, Step, Warmup + Measured, Green, Amber, dir.FullName);
+            var r = SumoGrid.Run(Junctions(vehicles), Block, vehicles, Step, Warmup + Measured, programme, dir.FullName);
             Console.WriteLine($"  SUMO {vehicles,6} vehicles on {Junctions(vehicles)}×{Junctions(vehicles)} junctions: {r.SimulationMicros:F2} µs per vehicle-update by its own clock " +
                 $"({r.VehicleUpdates:F0} updates; process wall {r.WallSeconds:F2} s, CPU {r.CpuSeconds:F2} s = {r.CpuMicros:F2} µs an update with loading; {r.Running} running at the end)");
             return r.SimulationMicros;
@@ -99,7 +118,8 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         }
     }
 
-    private static double RunOurs(int vehicles)
+    /// <summary>Runs our side; with a watch time, only drives that long and prints how many move and how many are stuck.</summary>
+    private static double RunOurs(int vehicles, float watch = 0)
     {
         var platform = new HeadlessPlatform(() => Step);
         using var engine = new GameEngine(platform);
@@ -133,24 +153,20 @@ public sealed class TrafficScaleBenchmark : IBenchmark
                 car.Initiate(null, true, route, next, player.Transform, false, false, false);
             }
         }
-        bool? northSouthGreen = null, eastWestGreen = null;
+        int northSouthLamp = -1, eastWestLamp = -1;
         void Frame()
         {
             // Both axes of every junction follow one programme from time 0, as SUMO's offset-0 programmes do.
-            float t = Time.Scaled % (2 * (Green + Amber));
-            bool ns = t < Green;
-            if (northSouthGreen != ns)
-            {
-                northSouthGreen = ns;
-                foreach (var s in northSouth) if (ns) s.SetGreen(); else s.SetRed();
-            }
-            bool ew = t >= Green + Amber && t < 2 * Green + Amber;
-            if (eastWestGreen != ew)
-            {
-                eastWestGreen = ew;
-                foreach (var s in eastWest) if (ew) s.SetGreen(); else s.SetRed();
-            }
+            float t = Time.Scaled % (2 * (green + amber));
+            int ns = Lamp(t), ew = Lamp(t - (green + amber));
+            if (northSouthLamp != ns) Show(northSouth, northSouthLamp = ns);
+            if (eastWestLamp != ew) Show(eastWest, eastWestLamp = ew);
             engine.RunFrame(platform.NextFrame());
+        }
+        if (watch > 0)
+        {
+            Watch(vehicles, pool, Frame, watch);
+            return 0;
         }
         for (int i = 0; i < Warmup; i++) Frame();
         var times = new double[Measured];
@@ -176,6 +192,44 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
             $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving at the end)");
         return perUpdate;
+    }
+
+    private const int RedLamp = 0, GreenLamp = 1, AmberLamp = 2;
+
+    /// <summary>One axis's lamp a time into its half of the cycle (negative: the other axis's half).</summary>
+    private static int Lamp(float t) => t < 0 ? RedLamp : t < green ? GreenLamp : t < green + amber ? AmberLamp : RedLamp;
+
+    private static void Show(List<SemaforPart> lights, int lamp)
+    {
+        foreach (var s in lights)
+        {
+            if (lamp == GreenLamp) s.SetGreen();
+            else if (lamp == AmberLamp) s.SetYellow();
+            else s.SetRed();
+        }
+    }
+
+    /// <summary>Vehicles that have not moved for this long, with no red light holding them, count as stuck; seconds.</summary>
+    private const float StuckAfter = 60f;
+
+    /// <summary>Drives for a simulated time, printing every 10 s how many vehicles move, wait at a red light and are stuck.</summary>
+    private static void Watch(int vehicles, ObjectPool pool, Action frame, float seconds)
+    {
+        var cars = pool.Spawned.Select(o => o.GetComponent<AI_Car>()!).ToArray();
+        var stillSince = new float[cars.Length];
+        float next = 10;
+        for (float now = 0; now < seconds; now = Time.Scaled)
+        {
+            frame();
+            for (int i = 0; i < cars.Length; i++)
+                if (cars[i].velocity.Length() > 0.5f || (cars[i].semafor is { } s && !s.isOn)) stillSince[i] = Time.Scaled;
+            if (Time.Scaled < next) continue;
+            next += 10;
+            int moving = cars.Count(c => c.velocity.Length() > 0.5f);
+            int atRed = cars.Count(c => c.semafor is { } s && !s.isOn);
+            int stuck = stillSince.Count(t => Time.Scaled - t > StuckAfter);
+            Console.WriteLine($"  {vehicles,6} vehicles at {Time.Scaled,5:F0} s: {moving} moving, {atRed} held at a red light, {stuck} stuck over {StuckAfter:F0} s with no red light before them");
+        }
     }
 
     /// <summary>A clockwise loop in the right-hand lane round one block, and a signalled stop volume before each junction.</summary>
