@@ -209,27 +209,34 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         }
     }
 
-    /// <summary>Vehicles that have not moved for this long, with no red light holding them, count as stuck; seconds.</summary>
-    private const float StuckAfter = 60f;
-
     /// <summary>Drives for a simulated time, printing every 10 s how many vehicles move, wait at a red light and are stuck.</summary>
     private static void Watch(int vehicles, ObjectPool pool, Action frame, float seconds)
     {
         var cars = pool.Spawned.Select(o => o.GetComponent<AI_Car>()!).ToArray();
-        var stillSince = new float[cars.Length];
+        var stuck = new StuckTraffic();
         float next = 10;
-        for (float now = 0; now < seconds; now = Time.Scaled)
+        while (Time.Scaled < seconds)
         {
             frame();
-            for (int i = 0; i < cars.Length; i++)
-                if (cars[i].velocity.Length() > 0.5f || (cars[i].semafor is { } s && !s.isOn)) stillSince[i] = Time.Scaled;
+            stuck.Sample(cars, Time.Scaled);
             if (Time.Scaled < next) continue;
             next += 10;
-            int moving = cars.Count(c => c.velocity.Length() > 0.5f);
-            int atRed = cars.Count(c => c.semafor is { } s && !s.isOn);
-            int stuck = stillSince.Count(t => Time.Scaled - t > StuckAfter);
-            Console.WriteLine($"  {vehicles,6} vehicles at {Time.Scaled,5:F0} s: {moving} moving, {atRed} held at a red light, {stuck} stuck over {StuckAfter:F0} s with no red light before them");
+            int moving = cars.Count(c => c.velocity.Length() > StuckTraffic.Still);
+            int atRed = cars.Count(StuckTraffic.HeldBySignal);
+            int crossed = cars.Count(SeesAnotherRoute);
+            Console.WriteLine($"  {vehicles,6} vehicles at {Time.Scaled,5:F0} s: {moving} moving, {atRed} held at a red light, {crossed} whose rays see a vehicle of another loop; " +
+                $"stuck over {StuckTraffic.After:F0} s with no red light before them: {stuck.Causes(Time.Scaled)}");
         }
+    }
+
+    /// <summary>True when one of a vehicle's forward rays meets a vehicle that drives another loop.</summary>
+    private static bool SeesAnotherRoute(AI_Car car)
+    {
+        var world = PhysicsWorld.For(car.GameObject.Engine);
+        foreach (var ray in new[] { car.ray_F, car.ray_FL, car.ray_FR })
+            if (ray != null && world.Raycast(ray.Position, ray.Forward, AI_Car.RayLength, car.myLayerMask, out var hit, ignore: car.rigidbody)
+                && hit.Rigidbody?.GameObject.GetComponent<AI_Car>() is { } other && other.waypoints != car.waypoints) return true;
+        return false;
     }
 
     /// <summary>A clockwise loop in the right-hand lane round one block, and a signalled stop volume before each junction.</summary>
