@@ -6,6 +6,7 @@ using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Physics;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
+using Kestrova.Tests.Shared;
 using Kestrova.World.Scenes;
 
 namespace Kestrova.Benchmarks;
@@ -25,7 +26,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
     public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, " +
         "--full-rate (far vehicles every step too), --green S --amber S (the junctions' programme; default netgenerate's own), --watch S (no timing: our side for S simulated seconds, counting vehicles moving and stuck)";
 
-    private const float Step = 0.035f, Block = 100f, Lane = 3.25f, Spacing = 10f;
+    private const float Step = 0.035f, Block = 100f;
 
     /// <summary>
     /// netgenerate's own programme for a four-arm junction (a 90 s cycle: 42 s green and 3 s amber for each
@@ -128,44 +129,16 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         int junctions = Junctions(vehicles), blocks = junctions - 1;
         var player = new GameObject("player") { Layer = GameLayers.PlayerBody };
         player.Transform.Position = new Vector3(blocks * Block / 2, 0, blocks * Block / 2);
-        var northSouth = new List<SemaforPart>();
-        var eastWest = new List<SemaforPart>();
-        var loops = new List<Transform[]>();
-        for (int bx = 0; bx < blocks; bx++)
-            for (int bz = 0; bz < blocks; bz++)
-                loops.Add(Loop(bx * Block, bz * Block, northSouth, eastWest));
-        var pool = ObjectPools.Get(TrafficTemplates.PoolName);
-        int perLoop = (int)MathF.Ceiling(vehicles / (float)loops.Count);
-        int placed = 0;
-        var random = new Random(1);
-        for (int l = 0; l < loops.Count && placed < vehicles; l++)
-        {
-            var route = loops[l];
-            for (int k = 0; k < perLoop && placed < vehicles; k++, placed++)
-            {
-                int at = k * route.Length / perLoop;
-                int next = (at + 1) % route.Length;
-                var facing = MathUtil.LookRotation(route[next].Position - route[at].Position, Vector3.UnitY);
-                // Cars only: a tractor's trailer would need its own slot on a crowded loop.
-                var car = pool.Spawn(TrafficTemplates.VehicleNames[random.Next(TrafficTemplates.FirstTrailerTruck)], route[at].Position, facing)!.GetComponent<AI_Car>()!;
-                car.despawn_distance = int.MaxValue;
-                car.half_rate_far = !fullRate;
-                car.Initiate(null, true, route, next, player.Transform, false, false, false);
-            }
-        }
-        int northSouthLamp = -1, eastWestLamp = -1;
+        var grid = new SignalledBlocks(blocks, Block, green, amber);
+        var cars = grid.Populate(vehicles, player.Transform, halfRateFar: !fullRate);
         void Frame()
         {
-            // Both axes of every junction follow one programme from time 0, as SUMO's offset-0 programmes do.
-            float t = Time.Scaled % (2 * (green + amber));
-            int ns = Lamp(t), ew = Lamp(t - (green + amber));
-            if (northSouthLamp != ns) Show(northSouth, northSouthLamp = ns);
-            if (eastWestLamp != ew) Show(eastWest, eastWestLamp = ew);
+            grid.Show(Time.Scaled);
             engine.RunFrame(platform.NextFrame());
         }
         if (watch > 0)
         {
-            Watch(vehicles, pool, Frame, watch);
+            Watch(vehicles, cars, Frame, watch);
             return 0;
         }
         for (int i = 0; i < Warmup; i++) Frame();
@@ -184,35 +157,19 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         }
         double mean = times.Average();
         Array.Sort(times);
-        int moving = pool.Spawned.Count(o => o.GetComponent<AI_Car>() is { } c && c.velocity.Length() > 0.5f);
+        int moving = cars.Count(c => c.velocity.Length() > StuckTraffic.Still), atRed = cars.Count(StuckTraffic.HeldBySignal);
         // The median frame, not the mean: on a shared machine a few frames stall on other processes.
         double perUpdate = times[Measured / 2] * 1000 / vehicles;
         // The physics share is a mean over the measured frames, so it is set beside the mean frame.
         double PerVehicle(double totalMs) => totalMs / Measured * 1000 / vehicles;
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
-            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving at the end)");
+            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving and {atRed} held at a red light at the end)");
         return perUpdate;
     }
 
-    private const int RedLamp = 0, GreenLamp = 1, AmberLamp = 2;
-
-    /// <summary>One axis's lamp a time into its half of the cycle (negative: the other axis's half).</summary>
-    private static int Lamp(float t) => t < 0 ? RedLamp : t < green ? GreenLamp : t < green + amber ? AmberLamp : RedLamp;
-
-    private static void Show(List<SemaforPart> lights, int lamp)
-    {
-        foreach (var s in lights)
-        {
-            if (lamp == GreenLamp) s.SetGreen();
-            else if (lamp == AmberLamp) s.SetYellow();
-            else s.SetRed();
-        }
-    }
-
     /// <summary>Drives for a simulated time, printing every 10 s how many vehicles move, wait at a red light and are stuck.</summary>
-    private static void Watch(int vehicles, ObjectPool pool, Action frame, float seconds)
+    private static void Watch(int vehicles, List<AI_Car> cars, Action frame, float seconds)
     {
-        var cars = pool.Spawned.Select(o => o.GetComponent<AI_Car>()!).ToArray();
         var stuck = new StuckTraffic();
         float next = 10;
         while (Time.Scaled < seconds)
@@ -237,31 +194,5 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             if (ray != null && world.Raycast(ray.Position, ray.Forward, AI_Car.RayLength, car.myLayerMask, out var hit, ignore: car.rigidbody)
                 && hit.Rigidbody?.GameObject.GetComponent<AI_Car>() is { } other && other.waypoints != car.waypoints) return true;
         return false;
-    }
-
-    /// <summary>A clockwise loop in the right-hand lane round one block, and a signalled stop volume before each junction.</summary>
-    private static Transform[] Loop(float x0, float z0, List<SemaforPart> northSouth, List<SemaforPart> eastWest)
-    {
-        var container = new GameObject("loop");
-        float inset = Lane * 1.5f;
-        var corners = new[] { new Vector3(x0 + inset, 0, z0 + inset), new Vector3(x0 + inset, 0, z0 + Block - inset), new Vector3(x0 + Block - inset, 0, z0 + Block - inset), new Vector3(x0 + Block - inset, 0, z0 + inset) };
-        var points = new List<Transform>();
-        for (int c = 0; c < 4; c++)
-        {
-            var a = corners[c];
-            var b = corners[(c + 1) % 4];
-            int steps = (int)(Vector3.Distance(a, b) / Spacing);
-            for (int s = 0; s < steps; s++)
-                points.Add(GameObject.Create("wp", Vector3.Lerp(a, b, s / (float)steps), Quaternion.Identity, container.Transform).Transform);
-            // A stop volume 8 m before the junction, facing along the street.
-            var dir = Vector3.Normalize(b - a);
-            var stop = new GameObject("SemaforPart") { Tag = RuleTags.LightGreen, Layer = GameLayers.RuleVolumes };
-            stop.Transform.SetPositionAndRotation(b - dir * 8f + Vector3.UnitY, MathUtil.LookRotation(dir, Vector3.UnitY));
-            var box = stop.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(Lane, 3, 4);
-            (c % 2 == 0 ? northSouth : eastWest).Add(stop.AddComponent<SemaforPart>());
-        }
-        return points.ToArray();
     }
 }
