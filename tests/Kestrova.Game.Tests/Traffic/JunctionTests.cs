@@ -42,4 +42,66 @@ public sealed class JunctionTests
             Assert.All(cars, c => Assert.True(c.IsDriving));
         }
     }
+
+    /// <summary>What stands where, beside or on a right turn: north to a corner at (0, 50), then east.</summary>
+    public static TheoryData<string, float, float, float, bool> Standing => new()
+    {
+        // what, x, z, heading (degrees), whether the turning car must stop for it
+        { "traffic", 0f, 55.5f, 90f, false },    // straight on past the corner, where a crossing loop's car turns away
+        { "traffic", 5f, 56f, 0f, false },       // beside the turn, where the rays sweep
+        { "traffic", 15f, 50f, 90f, true },      // on the path after the turn
+        { "traffic", 13f, 50f, 0f, true },       // across the path past the turn, as a crossing car still in the junction
+        { "player", 0f, 55.5f, 90f, true },      // the player, wherever it stands before the rays
+    };
+
+    [Theory]
+    [MemberData(nameof(Standing))]
+    public void A_turning_car_stops_only_for_what_stands_in_its_path_or_is_not_traffic(string what, float x, float z, float heading, bool stops)
+    {
+        using var f = new TrafficFixture();
+        var set = f.Route(Enumerable.Range(0, 6).Select(i => new Vector3(0, 0, i * 10f)).Concat(Enumerable.Range(1, 8).Select(i => new Vector3(i * 10f, 0, 50))));
+        var at = new Vector3(x, what == "player" ? 0.7f : 0, z);
+        var rotation = MathUtil.FromEuler(0, heading, 0);
+        // A car of the pool that was never started stands where it is put.
+        var standing = what == "player" ? f.Player : f.Pool.Spawn(TrafficTemplates.VehicleNames[0], at, rotation)!;
+        standing.Transform.SetPositionAndRotation(at, rotation);
+        var car = f.Car(set, at: 1);
+        bool stopped = false;
+        float closest = float.MaxValue;
+        for (int i = 0; i < (int)(20 / TrafficFixture.Step) && car.Transform.Position.X < 40; i++)
+        {
+            f.Frames();
+            if (Time.Scaled > 3 && car.velocity.Length() < 0.3f) stopped = true;
+            closest = MathF.Min(closest, Vector3.Distance(car.Transform.Position with { Y = 0 }, at with { Y = 0 }));
+        }
+        Assert.Equal(stops, stopped);
+        // What it stops for it never reaches.
+        if (stops) Assert.True(closest > 4f, $"came within {closest:F1} m");
+        else Assert.True(car.Transform.Position.X >= 40, $"only got to {car.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(120f)]
+    [InlineData(135f)]
+    [InlineData(140f)]
+    [InlineData(150f)]
+    // Where the crossing car starts decides which of the two reaches the crossing point first, and how closely.
+    public void Cars_whose_paths_cross_after_a_turn_never_meet_and_both_get_through(float crossingStart)
+    {
+        using var f = new TrafficFixture();
+        var turning = f.Route(Enumerable.Range(0, 6).Select(i => new Vector3(0, 0, i * 10f)).Concat(Enumerable.Range(1, 8).Select(i => new Vector3(i * 10f, 0, 50))));
+        var crossing = f.Route(Enumerable.Range(0, (int)(crossingStart / 10f)).Select(i => new Vector3(20, 0, crossingStart - i * 10f)));
+        var a = f.Car(turning, at: 1);
+        var b = f.Car(crossing);
+        float closest = float.MaxValue;
+        for (int i = 0; i < (int)(30 / TrafficFixture.Step) && (a.IsDriving || b.IsDriving); i++)
+        {
+            f.Frames();
+            if (a.IsDriving && b.IsDriving) closest = MathF.Min(closest, Vector3.Distance(a.Transform.Position, b.Transform.Position));
+            if (a.IsDriving && a.Transform.Position.X > 60) a.KillMe();
+            if (b.IsDriving && b.Transform.Position.Z < 20) b.KillMe();
+        }
+        Assert.False(a.IsDriving || b.IsDriving, "one of them is still on its way");
+        Assert.True(closest > 3.5f, $"they came within {closest:F1} m");
+    }
 }
