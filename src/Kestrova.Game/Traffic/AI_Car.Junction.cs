@@ -22,6 +22,9 @@ public sealed partial class AI_Car
     /// <summary>How far along its route a moving vehicle of another route is looked ahead of its nose: this much and a second of its speed, metres.</summary>
     public const float EnteringReach = 1.5f;
 
+    /// <summary>Below this speed another vehicle stands: it will not have moved out of the way by the time this one gets there, m/s.</summary>
+    public const float StandingSpeed = 0.5f;
+
     /// <summary>How many vehicles off the path one ray looks past before it gives up and counts as blocked.</summary>
     private const int MaxLookedPast = 3;
 
@@ -70,7 +73,7 @@ public sealed partial class AI_Car
         if (other == null) return true;
         if (DistanceToPath(met.Point) <= PathHalfWidth) return true;
         float speed = other.velocity.Length();
-        if (speed < 0.5f) return false;
+        if (speed < StandingSpeed) return false;
         // It drives into the path: where its nose will be within a second, along its own route.
         var nose = met.Point + other.Transform.Forward * (EnteringReach + speed);
         return DistanceToPath(nose) <= PathHalfWidth || SegmentCrossesPath(met.Point, nose);
@@ -100,16 +103,16 @@ public sealed partial class AI_Car
 
     /// <summary>
     /// The path ahead as points on the ground: where the vehicle is, then its next waypoints until the path
-    /// is <see cref="PathReach"/> long; past an open route's end the road goes on the way its last stretch went.
+    /// is <paramref name="length"/> long; past an open route's end the road goes on the way its last stretch went.
     /// </summary>
-    private int PathAhead(Span<Vector3> path)
+    private int PathAhead(Span<Vector3> path, float length = PathReach)
     {
         var previous = Transform.Position;
         path[0] = previous;
         int n = 1;
         if (waypoints == null || waypoints.Length == 0) return n;
         float reach = 0;
-        for (int at = currentWaypoint; n < path.Length && reach < PathReach; at++)
+        for (int at = currentWaypoint; n < path.Length && reach < length; at++)
         {
             if (at >= waypoints.Length)
             {
@@ -117,7 +120,7 @@ public sealed partial class AI_Car
                 {
                     var last = waypoints.Length > 1 ? waypoints[^1].Position - waypoints[^2].Position : Vector3.Zero;
                     last.Y = 0;
-                    if (last.LengthSquared() > 1e-6f) path[n++] = previous + Vector3.Normalize(last) * (PathReach - reach);
+                    if (last.LengthSquared() > 1e-6f) path[n++] = previous + Vector3.Normalize(last) * (length - reach);
                     return n;
                 }
                 at = 0;
@@ -128,6 +131,35 @@ public sealed partial class AI_Car
             previous = next;
         }
         return n;
+    }
+
+    /// <summary>How much of the path beyond its front a vehicle needs free of standing traffic before it enters a signalled junction, metres: across the junction and its own length out of it.</summary>
+    public const float ClearBeyond = 20f;
+
+    /// <summary>
+    /// True when no traffic stands on the path within <see cref="ClearBeyond"/> of the front: on green a
+    /// vehicle keeps the junction clear rather than stop in it behind a queue and block the crossing roads.
+    /// </summary>
+    private bool RoomBeyondJunction()
+    {
+        if (world == null || ray_F == null) return true;
+        Span<Vector3> path = stackalloc Vector3[MaxPathPoints];
+        var centre = Transform.Position;
+        int n = PathAhead(path, ClearBeyond + Vector3.Distance(centre, ray_F.Position));
+        float y = ray_F.Position.Y;
+        for (int i = 1; i < n; i++)
+        {
+            var from = path[i - 1] with { Y = y };
+            var along = (path[i] with { Y = y }) - from;
+            float length = along.Length();
+            if (length < 1e-3f) continue;
+            if (!Sight(myLayerMask).Raycast(from, along, length, myLayerMask, out var met, ignore: rigidbody)) continue;
+            var body = met.Rigidbody?.GameObject ?? met.GameObject;
+            var other = body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
+            // What moves will have moved on; what is not traffic the rays answer for.
+            return other == null || other.velocity.Length() >= StandingSpeed;
+        }
+        return true;
     }
 
     /// <summary>Distance on the ground (x and z) from a point to a segment.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kestrova.Engine;
+using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
 using Kestrova.Tests.Shared;
 
@@ -103,5 +104,33 @@ public sealed class JunctionTests
         }
         Assert.False(a.IsDriving || b.IsDriving, "one of them is still on its way");
         Assert.True(closest > 3.5f, $"they came within {closest:F1} m");
+    }
+
+    [Theory]
+    [InlineData(8f, true)]      // a queue's last car in the junction: wait at the line
+    [InlineData(16f, true)]     // just past it, with no room for one more
+    [InlineData(30f, false)]    // room beyond the junction: go, and close up behind it
+    public void On_green_a_car_keeps_the_junction_clear_while_the_road_beyond_it_has_no_room(float standingBeyond, bool holds)
+    {
+        using var f = new TrafficFixture();
+        const float line = 40f;
+        var light = f.Volume(RuleTags.LightRed, line - 3, depth: 6).AddComponent<SemaforPart>();
+        light.SetRed();
+        var set = f.Straight();
+        var standing = f.Car(set, at: 10);
+        standing.go = false;
+        standing.Transform.Position = new Vector3(0, 0, line + standingBeyond);
+        var car = f.Car(set);
+        f.Until(() => car.semafor != null && car.velocity.Length() < 0.05f);
+
+        light.SetGreen();
+        f.Seconds(6);
+        Assert.Equal(holds, car.Transform.Position.Z < line);
+        Assert.True(standing.Transform.Position.Z - car.Transform.Position.Z > 5f, "it ran into the standing car");
+
+        // The road beyond clears: the held car goes.
+        standing.KillMe();
+        f.Seconds(4);
+        Assert.True(car.Transform.Position.Z > line + 10, $"still at {car.Transform.Position}");
     }
 }
