@@ -65,7 +65,7 @@ public sealed class StuckTraffic
             if (ray == null || !world.Raycast(ray.Position, ray.Forward, AI_Car.RayLength, car.myLayerMask, out var hit, ignore: car.rigidbody)) continue;
             var body = hit.Rigidbody?.GameObject ?? hit.GameObject;
             if (body.Layer == GameLayers.PlayerBody || body.Tag == TrafficTemplates.DrivableTag) return "the player";
-            var other = body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
+            var other = AI_Car.Of(hit);
             if (other == null) return $"\"{body.Name}\"";
             if (other.waypoints != car.waypoints) return "a vehicle of another route";
             return StuckAheadOf(other) ? "a stuck vehicle of its route" : "a vehicle of its route";

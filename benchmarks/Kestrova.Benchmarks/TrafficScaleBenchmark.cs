@@ -192,7 +192,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         var world = PhysicsWorld.For(car.GameObject.Engine);
         foreach (var ray in new[] { car.ray_F, car.ray_FL, car.ray_FR })
             if (ray != null && world.Raycast(ray.Position, ray.Forward, AI_Car.RayLength, car.myLayerMask, out var hit, ignore: car.rigidbody)
-                && hit.Rigidbody?.GameObject.GetComponent<AI_Car>() is { } other && other.waypoints != car.waypoints) return true;
+                && AI_Car.Of(hit) is { } other && other.waypoints != car.waypoints) return true;
         return false;
     }
 }

@@ -68,8 +68,7 @@ public sealed partial class AI_Car
     /// <summary>True when what a ray met stops this vehicle: anything but traffic, or traffic in or entering its path.</summary>
     private bool Blocks(in RaycastHit met)
     {
-        var body = met.Rigidbody?.GameObject ?? met.GameObject;
-        var other = body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
+        var other = Of(met);
         if (other == null) return true;
         if (DistanceToPath(met.Point) <= PathHalfWidth) return true;
         float speed = other.velocity.Length();
@@ -77,6 +76,13 @@ public sealed partial class AI_Car
         // It drives into the path: where its nose will be within a second, along its own route.
         var nose = met.Point + other.Transform.Forward * (EnteringReach + speed);
         return DistanceToPath(nose) <= PathHalfWidth || SegmentCrossesPath(met.Point, nose);
+    }
+
+    /// <summary>The traffic vehicle a ray met, its trailer counting as the tractor; null for anything else.</summary>
+    public static AI_Car? Of(in RaycastHit met)
+    {
+        var body = met.Rigidbody?.GameObject ?? met.GameObject;
+        return body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
     }
 
     /// <summary>Distance on the ground from a point to this vehicle's path ahead, metres.</summary>
@@ -154,8 +160,7 @@ public sealed partial class AI_Car
             float length = along.Length();
             if (length < 1e-3f) continue;
             if (!Sight(myLayerMask).Raycast(from, along, length, myLayerMask, out var met, ignore: rigidbody)) continue;
-            var body = met.Rigidbody?.GameObject ?? met.GameObject;
-            var other = body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
+            var other = Of(met);
             // What moves will have moved on; what is not traffic the rays answer for.
             return other == null || other.velocity.Length() >= StandingSpeed;
         }
