@@ -28,13 +28,22 @@ public sealed partial class AI_Car
     /// <summary>How many vehicles off the path one ray looks past before it gives up and counts as blocked.</summary>
     private const int MaxLookedPast = 3;
 
-    /// <summary>How far the path is followed: the rays' reach from the body's centre, with a car's length to spare, metres.</summary>
-    private const float PathReach = RayLength + 5f;
-
-    /// <summary>Keeps a ray's hit only when what it met is in this vehicle's way; the hook of the forward rays.</summary>
-    private bool InTheWay(bool hit, Transform? origin)
+    /// <summary>
+    /// Clears the rays' obstacles that are not in this vehicle's way; the hook of the forward rays. Only
+    /// where the path ahead bends within their reach can they meet something off it.
+    /// </summary>
+    private void LookPastWhatIsNotInTheWay()
     {
-        if (!hit || origin == null || world == null || PathIsStraightAhead()) return hit;
+        if ((!obstacle && !obstacleL && !obstacleR) || world == null || PathIsStraightAhead()) return;
+        if (obstacle) obstacle = InTheWay(ray_F);
+        if (obstacleL) obstacleL = InTheWay(ray_FL);
+        if (obstacleR) obstacleR = InTheWay(ray_FR);
+    }
+
+    /// <summary>True when what the ray from an origin meets first, looking past traffic off the path, is in this vehicle's way.</summary>
+    private bool InTheWay(Transform? origin)
+    {
+        if (origin == null) return true;
         var from = origin.Position;
         var direction = origin.Forward;
         float left = RayLength;
@@ -56,11 +65,13 @@ public sealed partial class AI_Car
     {
         Span<Vector3> path = stackalloc Vector3[MaxPathPoints];
         int n = PathAhead(path);
-        float y = Transform.Position.Y;
+        var rotation = Transform.Rotation;
+        var forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        var right = Vector3.Transform(Vector3.UnitX, rotation);
         for (int i = 1; i < n; i++)
         {
-            var local = Transform.InverseTransformPoint(path[i] with { Y = y });
-            if (MathF.Abs(local.X) > StraightPath || local.Z < 0) return false;
+            var offset = path[i] - path[0];
+            if (MathF.Abs(Vector3.Dot(offset, right)) > StraightPath || Vector3.Dot(offset, forward) < 0) return false;
         }
         return true;
     }
@@ -83,60 +94,6 @@ public sealed partial class AI_Car
     {
         var body = met.Rigidbody?.GameObject ?? met.GameObject;
         return body.GetComponent<AI_Car>() ?? body.GetComponent<TrafficHitch>()?.tractor;
-    }
-
-    /// <summary>Distance on the ground from a point to this vehicle's path ahead, metres.</summary>
-    public float DistanceToPath(Vector3 point)
-    {
-        Span<Vector3> path = stackalloc Vector3[MaxPathPoints];
-        int n = PathAhead(path);
-        float best = float.MaxValue;
-        for (int i = 1; i < n; i++) best = MathF.Min(best, DistanceToSegment(point, path[i - 1], path[i]));
-        return best;
-    }
-
-    /// <summary>True when the ground segment from a to b crosses the path ahead.</summary>
-    private bool SegmentCrossesPath(Vector3 a, Vector3 b)
-    {
-        Span<Vector3> path = stackalloc Vector3[MaxPathPoints];
-        int n = PathAhead(path);
-        for (int i = 1; i < n; i++)
-            if (Intersect(a, b, path[i - 1], path[i])) return true;
-        return false;
-    }
-
-    private const int MaxPathPoints = 16;
-
-    /// <summary>
-    /// The path ahead as points on the ground: where the vehicle is, then its next waypoints until the path
-    /// is <paramref name="length"/> long; past an open route's end the road goes on the way its last stretch went.
-    /// </summary>
-    private int PathAhead(Span<Vector3> path, float length = PathReach)
-    {
-        var previous = Transform.Position;
-        path[0] = previous;
-        int n = 1;
-        if (waypoints == null || waypoints.Length == 0) return n;
-        float reach = 0;
-        for (int at = currentWaypoint; n < path.Length && reach < length; at++)
-        {
-            if (at >= waypoints.Length)
-            {
-                if (!closed)
-                {
-                    var last = waypoints.Length > 1 ? waypoints[^1].Position - waypoints[^2].Position : Vector3.Zero;
-                    last.Y = 0;
-                    if (last.LengthSquared() > 1e-6f) path[n++] = previous + Vector3.Normalize(last) * (length - reach);
-                    return n;
-                }
-                at = 0;
-            }
-            var next = waypoints[at].Position;
-            path[n++] = next;
-            reach += Vector3.Distance(previous, next);
-            previous = next;
-        }
-        return n;
     }
 
     /// <summary>How much of the path beyond its front a vehicle needs free of standing traffic before it enters a signalled junction, metres: across the junction and its own length out of it.</summary>
@@ -165,21 +122,5 @@ public sealed partial class AI_Car
             return other == null || other.velocity.Length() >= StandingSpeed;
         }
         return true;
-    }
-
-    /// <summary>Distance on the ground (x and z) from a point to a segment.</summary>
-    public static float DistanceToSegment(Vector3 p, Vector3 a, Vector3 b)
-    {
-        var ap = new Vector2(p.X - a.X, p.Z - a.Z);
-        var ab = new Vector2(b.X - a.X, b.Z - a.Z);
-        float t = ab.LengthSquared() > 1e-9f ? Math.Clamp(Vector2.Dot(ap, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-        return (ap - ab * t).Length();
-    }
-
-    /// <summary>True when two segments cross on the ground.</summary>
-    private static bool Intersect(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        static float Cross(Vector3 o, Vector3 p, Vector3 q) => (p.X - o.X) * (q.Z - o.Z) - (p.Z - o.Z) * (q.X - o.X);
-        return Cross(c, d, a) * Cross(c, d, b) < 0 && Cross(a, b, c) * Cross(a, b, d) < 0;
     }
 }

@@ -77,15 +77,17 @@ public sealed partial class AI_Car
                 Span<Vector3> origins = stackalloc Vector3[] { ray_F.Position, ray_FL.Position, ray_FR.Position };
                 Span<bool> hits = stackalloc bool[3];
                 Sight(myLayerMask).RaycastParallel(origins, forward, RayLength, myLayerMask, hits, rigidbody);
-                obstacle = InTheWay(hits[0], ray_F);
-                obstacleL = InTheWay(hits[1], ray_FL);
-                obstacleR = InTheWay(hits[2], ray_FR);
+                obstacle = hits[0];
+                obstacleL = hits[1];
+                obstacleR = hits[2];
+                LookPastWhatIsNotInTheWay();
                 return;
             }
         }
-        obstacle = InTheWay(Ray(ray_F, myLayerMask), ray_F);
-        obstacleL = InTheWay(Ray(ray_FL, myLayerMask), ray_FL);
-        obstacleR = InTheWay(Ray(ray_FR, myLayerMask), ray_FR);
+        obstacle = Ray(ray_F, myLayerMask);
+        obstacleL = Ray(ray_FL, myLayerMask);
+        obstacleR = Ray(ray_FR, myLayerMask);
+        LookPastWhatIsNotInTheWay();
     }
 
     /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>
