@@ -48,16 +48,13 @@ public static class SumoGrid
     /// <param name="vehicles">vehicles to place</param>
     /// <param name="stepLength">seconds per step</param>
     /// <param name="steps">steps to simulate</param>
-    /// <param name="green">seconds of green for each axis of a junction</param>
-    /// <param name="amber">seconds of amber after each green</param>
+    /// <param name="programme">seconds of green for each axis of a junction and of amber after each green; null for netgenerate's own</param>
     /// <param name="workDir">an empty folder for the generated files</param>
-    public static Result Run(int junctions, float blockLength, int vehicles, float stepLength, int steps, int green, int amber, string workDir)
+    public static Result Run(int junctions, float blockLength, int vehicles, float stepLength, int steps, (int Green, int Amber)? programme, string workDir)
     {
         var net = Path.Combine(workDir, "grid.net.xml");
         var routes = Path.Combine(workDir, "loops.rou.xml");
-        RunTool(Find("netgenerate")!, out _, "--grid", "--grid.number", Text(junctions), "--grid.length", Text(blockLength),
-            // Every junction signalled, as on our grid (the guess alone leaves a grid of town streets unsignalled).
-            "--default-junction-type", "traffic_light", "--tls.green.time", Text(green), "--tls.yellow.time", Text(amber), "--no-warnings", "-o", net);
+        Generate(net, junctions, blockLength, programme);
         double end = steps * (double)stepLength;
         // Enough rounds of each loop for the run at the grid's speed limit, with one to spare.
         int repeat = 2 + (int)(end * 14 / (4 * blockLength));
@@ -68,6 +65,39 @@ public static class SumoGrid
         double duration = Number(output, "Duration:");
         int running = (int)Number(output, "Running:");
         return new Result(ups * duration, ups > 0 ? 1e6 / ups : double.NaN, wall, cpu, running);
+    }
+
+    /// <summary>Builds the grid with netgenerate, every junction signalled.</summary>
+    private static void Generate(string net, int junctions, float blockLength, (int Green, int Amber)? programme)
+    {
+        var args = new List<string> { "--grid", "--grid.number", Text(junctions), "--grid.length", Text(blockLength),
+            // Every junction signalled, as on our grid (the guess alone leaves a grid of town streets unsignalled).
+            "--default-junction-type", "traffic_light", "--no-warnings", "-o", net };
+        if (programme is { } p) args.AddRange(new[] { "--tls.green.time", Text(p.Green), "--tls.yellow.time", Text(p.Amber) });
+        RunTool(Find("netgenerate")!, out _, args.ToArray());
+    }
+
+    /// <summary>
+    /// The programme netgenerate gives a four-arm junction of its grid by default: seconds of green for each
+    /// axis and of amber after each green, read from the first phases of a small generated net.
+    /// </summary>
+    public static (int Green, int Amber) DefaultProgramme()
+    {
+        var dir = Directory.CreateTempSubdirectory("kestrova-sumo-");
+        try
+        {
+            var net = Path.Combine(dir.FullName, "grid.net.xml");
+            Generate(net, 3, 100, null);
+            // The middle junction of a 3×3 grid has four arms, the most links; its programme is green, amber, green, amber.
+            var phases = XDocument.Load(net).Root!.Elements("tlLogic").Select(t => t.Elements("phase").ToArray())
+                .MaxBy(p => ((string?)p.FirstOrDefault()?.Attribute("state"))?.Length ?? 0);
+            if (phases is not { Length: 4 }) throw new InvalidOperationException("netgenerate's junction programme is not green, amber, green, amber");
+            return ((int)Parse(phases[0], "duration"), (int)Parse(phases[1], "duration"));
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
     }
 
     /// <summary>

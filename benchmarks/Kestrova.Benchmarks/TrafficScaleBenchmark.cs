@@ -6,6 +6,7 @@ using Kestrova.Engine.Hosting;
 using Kestrova.Engine.Physics;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
+using Kestrova.Tests.Shared;
 using Kestrova.World.Scenes;
 
 namespace Kestrova.Benchmarks;
@@ -22,17 +23,19 @@ namespace Kestrova.Benchmarks;
 public sealed class TrafficScaleBenchmark : IBenchmark
 {
     public string Name => "traffic-scale";
-    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, --full-rate (far vehicles every step too), --in-solver (every vehicle kept in the physics library's solver)";
+    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, " +
+        "--full-rate (far vehicles every step too), --in-solver (every vehicle kept in the physics library's solver), --green S --amber S (the junctions' programme; default netgenerate's own), --watch S (no timing: our side for S simulated seconds, counting vehicles moving and stuck)";
 
-    private const float Step = 0.035f, Block = 100f, Lane = 3.25f, Spacing = 10f;
+    private const float Step = 0.035f, Block = 100f;
 
     /// <summary>
-    /// Every junction's static programme, on both sides: green for one axis, amber (red both ways), then the
-    /// crossing axis. With netgenerate's default (42 s green, 3 s amber) the queues back into the junctions of
-    /// the denser grid, and our drivers, which know no right of way beyond the lights and their rays, lock the
-    /// grid solid; with short greens and no amber the grid keeps moving on both sides.
+    /// netgenerate's own programme for a four-arm junction (a 90 s cycle: 42 s green and 3 s amber for each
+    /// axis in turn), used on our side when SUMO is not installed to read it from a generated net.
     /// </summary>
-    private const int Green = 10, Amber = 0;
+    private const int FallbackGreen = 42, FallbackAmber = 3;
+
+    /// <summary>Every junction's static programme, on both sides: green for one axis, then its amber, then the crossing axis; seconds.</summary>
+    private static int green, amber;
 
     private const int Warmup = 150, Measured = 300;
 
@@ -48,6 +51,8 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         bool sumo = true;
         fullRate = false;
         inSolver = false;
+        int? greenArg = null, amberArg = null;
+        float watch = 0;
         var sizes = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -55,6 +60,9 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             else if (args[i] == "--no-sumo") sumo = false;
             else if (args[i] == "--full-rate") fullRate = true;
             else if (args[i] == "--in-solver") inSolver = true;
+            else if (args[i] == "--green") greenArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--amber") amberArg = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            else if (args[i] == "--watch") watch = float.Parse(args[++i], CultureInfo.InvariantCulture);
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 200, 2000, 10000 });
@@ -62,6 +70,18 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         {
             Console.WriteLine("sumo/netgenerate not found (Debian package \"sumo\"): the SUMO side of the comparison is skipped");
             sumo = false;
+        }
+        var programme = SumoGrid.Available ? SumoGrid.DefaultProgramme() : (Green: FallbackGreen, Amber: FallbackAmber);
+        green = greenArg ?? programme.Green;
+        amber = amberArg ?? programme.Amber;
+        if (green <= 0 || amber < 0) throw new ArgumentException("--green must be above 0 s and --amber at least 0 s");
+        // SUMO is given the programme only when it departs from netgenerate's own, so by default its net is exactly the generated one.
+        (int, int)? sumoProgramme = greenArg == null && amberArg == null ? null : (green, amber);
+        Console.WriteLine($"every junction: {green} s green and {amber} s amber for each axis in turn{(sumoProgramme == null ? " (netgenerate's default)" : "")}");
+        if (watch > 0)
+        {
+            foreach (int n in sizes) RunOurs(n, watch);
+            return;
         }
         foreach (int n in sizes)
         {
@@ -73,7 +93,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             for (int r = 0; r < rounds; r++)
             {
                 ours.Add(RunOurs(n));
-                if (sumo) theirs.Add(RunSumo(n));
+                if (sumo) theirs.Add(RunSumo(n, sumoProgramme));
             }
             ours.Sort();
             theirs.Sort();
@@ -88,12 +108,12 @@ public sealed class TrafficScaleBenchmark : IBenchmark
     /// <summary>Junctions along each side of the grid for a number of vehicles.</summary>
     public static int Junctions(int vehicles) => vehicles <= 500 ? 10 : 30;
 
-    private static double RunSumo(int vehicles)
+    private static double RunSumo(int vehicles, (int Green, int Amber)? programme)
     {
         var dir = Directory.CreateTempSubdirectory("kestrova-sumo-");
         try
         {
-            var r = SumoGrid.Run(Junctions(vehicles), Block, vehicles, Step, Warmup + Measured, Green, Amber, dir.FullName);
+            var r = SumoGrid.Run(Junctions(vehicles), Block, vehicles, Step, Warmup + Measured, programme, dir.FullName);
             Console.WriteLine($"  SUMO {vehicles,6} vehicles on {Junctions(vehicles)}×{Junctions(vehicles)} junctions: {r.SimulationMicros:F2} µs per vehicle-update by its own clock " +
                 $"({r.VehicleUpdates:F0} updates; process wall {r.WallSeconds:F2} s, CPU {r.CpuSeconds:F2} s = {r.CpuMicros:F2} µs an update with loading; {r.Running} running at the end)");
             return r.SimulationMicros;
@@ -104,7 +124,8 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         }
     }
 
-    private static double RunOurs(int vehicles)
+    /// <summary>Runs our side; with a watch time, only drives that long and prints how many move and how many are stuck.</summary>
+    private static double RunOurs(int vehicles, float watch = 0)
     {
         var platform = new HeadlessPlatform(() => Step);
         using var engine = new GameEngine(platform);
@@ -114,49 +135,17 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         int junctions = Junctions(vehicles), blocks = junctions - 1;
         var player = new GameObject("player") { Layer = GameLayers.PlayerBody };
         player.Transform.Position = new Vector3(blocks * Block / 2, 0, blocks * Block / 2);
-        var northSouth = new List<SemaforPart>();
-        var eastWest = new List<SemaforPart>();
-        var loops = new List<Transform[]>();
-        for (int bx = 0; bx < blocks; bx++)
-            for (int bz = 0; bz < blocks; bz++)
-                loops.Add(Loop(bx * Block, bz * Block, northSouth, eastWest));
-        var pool = ObjectPools.Get(TrafficTemplates.PoolName);
-        int perLoop = (int)MathF.Ceiling(vehicles / (float)loops.Count);
-        int placed = 0;
-        var random = new Random(1);
-        for (int l = 0; l < loops.Count && placed < vehicles; l++)
-        {
-            var route = loops[l];
-            for (int k = 0; k < perLoop && placed < vehicles; k++, placed++)
-            {
-                int at = k * route.Length / perLoop;
-                int next = (at + 1) % route.Length;
-                var facing = MathUtil.LookRotation(route[next].Position - route[at].Position, Vector3.UnitY);
-                // Cars only: a tractor's trailer would need its own slot on a crowded loop.
-                var car = pool.Spawn(TrafficTemplates.VehicleNames[random.Next(TrafficTemplates.FirstTrailerTruck)], route[at].Position, facing)!.GetComponent<AI_Car>()!;
-                car.despawn_distance = int.MaxValue;
-                car.half_rate_far = !fullRate;
-                car.Initiate(null, true, route, next, player.Transform, false, false, false);
-            }
-        }
-        bool? northSouthGreen = null, eastWestGreen = null;
+        var grid = new SignalledBlocks(blocks, Block, green, amber);
+        var cars = grid.Populate(vehicles, player.Transform, halfRateFar: !fullRate);
         void Frame()
         {
-            // Both axes of every junction follow one programme from time 0, as SUMO's offset-0 programmes do.
-            float t = Time.Scaled % (2 * (Green + Amber));
-            bool ns = t < Green;
-            if (northSouthGreen != ns)
-            {
-                northSouthGreen = ns;
-                foreach (var s in northSouth) if (ns) s.SetGreen(); else s.SetRed();
-            }
-            bool ew = t >= Green + Amber && t < 2 * Green + Amber;
-            if (eastWestGreen != ew)
-            {
-                eastWestGreen = ew;
-                foreach (var s in eastWest) if (ew) s.SetGreen(); else s.SetRed();
-            }
+            grid.Show(Time.Scaled);
             engine.RunFrame(platform.NextFrame());
+        }
+        if (watch > 0)
+        {
+            Watch(vehicles, cars, Frame, watch);
+            return 0;
         }
         for (int i = 0; i < Warmup; i++) Frame();
         var times = new double[Measured];
@@ -174,39 +163,42 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         }
         double mean = times.Average();
         Array.Sort(times);
-        int moving = pool.Spawned.Count(o => o.GetComponent<AI_Car>() is { } c && c.velocity.Length() > 0.5f);
+        int moving = cars.Count(c => c.velocity.Length() > StuckTraffic.Still), atRed = cars.Count(StuckTraffic.HeldBySignal);
         // The median frame, not the mean: on a shared machine a few frames stall on other processes.
         double perUpdate = times[Measured / 2] * 1000 / vehicles;
         // The physics share is a mean over the measured frames, so it is set beside the mean frame.
         double PerVehicle(double totalMs) => totalMs / Measured * 1000 / vehicles;
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
-            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving at the end, {physics.OutOfSolverCount} out of the solver)");
+            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving and {atRed} held at a red light at the end, {physics.OutOfSolverCount} out of the solver)");
         return perUpdate;
     }
 
-    /// <summary>A clockwise loop in the right-hand lane round one block, and a signalled stop volume before each junction.</summary>
-    private static Transform[] Loop(float x0, float z0, List<SemaforPart> northSouth, List<SemaforPart> eastWest)
+    /// <summary>Drives for a simulated time, printing every 10 s how many vehicles move, wait at a red light and are stuck.</summary>
+    private static void Watch(int vehicles, List<AI_Car> cars, Action frame, float seconds)
     {
-        var container = new GameObject("loop");
-        float inset = Lane * 1.5f;
-        var corners = new[] { new Vector3(x0 + inset, 0, z0 + inset), new Vector3(x0 + inset, 0, z0 + Block - inset), new Vector3(x0 + Block - inset, 0, z0 + Block - inset), new Vector3(x0 + Block - inset, 0, z0 + inset) };
-        var points = new List<Transform>();
-        for (int c = 0; c < 4; c++)
+        var stuck = new StuckTraffic();
+        float next = 10;
+        while (Time.Scaled < seconds)
         {
-            var a = corners[c];
-            var b = corners[(c + 1) % 4];
-            int steps = (int)(Vector3.Distance(a, b) / Spacing);
-            for (int s = 0; s < steps; s++)
-                points.Add(GameObject.Create("wp", Vector3.Lerp(a, b, s / (float)steps), Quaternion.Identity, container.Transform).Transform);
-            // A stop volume 8 m before the junction, facing along the street.
-            var dir = Vector3.Normalize(b - a);
-            var stop = new GameObject("SemaforPart") { Tag = RuleTags.LightGreen, Layer = GameLayers.RuleVolumes };
-            stop.Transform.SetPositionAndRotation(b - dir * 8f + Vector3.UnitY, MathUtil.LookRotation(dir, Vector3.UnitY));
-            var box = stop.AddComponent<BoxCollider>();
-            box.IsTrigger = true;
-            box.Size = new Vector3(Lane, 3, 4);
-            (c % 2 == 0 ? northSouth : eastWest).Add(stop.AddComponent<SemaforPart>());
+            frame();
+            stuck.Sample(cars, Time.Scaled);
+            if (Time.Scaled < next) continue;
+            next += 10;
+            int moving = cars.Count(c => c.velocity.Length() > StuckTraffic.Still);
+            int atRed = cars.Count(StuckTraffic.HeldBySignal);
+            int crossed = cars.Count(SeesAnotherRoute);
+            Console.WriteLine($"  {vehicles,6} vehicles at {Time.Scaled,5:F0} s: {moving} moving, {atRed} held at a red light, {crossed} whose rays see a vehicle of another loop; " +
+                $"stuck over {StuckTraffic.After:F0} s with no red light before them: {stuck.Causes(Time.Scaled)}");
         }
-        return points.ToArray();
+    }
+
+    /// <summary>True when one of a vehicle's forward rays meets a vehicle that drives another loop.</summary>
+    private static bool SeesAnotherRoute(AI_Car car)
+    {
+        var world = PhysicsWorld.For(car.GameObject.Engine);
+        foreach (var ray in new[] { car.ray_F, car.ray_FL, car.ray_FR })
+            if (ray != null && world.Raycast(ray.Position, ray.Forward, AI_Car.RayLength, car.myLayerMask, out var hit, ignore: car.rigidbody)
+                && AI_Car.Of(hit) is { } other && other.waypoints != car.waypoints) return true;
+        return false;
     }
 }

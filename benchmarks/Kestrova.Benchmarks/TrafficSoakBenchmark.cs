@@ -22,6 +22,9 @@ public sealed class TrafficSoakBenchmark : IBenchmark
 
     private const float MinutesPerReport = 10f;
 
+    private static IEnumerable<AI_Car> TrafficCars() =>
+        (ObjectPools.Find(TrafficTemplates.PoolName)?.Spawned ?? Enumerable.Empty<GameObject>()).Select(o => o.GetComponent<AI_Car>()).OfType<AI_Car>().Where(c => c.IsDriving);
+
     public void Run(string[] args)
     {
         float minutes = args.Length > 0 ? float.Parse(args[0], CultureInfo.InvariantCulture) : 60f;
@@ -35,6 +38,8 @@ public sealed class TrafficSoakBenchmark : IBenchmark
         for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());
         float start = Time.Scaled;
         var times = new List<double>();
+        var stuck = new StuckTraffic();
+        float sampled = start;
         for (int report = 1; report <= (int)MathF.Ceiling(minutes / MinutesPerReport); report++)
         {
             times.Clear();
@@ -43,13 +48,17 @@ public sealed class TrafficSoakBenchmark : IBenchmark
                 long t0 = Stopwatch.GetTimestamp();
                 engine.RunFrame(platform.NextFrame());
                 times.Add(Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                if (Time.Scaled - sampled < 1f) continue;
+                sampled = Time.Scaled;
+                stuck.Sample(TrafficCars(), Time.Scaled);
             }
             times.Sort();
             var pool = ObjectPools.Find(TrafficTemplates.PoolName);
             long memory = GC.GetTotalMemory(forceFullCollection: true);
             Console.WriteLine($"{(Time.Scaled - start) / 60f,5:F0} min: pool {pool?.TotalCount ?? 0} copies ({pool?.SpawnedCount ?? 0} out), " +
                 $"traffic alive {main.traffic_alive} (most {main.traffic_most_alive}), spawned {main.traffic_spawned}, gone {main.traffic_despawned}, " +
-                $"managed memory {memory / (1024.0 * 1024):F1} MiB, frame median {times[times.Count / 2]:F3} ms (p90 {times[times.Count * 9 / 10]:F3})");
+                $"managed memory {memory / (1024.0 * 1024):F1} MiB, frame median {times[times.Count / 2]:F3} ms (p90 {times[times.Count * 9 / 10]:F3}); " +
+                $"stuck over {StuckTraffic.After:F0} s with no red light before them: {stuck.Causes(Time.Scaled)}");
         }
     }
 }

@@ -80,12 +80,14 @@ public sealed partial class AI_Car
                 obstacle = hits[0];
                 obstacleL = hits[1];
                 obstacleR = hits[2];
+                LookPastWhatIsNotInTheWay();
                 return;
             }
         }
         obstacle = Ray(ray_F, myLayerMask);
         obstacleL = Ray(ray_FL, myLayerMask);
         obstacleR = Ray(ray_FR, myLayerMask);
+        LookPastWhatIsNotInTheWay();
     }
 
     /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>

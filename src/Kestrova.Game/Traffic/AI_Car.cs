@@ -154,7 +154,7 @@ public sealed partial class AI_Car : Component
 
         if (semafor != null && semafor.IsAlive)
         {
-            if (semafor.isOn) { inputTorque = 1; semafor = null; }
+            if (semafor.isOn && RoomBeyondJunction()) { inputTorque = 1; semafor = null; }
             else { inputSteer = 0; inputTorque = 0; }
         }
         else if (caleferata != null && (caleferata is not Component c || c.IsAlive))
