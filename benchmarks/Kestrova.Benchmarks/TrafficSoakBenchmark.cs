@@ -37,6 +37,8 @@ public sealed class TrafficSoakBenchmark : IBenchmark
         var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
         for (int i = 0; i < 600 && !main.go; i++) engine.RunFrame(platform.NextFrame());
         float start = Time.Scaled;
+        var readied = ObjectPools.Find(TrafficTemplates.PoolName);
+        Console.WriteLine($"    start: pool {readied?.TotalCount ?? 0} copies ({readied?.SpawnedCount ?? 0} out), humans' pool {ObjectPools.Find(HumanTemplates.PoolName)?.TotalCount ?? 0} copies");
         var times = new List<double>();
         var stuck = new StuckTraffic();
         float sampled = start;
@@ -55,7 +57,7 @@ public sealed class TrafficSoakBenchmark : IBenchmark
             times.Sort();
             var pool = ObjectPools.Find(TrafficTemplates.PoolName);
             long memory = GC.GetTotalMemory(forceFullCollection: true);
-            Console.WriteLine($"{(Time.Scaled - start) / 60f,5:F0} min: pool {pool?.TotalCount ?? 0} copies ({pool?.SpawnedCount ?? 0} out), " +
+            Console.WriteLine($"{(Time.Scaled - start) / 60f,5:F0} min: pool {pool?.TotalCount ?? 0} copies ({pool?.SpawnedCount ?? 0} out), humans' pool {ObjectPools.Find(HumanTemplates.PoolName)?.TotalCount ?? 0}, " +
                 $"traffic alive {main.traffic_alive} (most {main.traffic_most_alive}), spawned {main.traffic_spawned}, gone {main.traffic_despawned}, " +
                 $"managed memory {memory / (1024.0 * 1024):F1} MiB, frame median {times[times.Count / 2]:F3} ms (p90 {times[times.Count * 9 / 10]:F3}); " +
                 $"stuck over {StuckTraffic.After:F0} s with no red light before them: {stuck.Causes(Time.Scaled)}");

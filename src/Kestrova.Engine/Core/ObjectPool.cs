@@ -14,6 +14,8 @@ public sealed class ObjectPool
     private readonly Dictionary<string, Stack<GameObject>> resting = new(StringComparer.Ordinal);
     private readonly Dictionary<GameObject, string> templateOf = new(ReferenceEqualityComparer.Instance);
     private readonly List<GameObject> spawned = new();
+    private readonly Dictionary<string, int> copiesOf = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> keptAt = new(StringComparer.Ordinal);
     private readonly ResourceRegistry resources;
     private GameObject? root;
 
@@ -51,6 +53,24 @@ public sealed class ObjectPool
         return true;
     }
 
+    /// <summary>
+    /// Holds exactly <paramref name="count"/> copies of a template from now on: makes the missing ones at once,
+    /// and a spawn while all of them are alive gives null instead of making another, so the pool's size stays
+    /// what it was at the start however long it is used; false when there is no such template.
+    /// </summary>
+    public bool Keep(string templatePath, int count)
+    {
+        var template = resources.LoadTemplate(templatePath);
+        if (template == null) return false;
+        var stack = StackFor(templatePath);
+        while (CopiesOf(templatePath) < count) stack.Push(Make(template, templatePath, Vector3.Zero, Quaternion.Identity));
+        keptAt[templatePath] = count;
+        return true;
+    }
+
+    /// <summary>Every copy of a template the pool holds, alive or resting.</summary>
+    public int CopiesOf(string templatePath) => copiesOf.TryGetValue(templatePath, out int n) ? n : 0;
+
     /// <summary>Resting copies of a template.</summary>
     public int RestingCount(string templatePath)
     {
@@ -68,11 +88,13 @@ public sealed class ObjectPool
         {
             var candidate = stack.Pop();
             // A copy destroyed by someone else is forgotten rather than handed out.
-            if (candidate.IsDestroyed) templateOf.Remove(candidate);
+            if (candidate.IsDestroyed) Forget(candidate);
             else copy = candidate;
         }
         if (copy == null)
         {
+            // A kept template never grows: every one of its copies is out.
+            if (keptAt.ContainsKey(templatePath)) return null;
             var template = resources.LoadTemplate(templatePath);
             if (template == null) return null;
             copy = Make(template, templatePath, position, rotation);
@@ -93,9 +115,12 @@ public sealed class ObjectPool
         spawned.RemoveAt(last);
         copy.SetActive(false);
         if (!copy.IsDestroyed) StackFor(path).Push(copy);
-        else templateOf.Remove(copy);
+        else Forget(copy);
         return true;
     }
+
+    /// <summary>True when the object is a copy of this pool resting between lives.</summary>
+    public bool IsResting(GameObject obj) => templateOf.ContainsKey(obj) && !spawned.Contains(obj);
 
     /// <summary>True when the object is a copy of this pool that is alive now.</summary>
     public bool IsSpawned(GameObject obj) => spawned.Contains(obj);
@@ -117,8 +142,14 @@ public sealed class ObjectPool
             copy.Transform.SetParent(root.Transform, true);
         }
         templateOf[copy] = path;
+        copiesOf[path] = CopiesOf(path) + 1;
         CreatedCount++;
         return copy;
+    }
+
+    private void Forget(GameObject copy)
+    {
+        if (templateOf.Remove(copy, out var path)) copiesOf[path]--;
     }
 
     private Stack<GameObject> StackFor(string path)
@@ -133,6 +164,8 @@ public sealed class ObjectPool
         if (root != null && !root.IsDestroyed) return root;
         resting.Clear();
         templateOf.Clear();
+        copiesOf.Clear();
+        keptAt.Clear();
         spawned.Clear();
         root = new GameObject("Pool " + Name);
         return root;
@@ -154,4 +187,12 @@ public static class ObjectPools
 
     /// <summary>The pool with a name, or null when nobody has used it yet.</summary>
     public static ObjectPool? Find(string name) => ByName.Value.TryGetValue(name, out var pool) ? pool : null;
+
+    /// <summary>True when the object is a copy resting in one of the engine's pools.</summary>
+    public static bool IsResting(GameObject obj)
+    {
+        foreach (var pool in ByName.Value.Values)
+            if (pool.IsResting(obj)) return true;
+        return false;
+    }
 }

@@ -13,6 +13,17 @@ public partial class MainGameplay
     /// <summary>The traffic spawners started for this drive.</summary>
     public readonly List<AI_Traffic> traffic_scripts = new();
 
+    /// <summary>Fills the agents' pools for the most vehicles, cyclists and walkers the map's sets hold at once on this device.</summary>
+    public void ReadyPools()
+    {
+        if (Level.multiplayer == 1 || map == null || tempVehicle == null) return;
+        int vehicles = map.waypoints.Where(s => s != null).Sum(s => AI_Traffic.CapOnThisDevice(s.max_cars));
+        bool trailers = map.waypoints.Any(s => s != null && s.AllowTrucks);
+        int bikes = map.bike_waypoints.Where(s => s != null).Sum(s => s.max_cars);
+        int walkers = Level.GetDeviceRange() == 0 ? 0 : map.humans_waypoints.Where(s => s != null).Sum(s => s.max_cars);
+        PoolContents.Ready(vehicles, trailers, bikes, walkers);
+    }
+
     /// <summary>Starts a spawner on every car set of the map around the player's vehicle.</summary>
     public void StartTraffic()
     {

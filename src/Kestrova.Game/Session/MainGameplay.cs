@@ -130,6 +130,7 @@ public partial class MainGameplay : Component
             main_camera_controller.UpdateTargets();
         }
         Weather();
+        ReadyPools();
         StartTraffic();
         StartBikes();
         StartPedestrians();

@@ -36,7 +36,6 @@ public sealed class AI_Traffic : AgentSpawner
         minimumDistance = minDist;
         maximumDistance = maxDist;
         closedTrack = closed;
-        maxCars = mcars;
         main_menu = mm;
         headlights_on = lights_on;
         GetWaypoints();
@@ -44,10 +43,13 @@ public sealed class AI_Traffic : AgentSpawner
         lastWaypoints = new Transform?[3];
         pWNumber = Array.Empty<int>();
         allow_trucks = waypointContainer?.GetComponent<Waypoints>()?.AllowTrucks ?? false;
-        if (Level.GetDeviceRange() == 0) maxCars = 1;
+        maxCars = CapOnThisDevice(mcars);
         highway = hw;
         SpawnAroundPlayer();
     }
+
+    /// <summary>The most vehicles a set holds on this device: the weakest class keeps one per set.</summary>
+    public static int CapOnThisDevice(int max_cars) => Level.GetDeviceRange() == 0 ? 1 : max_cars;
 
     /// <summary>The first fill: only waypoints 15 to 50 m from the player.</summary>
     public void SpawnAroundPlayer() => SpawnPass(FirstFillNear, FirstFillFar, periodic: false);
@@ -78,6 +80,8 @@ public sealed class AI_Traffic : AgentSpawner
         var at = car.trailer_spawn?.Position ?? vehicle!.Transform.Position;
         var trailer = pool.Spawn(TrafficTemplates.TrailerNames[m], at, pos.Rotation);
         if (trailer != null) car.AttachTraier(trailer);
+        // Every copy of that trailer is out: a tractor never drives without one, so it goes again at once.
+        else car.KillMe();
     }
 
     /// <summary>One of this set's vehicles has gone.</summary>

@@ -81,6 +81,35 @@ public sealed class ObjectPoolTests
     }
 
     [Fact]
+    public void AKeptTemplateNeverGrowsAndOthersStillDo()
+    {
+        using var f = new EngineFixture();
+        Register(f.Engine, "car");
+        Register(f.Engine, "truck");
+        var pool = ObjectPools.Get("Traffic");
+        var early = pool.Spawn("car", Vector3.Zero, Quaternion.Identity)!;
+
+        // The copy already out counts towards what is kept.
+        Assert.True(pool.Keep("car", 3));
+        Assert.False(pool.Keep("no-such-template", 3));
+        Assert.Equal((3, 2), (pool.CopiesOf("car"), pool.RestingCount("car")));
+        var live = new List<GameObject> { early, pool.Spawn("car", Vector3.Zero, Quaternion.Identity)!, pool.Spawn("car", Vector3.Zero, Quaternion.Identity)! };
+        Assert.Null(pool.Spawn("car", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal(3, pool.SpawnedCount);
+        for (int i = 0; i < 4; i++) Assert.NotNull(pool.Spawn("truck", Vector3.Zero, Quaternion.Identity));
+
+        pool.Despawn(live[1]);
+        Assert.Same(live[1], pool.Spawn("car", Vector3.Zero, Quaternion.Identity));
+        // A copy destroyed from outside is replaced the next time the template is kept.
+        pool.Despawn(live[2]);
+        GameObject.DestroyImmediate(live[2]);
+        Assert.Null(pool.Spawn("car", Vector3.Zero, Quaternion.Identity));
+        pool.Keep("car", 3);
+        Assert.NotNull(pool.Spawn("car", Vector3.Zero, Quaternion.Identity));
+        Assert.Equal((3, 7), (pool.CopiesOf("car"), pool.TotalCount));
+    }
+
+    [Fact]
     public void AReusedCopyKeepsItsFieldsAndIsCreatedOnlyOnce()
     {
         using var f = new EngineFixture();

@@ -47,12 +47,20 @@ public static class EmptyReferences
             foreach (var root in scene.Roots.ToArray())
                 foreach (var go in root.SelfAndDescendants(includeInactive: true))
                     foreach (var component in go.Components)
-                        if (owned.Contains(component.GetType().Assembly))
+                        if (!InAPool(go) && owned.Contains(component.GetType().Assembly))
                         {
                             seen.Add(component);
                             Check(component, PathOf(go), owned, empty);
                         }
         return new SceneWalk(seen, empty);
+    }
+
+    /// <summary>True for a copy resting in a pool, or a part of one: it is wired by whoever spawns it, as the live copies show.</summary>
+    private static bool InAPool(GameObject go)
+    {
+        for (var t = go.Transform; t != null; t = t.Parent)
+            if (ObjectPools.IsResting(t.GameObject)) return true;
+        return false;
     }
 
     /// <summary>The object's place in its hierarchy, "root/child/…".</summary>

@@ -10,13 +10,14 @@ namespace Kestrova.Game.Tests.Traffic;
 public sealed class FreeRideTrafficTests
 {
     /// <summary>What the watch saw of one drive.</summary>
-    private sealed record Watch(int Spawned, int Despawned, int MostAlive, float FarthestMoved, int HeldAtRed, int RanRed, List<float> GoneAt, int PoolCopies, int Alive, string Report);
+    private sealed record Watch(int Spawned, int Despawned, int MostAlive, float FarthestMoved, int HeldAtRed, int RanRed, List<float> GoneAt, int PoolCopies, int PoolCopiesAtStart, int Alive, string Report);
 
     private static Watch Drive(int seed, float seconds)
     {
         using var d = new DriveFixture("freeride:0", options: new GameOptions { Seed = seed });
         var main = d.Main;
         var player = main.tempVehicle!.Transform;
+        int copiesAtStart = ObjectPools.Find(TrafficTemplates.PoolName)?.TotalCount ?? 0;
         var start = new Dictionary<AI_Car, Vector3>();
         var last = new Dictionary<AI_Car, Vector3>();
         var gone = new List<float>();
@@ -51,7 +52,7 @@ public sealed class FreeRideTrafficTests
         }
         var counts = ObjectPools.Find(TrafficTemplates.PoolName)!;
         return new Watch(main.traffic_spawned, main.traffic_despawned, main.traffic_most_alive, farthest, heldAtRed, ranRed, gone,
-            counts.TotalCount, main.traffic_alive, DriveReport.ToJson(main, saved: true));
+            counts.TotalCount, copiesAtStart, main.traffic_alive, DriveReport.ToJson(main, saved: true));
     }
 
     [Fact]
@@ -79,7 +80,8 @@ public sealed class FreeRideTrafficTests
         var b = Drive(seed: 9, seconds: 120);
         Assert.Equal((a.Spawned, a.Despawned, a.MostAlive, a.HeldAtRed), (b.Spawned, b.Despawned, b.MostAlive, b.HeldAtRed));
         Assert.Equal(a.GoneAt, b.GoneAt);
-        // Copies are made only while more of a template are alive at once than ever before.
-        Assert.True(a.PoolCopies <= a.MostAlive * (TrafficTemplates.VehicleCount + TrafficTemplates.TrailerCount), $"{a.PoolCopies} copies");
+        // The drive fills the pool before the first vehicle comes, and it never grows after that.
+        Assert.True(a.PoolCopiesAtStart > 0);
+        Assert.Equal(a.PoolCopiesAtStart, a.PoolCopies);
     }
 }
