@@ -12,8 +12,15 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
+    // The world matrix is worked out when read, not when an ancestor moves: a vehicle moved and turned every
+    // physics step would otherwise walk its parts (lamps, wheels, ray origins) at every set, though most of
+    // them are read once a frame or never. Each transform counts the changes of its own local pose
+    // (localVersion) and of its world matrix (worldVersion), and its cached matrix remembers both counts it
+    // was made from: a read walks up the ancestors and rebuilds only what is out of date.
     private Matrix4x4 cachedWorld = Matrix4x4.Identity;
-    private bool worldDirty = true;
+    private Matrix4x4 cachedInverse = Matrix4x4.Identity;
+    private uint localVersion = 1, worldVersion, builtFromLocal, builtFromParent, inverseOf = uint.MaxValue;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -62,18 +69,26 @@ public sealed class Transform
     {
         get
         {
-            if (worldDirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                cachedWorld = Parent == null ? local : local * Parent.LocalToWorld;
-                worldDirty = false;
-            }
+            UpdateWorld();
             return cachedWorld;
         }
     }
 
     /// <summary>Matrix from world space to local space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            UpdateWorld();
+            // Kept beside the world matrix: a child placed in world space reads its parent's every time.
+            if (inverseOf != worldVersion)
+            {
+                cachedInverse = Matrix4x4.Invert(cachedWorld, out var inv) ? inv : Matrix4x4.Identity;
+                inverseOf = worldVersion;
+            }
+            return cachedInverse;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -197,13 +212,23 @@ public sealed class Transform
 
     private static float Safe(float a, float b) => b == 0 ? a : a / b;
 
-    // A dirty transform's descendants are dirty too (each is marked with it, and a descendant's matrix is
-    // only ever worked out through its parent's), so a subtree already dirty need not be walked again:
-    // a vehicle moved and turned every physics step would otherwise walk all its parts twice a step.
-    private void MarkDirty()
+    private void MarkDirty() => localVersion++;
+
+    /// <summary>Brings the cached world matrix up to date with this pose and every ancestor's.</summary>
+    private void UpdateWorld()
     {
-        if (worldDirty) return;
-        worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
+        var parent = Parent;
+        uint parentVersion = 0;
+        if (parent != null)
+        {
+            parent.UpdateWorld();
+            parentVersion = parent.worldVersion;
+        }
+        if (builtFromLocal == localVersion && builtFromParent == parentVersion) return;
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        cachedWorld = parent == null ? local : local * parent.cachedWorld;
+        builtFromLocal = localVersion;
+        builtFromParent = parentVersion;
+        worldVersion++;
     }
 }

@@ -50,6 +50,37 @@ public sealed class LifecycleTests
         Assert.Null(GameObject.Find("probe"));
     }
 
+    /// <summary>Adds a component like itself to a new object from its own start, up to a depth: a chain of starts.</summary>
+    private sealed class StartsAnother : Component
+    {
+        public int Depth;
+        public List<string> Log = new();
+        protected internal override void OnStart()
+        {
+            Log.Add($"{Time.FrameCount}:{Depth}");
+            if (Depth < 2)
+            {
+                var next = new GameObject("next").AddComponent<StartsAnother>();
+                next.Depth = Depth + 1;
+                next.Log = Log;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_component_enabled_by_another_ones_start_is_started_in_the_same_frame_and_only_once()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        new GameObject("first").AddComponent<StartsAnother>().Log = log;
+        var second = new GameObject("second").AddComponent<StartsAnother>();
+        second.Depth = 2;
+        second.Log = log;
+        f.Frames(3);
+        // Both first starts, then the chain the first one began, each in a later turn of the same frame.
+        Assert.Equal(new[] { "1:0", "1:2", "1:1", "1:2" }, log);
+    }
+
     [Theory]
     [InlineData(0.02f, 0.02f, 10, 10)]   // one step a frame
     [InlineData(0.01f, 0.02f, 10, 5)]    // a step every other frame
