@@ -225,8 +225,12 @@ public sealed class Transform
             parentVersion = parent.worldVersion;
         }
         if (builtFromLocal == localVersion && builtFromParent == parentVersion) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-        cachedWorld = parent == null ? local : local * parent.cachedWorld;
+        // Scale, then rotation, then translation; the products with a unit scale, a bare translation or a
+        // parent at the origin only copy their other factor, so they are skipped.
+        var local = Matrix4x4.CreateFromQuaternion(localRotation);
+        if (localScale != Vector3.One) local = Matrix4x4.CreateScale(localScale) * local;
+        local.Translation = localPosition;
+        cachedWorld = parent == null || parent.cachedWorld.IsIdentity ? local : local * parent.cachedWorld;
         builtFromLocal = localVersion;
         builtFromParent = parentVersion;
         worldVersion++;
