@@ -184,9 +184,11 @@ public sealed class Lifecycle
     {
         if (destroyQueue.Count == 0) return;
         float now = engine.Clock.ScaledTime;
-        var due = new List<(GameObject? obj, Component? comp, float due)>();
+        // Made only when something is due: a delayed destruction waiting in the queue costs a frame nothing.
+        List<(GameObject? obj, Component? comp, float due)>? due = null;
         for (int i = 0; i < destroyQueue.Count; i++)
-            if (destroyQueue[i].due <= now) { due.Add(destroyQueue[i]); destroyQueue.RemoveAt(i--); }
+            if (destroyQueue[i].due <= now) { (due ??= new()).Add(destroyQueue[i]); destroyQueue.RemoveAt(i--); }
+        if (due == null) return;
         foreach (var (obj, comp, _) in due)
         {
             if (obj != null && !obj.IsDestroyed) DestroyNow(obj);
