@@ -13,14 +13,9 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
-    // The world matrix is worked out when read, not when an ancestor moves: a vehicle moved and turned every
-    // physics step would otherwise walk its parts (lamps, wheels, ray origins) at every set, though most of
-    // them are read once a frame or never. Each transform counts the changes of its own local pose
-    // (localVersion) and of its world matrix (worldVersion), and its cached matrix remembers both counts it
-    // was made from: a read walks up the ancestors and rebuilds only what is out of date.
     private Matrix4x4 cachedWorld = Matrix4x4.Identity;
     private Matrix4x4 cachedInverse = Matrix4x4.Identity;
-    private uint localVersion = 1, worldVersion, builtFromLocal, builtFromParent, inverseOf = uint.MaxValue;
+    private bool worldDirty = true, inverseFresh, childWorkedOut;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -69,7 +64,22 @@ public sealed class Transform
     {
         get
         {
-            UpdateWorld();
+            if (worldDirty)
+            {
+                // Scale, then rotation, then translation; the products with a unit scale, a bare translation
+                // or a parent at the origin only copy their other factor, so they are skipped.
+                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                if (localScale != Vector3.One) local = Matrix4x4.CreateScale(localScale) * local;
+                local.Translation = localPosition;
+                if (Parent == null) cachedWorld = local;
+                else
+                {
+                    var parentWorld = Parent.LocalToWorld;
+                    cachedWorld = parentWorld.IsIdentity ? local : local * parentWorld;
+                    Parent.childWorkedOut = true;
+                }
+                worldDirty = false;
+            }
             return cachedWorld;
         }
     }
@@ -79,12 +89,12 @@ public sealed class Transform
     {
         get
         {
-            UpdateWorld();
+            var world = LocalToWorld;
             // Kept beside the world matrix: a child placed in world space reads its parent's every time.
-            if (inverseOf != worldVersion)
+            if (!inverseFresh)
             {
-                cachedInverse = Matrix4x4.Invert(cachedWorld, out var inv) ? inv : Matrix4x4.Identity;
-                inverseOf = worldVersion;
+                cachedInverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                inverseFresh = true;
             }
             return cachedInverse;
         }
@@ -212,27 +222,17 @@ public sealed class Transform
 
     private static float Safe(float a, float b) => b == 0 ? a : a / b;
 
-    private void MarkDirty() => localVersion++;
-
-    /// <summary>Brings the cached world matrix up to date with this pose and every ancestor's.</summary>
-    private void UpdateWorld()
+    // A dirty transform's descendants are dirty too: a matrix is only ever worked out through its parent's.
+    // So a subtree already dirty is not walked again, and neither are children none of which has worked out
+    // its matrix since the last walk: a vehicle moved and turned every physics step would otherwise walk all
+    // its parts (lamps, wheels, ray origins) at every set, though most are read once a frame or never.
+    private void MarkDirty()
     {
-        var parent = Parent;
-        uint parentVersion = 0;
-        if (parent != null)
-        {
-            parent.UpdateWorld();
-            parentVersion = parent.worldVersion;
-        }
-        if (builtFromLocal == localVersion && builtFromParent == parentVersion) return;
-        // Scale, then rotation, then translation; the products with a unit scale, a bare translation or a
-        // parent at the origin only copy their other factor, so they are skipped.
-        var local = Matrix4x4.CreateFromQuaternion(localRotation);
-        if (localScale != Vector3.One) local = Matrix4x4.CreateScale(localScale) * local;
-        local.Translation = localPosition;
-        cachedWorld = parent == null || parent.cachedWorld.IsIdentity ? local : local * parent.cachedWorld;
-        builtFromLocal = localVersion;
-        builtFromParent = parentVersion;
-        worldVersion++;
+        if (worldDirty) return;
+        worldDirty = true;
+        inverseFresh = false;
+        if (!childWorkedOut) return;
+        childWorkedOut = false;
+        foreach (var c in children) c.MarkDirty();
     }
 }
