@@ -22,7 +22,7 @@ namespace Kestrova.Benchmarks;
 public sealed class TrafficScaleBenchmark : IBenchmark
 {
     public string Name => "traffic-scale";
-    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, --full-rate (far vehicles every step too)";
+    public string Description => "µs per vehicle-update for N traffic vehicles (default 200 2000 10000) on netgenerate's grids, beside SUMO; --rounds R, --no-sumo, --full-rate (far vehicles every step too), --in-solver (every vehicle kept in the physics library's solver)";
 
     private const float Step = 0.035f, Block = 100f, Lane = 3.25f, Spacing = 10f;
 
@@ -39,17 +39,22 @@ public sealed class TrafficScaleBenchmark : IBenchmark
     /// <summary>True to drive every vehicle every step, far ones too, for the cost without the half rate far from the player.</summary>
     private static bool fullRate;
 
+    /// <summary>True to keep every vehicle in the physics library's solver, for the cost before lone bodies left it.</summary>
+    private static bool inSolver;
+
     public void Run(string[] args)
     {
         int rounds = 3;
         bool sumo = true;
         fullRate = false;
+        inSolver = false;
         var sizes = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--rounds") rounds = int.Parse(args[++i], CultureInfo.InvariantCulture);
             else if (args[i] == "--no-sumo") sumo = false;
             else if (args[i] == "--full-rate") fullRate = true;
+            else if (args[i] == "--in-solver") inSolver = true;
             else sizes.Add(int.Parse(args[i], CultureInfo.InvariantCulture));
         }
         if (sizes.Count == 0) sizes.AddRange(new[] { 200, 2000, 10000 });
@@ -76,7 +81,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             if (theirs.Count > 0)
                 line += $", SUMO {theirs[theirs.Count / 2]:F2} µs (min {theirs[0]:F2}, max {theirs[^1]:F2}), SUMO/ours {theirs[theirs.Count / 2] / ours[ours.Count / 2]:F1}×" +
                     $" (worst round pairing {theirs[0] / ours[^1]:F1}×)";
-            Console.WriteLine($"summary over {rounds} rounds{(fullRate ? ", every vehicle at full rate" : "")}, per vehicle-update: {line}");
+            Console.WriteLine($"summary over {rounds} rounds{(fullRate ? ", every vehicle at full rate" : "")}{(inSolver ? ", every vehicle in the solver" : "")}, per vehicle-update: {line}");
         }
     }
 
@@ -104,6 +109,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         var platform = new HeadlessPlatform(() => Step);
         using var engine = new GameEngine(platform);
         engine.Clock.PhysicsStep = Step;
+        PhysicsWorld.For(engine).KinematicBodiesLeaveSolver = !inSolver;
         TrafficTemplateFactory.Register(engine).ToList();
         int junctions = Junctions(vehicles), blocks = junctions - 1;
         var player = new GameObject("player") { Layer = GameLayers.PlayerBody };
@@ -176,7 +182,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         // The physics share is a mean over the measured frames, so it is set beside the mean frame.
         double PerVehicle(double totalMs) => totalMs / Measured * 1000 / vehicles;
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
-            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}, and outside it {mean * 1000 / vehicles - PerVehicle(physicsTicks):F2}; {moving} moving at the end; {allocatedPerFrame:F0} bytes allocated a frame)");
+            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}, and outside it {mean * 1000 / vehicles - PerVehicle(physicsTicks):F2}; {moving} moving at the end, {physics.OutOfSolverCount} out of the solver; {allocatedPerFrame:F0} bytes allocated a frame)");
         return perUpdate;
     }
 

@@ -32,9 +32,18 @@ public sealed partial class PhysicsWorld
         castFilter ??= AcceptForCast;
         castPost ??= AcceptHit;
         float limit = float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
-        if (!World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, castFilter, castPost, out var proxy, out JVector normal, out float lambda))
-            return false;
-        var collider = ColliderOf(proxy!);
+        Collider? collider = null;
+        if (World.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), limit, castFilter, castPost, out var proxy, out JVector normal, out float lambda))
+        {
+            collider = ColliderOf(proxy!);
+            if (collider != null) limit = lambda;
+        }
+        if (MayMeetOutOfSolver(castMask) && CastOutOfSolver(origin, dir, limit, out var outCollider, out var outNormal, out float outLambda))
+        {
+            collider = outCollider;
+            normal = outNormal;
+            lambda = outLambda;
+        }
         if (collider == null) return false;
         var n = normal.ToNumerics();
         if (n.LengthSquared() > 0) n = Vector3.Normalize(n);
@@ -56,7 +65,46 @@ public sealed partial class PhysicsWorld
             if (c == null || !mask.Contains(c.GameObject.Layer) || (c.IsTrigger && !includeTriggers) || result.Contains(c)) continue;
             result.Add(c);
         }
+        if (MayMeetOutOfSolver(mask.Value))
+        {
+            GatherOutOfSolver(box);
+            foreach (var (_, c) in outOfSolverHits)
+                if (mask.Contains(c.GameObject.Layer) && (!c.IsTrigger || includeTriggers) && !result.Contains(c)) result.Add(c);
+        }
         return result;
+    }
+
+    /// <summary>
+    /// The nearest hit, nearer than <paramref name="within"/>, of the cast set up in <see cref="Raycast"/> among the
+    /// bodies out of the solver, which the library's tree holds where they left it.
+    /// </summary>
+    private bool CastOutOfSolver(Vector3 origin, Vector3 dir, float within, out Collider? collider, out JVector normal, out float lambda)
+    {
+        collider = null;
+        normal = default;
+        lambda = within;
+        // A ray without end is cut at the farthest a body out of the solver can be from its origin.
+        float reach = within;
+        if (reach == float.MaxValue)
+        {
+            reach = 0;
+            foreach (var rb in bodies)
+                if (rb.OutOfSolver && BoundsOf(rb.Body!, out var b))
+                    reach = MathF.Max(reach, Vector3.Distance(origin, Vector3.Clamp(origin, b.Min.ToNumerics(), b.Max.ToNumerics())) + Vector3.Distance(b.Min.ToNumerics(), b.Max.ToNumerics()));
+        }
+        var end = origin + dir * reach;
+        GatherOutOfSolver(new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ()));
+        var jOrigin = origin.ToJ();
+        var jDir = dir.ToJ();
+        foreach (var (shape, c) in outOfSolverHits)
+        {
+            if (!AcceptForCast(shape)) continue;
+            if (!shape.RayCast(jOrigin, jDir, out var n, out float l) || !(l >= 0) || l > lambda || n.LengthSquared() <= 0.25f) continue;
+            collider = c;
+            normal = n;
+            lambda = l;
+        }
+        return collider != null;
     }
 
     // A ray that starts inside a collider does not hit it (it has no surface to report there).

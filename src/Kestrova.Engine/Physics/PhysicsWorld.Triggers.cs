@@ -56,6 +56,11 @@ public sealed partial class PhysicsWorld
                 foreach (var proxy in queryHits)
                     if (proxy is RigidBodyShape otherShape && ColliderOf(proxy) is { } other)
                         Consider(now, trigger, shape, otherShape, other);
+                if (outOfSolverCount > 0)
+                {
+                    GatherOutOfSolver(box);
+                    foreach (var (otherShape, other) in outOfSolverHits) Consider(now, trigger, shape, otherShape, other);
+                }
             }
         }
 

@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         long start = Stopwatch.GetTimestamp();
         FlushChanges();
+        UpdateSolverMembership();
         PlaceBodiesFromTransforms(step);
         long placed = Stopwatch.GetTimestamp();
         int count = Math.Max(1, (int)MathF.Ceiling(step / maxSubstep - 1e-4f));
@@ -206,6 +207,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     internal void Remove(Rigidbody rb)
     {
         if (rb.Body == null) return;
+        if (rb.OutOfSolver) MarkReturned(rb);
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
             if (c.AttachedRigidbody == rb)
             {
@@ -304,6 +306,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void Rebuild(Rigidbody rb)
     {
+        ReturnToSolver(rb);
         var body = rb.Body!;
         foreach (var c in rb.GetComponentsInChildren<Collider>(true))
             if (c.AttachedRigidbody == rb) ForgetShapes(c);
@@ -344,8 +347,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         float bounciness = 0;
         int solids = 0;
         var all = new List<RigidBodyShape>();
+        rb.ShapeLayers = 0;
         foreach (var (c, toFrame) in members)
         {
+            rb.ShapeLayers |= 1 << c.GameObject.Layer;
             var shapes = c.CreateShapes(toFrame * shift).ToList();
             foreach (var s in shapes)
             {
@@ -402,6 +407,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
+        if (rb.OutOfSolver)
+        {
+            PlaceOutOfSolver(rb, engine.Clock.PhysicsStep);
+            return;
+        }
         var t = rb.Transform;
         var rot = t.Rotation;
         var target = t.Position + Vector3.Transform(rb.CenterOfMass, rot);
@@ -414,8 +424,14 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void PlaceBodiesFromTransforms(float step)
     {
+        outOfSolverLayers = 0;
         foreach (var rb in bodies)
         {
+            if (rb.OutOfSolver)
+            {
+                PlaceOutOfSolver(rb, step);
+                continue;
+            }
             var body = rb.Body!;
             var t = rb.Transform;
             var pos = t.Position;
@@ -425,16 +441,10 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 // Give the kinematic body the velocity that carries it to its transform over this step,
                 // so that dynamic bodies in the way are pushed rather than overlapped.
                 var target = pos + Vector3.Transform(rb.CenterOfMass, rot);
-                var current = body.Position.ToNumerics();
-                var currentRot = body.Orientation.ToNumerics();
-                body.Velocity = ((target - current) / step).ToJ();
-                var dq = Quaternion.Normalize(rot * Quaternion.Inverse(currentRot));
-                if (dq.W < 0) dq = -dq;
-                float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-                var axis = new Vector3(dq.X, dq.Y, dq.Z);
-                float len = axis.Length();
-                body.AngularVelocity = (len > 1e-6f ? axis / len * (angle / step) : Vector3.Zero).ToJ();
-                if ((target - current).LengthSquared() > 1e-10f || angle > 1e-6f) body.SetActivationState(true);
+                KinematicVelocity(body.Position.ToNumerics(), body.Orientation.ToNumerics(), target, rot, step, out var velocity, out var angular, out bool moved);
+                body.Velocity = velocity.ToJ();
+                body.AngularVelocity = angular.ToJ();
+                if (moved) body.SetActivationState(true);
                 rb.WrittenPosition = pos;
                 rb.WrittenRotation = rot;
             }
@@ -473,6 +483,8 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     {
         foreach (var rb in bodies)
         {
+            // A body out of the solver was placed exactly and nothing moved it since.
+            if (rb.OutOfSolver) continue;
             var body = rb.Body!;
             var t = rb.Transform;
             if (rb.IsKinematic)

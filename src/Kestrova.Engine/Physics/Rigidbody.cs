@@ -63,6 +63,7 @@ public sealed class Rigidbody : Component
         set
         {
             if (isKinematic == value) return;
+            World?.ReturnToSolver(this);
             isKinematic = value;
             if (Body != null)
             {
@@ -93,10 +94,20 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// True to let the world take this body, while it is kinematic and no dynamic body is near, out of the
+    /// simulation's solver and place it itself: it costs the solver nothing then, and rays, triggers and
+    /// queries still see it. It returns before a dynamic body can touch it.
+    /// </summary>
+    public bool LeavesSolverWhenAlone { get; set; }
+
+    /// <summary>True while the world places this body itself, out of the simulation's solver.</summary>
+    public bool IsOutOfSolver => OutOfSolver;
+
     /// <summary>Velocity of the centre of mass in m/s.</summary>
     public Vector3 Velocity
     {
-        get => Body != null ? Body.Velocity.ToNumerics() : (hasPendingVelocity ? pendingVelocity : Vector3.Zero);
+        get => OutOfSolver ? PlacedVelocity(angular: false) : Body != null ? Body.Velocity.ToNumerics() : (hasPendingVelocity ? pendingVelocity : Vector3.Zero);
         set
         {
             if (Body != null && !isKinematic) { Body.Velocity = value.ToJ(); Body.SetActivationState(true); }
@@ -107,7 +118,7 @@ public sealed class Rigidbody : Component
     /// <summary>Angular velocity in radians per second about world axes.</summary>
     public Vector3 AngularVelocity
     {
-        get => Body != null ? Body.AngularVelocity.ToNumerics() : (hasPendingVelocity ? pendingAngularVelocity : Vector3.Zero);
+        get => OutOfSolver ? PlacedVelocity(angular: true) : Body != null ? Body.AngularVelocity.ToNumerics() : (hasPendingVelocity ? pendingAngularVelocity : Vector3.Zero);
         set
         {
             if (Body != null && !isKinematic) { Body.AngularVelocity = value.ToJ(); Body.SetActivationState(true); }
@@ -116,10 +127,14 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>True while the simulation lets the body sleep.</summary>
-    public bool IsSleeping => Body != null && !Body.IsActive;
+    public bool IsSleeping => Body != null && !Body.IsActive && !OutOfSolver;
 
     /// <summary>Wakes the body.</summary>
-    public void WakeUp() => Body?.SetActivationState(true);
+    public void WakeUp()
+    {
+        // A body out of the solver moves every step already; waking it in the library would only undo the saving.
+        if (!OutOfSolver) Body?.SetActivationState(true);
+    }
 
     /// <summary>Adds a force, acceleration, impulse or velocity change through the centre of mass.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -159,7 +174,7 @@ public sealed class Rigidbody : Component
     {
         if (Body == null) return Vector3.Zero;
         var r = worldPoint - Body.Position.ToNumerics();
-        return Body.Velocity.ToNumerics() + Vector3.Cross(Body.AngularVelocity.ToNumerics(), r);
+        return Velocity + Vector3.Cross(AngularVelocity, r);
     }
 
     /// <summary>Moves the body and its transform at once, without sweeping through what lies between.</summary>
@@ -175,6 +190,36 @@ public sealed class Rigidbody : Component
     internal Vector3 AutomaticCenterOfMass { get; set; }
     internal Vector3 WrittenPosition;
     internal Quaternion WrittenRotation;
+
+    /// <summary>True while the world places the body itself and the library keeps it asleep.</summary>
+    internal bool OutOfSolver;
+
+    /// <summary>Steps in a row no dynamic body has reached this one.</summary>
+    internal int StepsAlone;
+
+    /// <summary>The layers of the colliders that make up the body's shape, as a mask.</summary>
+    internal int ShapeLayers;
+
+    // Where the last placing out of the solver took the body from, and over what step: its velocity is
+    // worked out from them only when asked for.
+    private Vector3 placedFrom;
+    private Quaternion placedFromRotation = Quaternion.Identity;
+    private float placedStep;
+
+    internal void PlacedFrom(Vector3 from, Quaternion rotation, float step)
+    {
+        placedFrom = from;
+        placedFromRotation = rotation;
+        placedStep = step;
+    }
+
+    private Vector3 PlacedVelocity(bool angular)
+    {
+        if (Body == null || !(placedStep > 0)) return Vector3.Zero;
+        PhysicsWorld.KinematicVelocity(placedFrom, placedFromRotation, Body.Position.ToNumerics(), Body.Orientation.ToNumerics(), placedStep,
+            out var v, out var w, out _);
+        return angular ? w : v;
+    }
 
     internal bool TakePendingVelocity(out Vector3 velocity, out Vector3 angular)
     {

@@ -61,6 +61,8 @@ public static class TrafficTemplateFactory
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // Far from the player's vehicle and anything loose, traffic costs the solver nothing.
+        body.LeavesSolverWhenAlone = true;
         var box = root.AddComponent<BoxCollider>();
         // The box stops short of the widest panels and mirrors: a car in the next lane beside a bus on its
         // line must not touch it.
@@ -91,6 +93,8 @@ public static class TrafficTemplateFactory
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
+        // Far from the player's vehicle and anything loose, traffic costs the solver nothing.
+        body.LeavesSolverWhenAlone = true;
         var box = root.AddComponent<BoxCollider>();
         box.Size = model.Size;
         box.Center = model.Centre;
