@@ -151,6 +151,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         var times = new double[Measured];
         var physics = PhysicsWorld.For(engine);
         double physicsTicks = 0, solverTicks = 0, triggerTicks = 0;
+        long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Measured; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -161,6 +162,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             solverTicks += s.Simulation.TotalMilliseconds;
             triggerTicks += s.TriggersAndWriteBack.TotalMilliseconds;
         }
+        double allocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedBefore) / (double)Measured;
         double mean = times.Average();
         Array.Sort(times);
         int moving = cars.Count(c => c.velocity.Length() > StuckTraffic.Still), atRed = cars.Count(StuckTraffic.HeldBySignal);
@@ -169,7 +171,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
         // The physics share is a mean over the measured frames, so it is set beside the mean frame.
         double PerVehicle(double totalMs) => totalMs / Measured * 1000 / vehicles;
         Console.WriteLine($"  ours {vehicles,6} vehicles on {junctions}×{junctions} junctions: {perUpdate:F2} µs per vehicle-update " +
-            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}; {moving} moving and {atRed} held at a red light at the end, {physics.OutOfSolverCount} out of the solver)");
+            $"(frame median {times[Measured / 2]:F2} ms, p90 {times[Measured * 9 / 10]:F2}, mean {mean:F2} = {mean * 1000 / vehicles:F2} µs a vehicle, of which the physics engine's step {PerVehicle(physicsTicks):F2}: solver {PerVehicle(solverTicks):F2}, triggers and write-back {PerVehicle(triggerTicks):F2}, and outside it {mean * 1000 / vehicles - PerVehicle(physicsTicks):F2}; {moving} moving and {atRed} held at a red light at the end, {physics.OutOfSolverCount} out of the solver; {allocatedPerFrame:F0} bytes allocated a frame)");
         return perUpdate;
     }
 

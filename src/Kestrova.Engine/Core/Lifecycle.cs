@@ -13,7 +13,8 @@ public sealed class Lifecycle
 
     private readonly GameEngine engine;
     private readonly CallList[] lists = { new(UpdateSlot), new(PhysicsSlot), new(LateSlot), new(GuiSlot) };
-    private readonly List<Component> pendingStart = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startBatch = new();
     private readonly List<(GameObject? obj, Component? comp, float due)> destroyQueue = new();
     private readonly List<Component> deferredCreation = new();
     private int suspendDepth;
@@ -114,16 +115,23 @@ public sealed class Lifecycle
     /// <summary>Runs the first-frame call of every component enabled since the last run.</summary>
     internal void RunStarts()
     {
+        // Two lists taking turns rather than a copy of the batch: pooled copies switch their lamps' first
+        // components on in the middle of a drive, and a frame must not allocate for it. A start that enables
+        // more components fills the other list, run in the next turn.
         while (pendingStart.Count > 0)
         {
-            var batch = pendingStart.ToArray();
-            pendingStart.Clear();
-            foreach (var c in batch)
+            (startBatch, pendingStart) = (pendingStart, startBatch);
+            try
             {
-                if (c.State != ComponentState.Enabled || c.Started) continue;
-                c.Started = true;
-                Invoke(c, static x => x.OnStart());
+                for (int i = 0; i < startBatch.Count; i++)
+                {
+                    var c = startBatch[i];
+                    if (c.State != ComponentState.Enabled || c.Started) continue;
+                    c.Started = true;
+                    Invoke(c, static x => x.OnStart());
+                }
             }
+            finally { startBatch.Clear(); }
         }
     }
 
@@ -176,9 +184,11 @@ public sealed class Lifecycle
     {
         if (destroyQueue.Count == 0) return;
         float now = engine.Clock.ScaledTime;
-        var due = new List<(GameObject? obj, Component? comp, float due)>();
+        // Made only when something is due: a delayed destruction waiting in the queue costs a frame nothing.
+        List<(GameObject? obj, Component? comp, float due)>? due = null;
         for (int i = 0; i < destroyQueue.Count; i++)
-            if (destroyQueue[i].due <= now) { due.Add(destroyQueue[i]); destroyQueue.RemoveAt(i--); }
+            if (destroyQueue[i].due <= now) { (due ??= new()).Add(destroyQueue[i]); destroyQueue.RemoveAt(i--); }
+        if (due == null) return;
         foreach (var (obj, comp, _) in due)
         {
             if (obj != null && !obj.IsDestroyed) DestroyNow(obj);

@@ -29,10 +29,15 @@ public static class MathUtil
         // Inverse of Y(yaw) * X(pitch) * Z(roll) applied in the order roll, pitch, yaw.
         float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
         float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
         float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
-        return new Vector3(Wrap360(pitch * Rad2Deg), Wrap360(yaw * Rad2Deg), Wrap360(roll * Rad2Deg));
+        return new Vector3(Wrap360(pitch * Rad2Deg), YawOfNormalised(q), Wrap360(roll * Rad2Deg));
     }
+
+    /// <summary>The yaw of a rotation in degrees, [0, 360): exactly the Y of <see cref="ToEuler"/>, without the other two angles.</summary>
+    public static float YawOf(Quaternion rotation) => YawOfNormalised(Quaternion.Normalize(rotation));
+
+    private static float YawOfNormalised(Quaternion q) =>
+        Wrap360(MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y)) * Rad2Deg);
 
     /// <summary>Rotation that points +Z along a direction with +Y as close to up as possible.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)

@@ -74,7 +74,8 @@ public sealed class RoutineScheduler
 {
     private readonly GameEngine engine;
     private readonly List<Routine> running = new();
-    private readonly List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrame = new();
+    private List<Routine> endOfFrameBatch = new();
 
     internal RoutineScheduler(GameEngine engine) => this.engine = engine;
 
@@ -113,10 +114,15 @@ public sealed class RoutineScheduler
     internal void RunEndOfFrame()
     {
         if (endOfFrame.Count == 0) return;
-        var batch = endOfFrame.ToArray();
-        endOfFrame.Clear();
-        foreach (var r in batch)
-            if (!r.IsDone) Advance(r);
+        // The lists take turns, so that a routine waiting every frame allocates nothing: one that waits
+        // again lands in the other list, for the next frame.
+        (endOfFrameBatch, endOfFrame) = (endOfFrame, endOfFrameBatch);
+        try
+        {
+            for (int i = 0; i < endOfFrameBatch.Count; i++)
+                if (!endOfFrameBatch[i].IsDone) Advance(endOfFrameBatch[i]);
+        }
+        finally { endOfFrameBatch.Clear(); }
     }
 
     private bool Ready(Routine r)

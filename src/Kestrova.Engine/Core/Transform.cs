@@ -12,8 +12,10 @@ public sealed class Transform
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
+
     private Matrix4x4 cachedWorld = Matrix4x4.Identity;
-    private bool worldDirty = true;
+    private Matrix4x4 cachedInverse = Matrix4x4.Identity;
+    private bool worldDirty = true, inverseFresh, childWorkedOut;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -64,8 +66,18 @@ public sealed class Transform
         {
             if (worldDirty)
             {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-                cachedWorld = Parent == null ? local : local * Parent.LocalToWorld;
+                // Scale, then rotation, then translation; the products with a unit scale, a bare translation
+                // or a parent at the origin only copy their other factor, so they are skipped.
+                var local = Matrix4x4.CreateFromQuaternion(localRotation);
+                if (localScale != Vector3.One) local = Matrix4x4.CreateScale(localScale) * local;
+                local.Translation = localPosition;
+                if (Parent == null) cachedWorld = local;
+                else
+                {
+                    var parentWorld = Parent.LocalToWorld;
+                    cachedWorld = parentWorld.IsIdentity ? local : local * parentWorld;
+                    Parent.childWorkedOut = true;
+                }
                 worldDirty = false;
             }
             return cachedWorld;
@@ -73,7 +85,20 @@ public sealed class Transform
     }
 
     /// <summary>Matrix from world space to local space.</summary>
-    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            var world = LocalToWorld;
+            // Kept beside the world matrix: a child placed in world space reads its parent's every time.
+            if (!inverseFresh)
+            {
+                cachedInverse = Matrix4x4.Invert(world, out var inv) ? inv : Matrix4x4.Identity;
+                inverseFresh = true;
+            }
+            return cachedInverse;
+        }
+    }
 
     /// <summary>World position.</summary>
     public Vector3 Position
@@ -197,13 +222,17 @@ public sealed class Transform
 
     private static float Safe(float a, float b) => b == 0 ? a : a / b;
 
-    // A dirty transform's descendants are dirty too (each is marked with it, and a descendant's matrix is
-    // only ever worked out through its parent's), so a subtree already dirty need not be walked again:
-    // a vehicle moved and turned every physics step would otherwise walk all its parts twice a step.
+    // A dirty transform's descendants are dirty too: a matrix is only ever worked out through its parent's.
+    // So a subtree already dirty is not walked again, and neither are children none of which has worked out
+    // its matrix since the last walk: a vehicle moved and turned every physics step would otherwise walk all
+    // its parts (lamps, wheels, ray origins) at every set, though most are read once a frame or never.
     private void MarkDirty()
     {
         if (worldDirty) return;
         worldDirty = true;
+        inverseFresh = false;
+        if (!childWorkedOut) return;
+        childWorkedOut = false;
         foreach (var c in children) c.MarkDirty();
     }
 }

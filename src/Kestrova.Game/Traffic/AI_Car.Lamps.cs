@@ -22,6 +22,12 @@ public sealed partial class AI_Car
     public const float BlinkPeriod = 0.75f, BlinkDark = 0.35f;
     /// <summary>A flash is two blinks: lit to 0.2 s, dark to 1.0 s, lit to 1.2 s; at most one every 10 s.</summary>
     public const float FlashFirstEnd = 0.2f, FlashSecondStart = 1.0f, FlashSecondEnd = 1.2f, FlashSpacing = 10f;
+    /// <summary>
+    /// Beyond this distance between the vehicle and the player's, metres, the flash ray cannot reach the player:
+    /// the ray starts at the front and looks <see cref="RayLength"/> ahead, and the player's vehicle with what
+    /// it pulls lies well within the rest of it.
+    /// </summary>
+    public const float FlashReach = 40f;
     /// <summary>Yaw difference, in the engine's 0–360 degrees, above which the player counts as oncoming.</summary>
     public const float OncomingYaw = 150f;
 
@@ -38,18 +44,26 @@ public sealed partial class AI_Car
     /// <summary>Brake lamps on or off.</summary>
     public void StopLights(bool on)
     {
+        // Asked every frame and changed now and then: the lamps' own objects are only reached on a change.
+        if (stopLampsShown == on) return;
+        stopLampsShown = on;
         stop0?.SetActive(on);
         stop1?.SetActive(on);
     }
+
+    // The brake lamps are built switched off and only this component switches them.
+    private bool stopLampsShown;
 
     /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
         if (!SkipsThisLook()) ForwardRays();
-        // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
+        // The flash needs all of its conditions; they are asked cheapest and most selective first (nearly
+        // every vehicle is far from the player), and the ray, the dearest, only when the others hold.
         float now = Time.Scaled;
-        if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
-            && OppositeHeadings(Transform.EulerAngles.Y, player.EulerAngles.Y) && Ray(ray_F, layermaskFLash))
+        if (player != null && Vector3.DistanceSquared(Transform.Position, player.Position) < FlashReach * FlashReach
+            && farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing
+            && OppositeHeadings(MathUtil.YawOf(Transform.Rotation), MathUtil.YawOf(player.Rotation)) && Ray(ray_F, layermaskFLash))
         {
             last_update_flashuri = last_update_flashuri2 = now;
             flashuri = true;
@@ -72,7 +86,8 @@ public sealed partial class AI_Car
         if (world != null && ray_F != null && ray_FL != null && ray_FR != null)
         {
             var forward = ray_F.Forward;
-            if (Vector3.Dot(forward, ray_FL.Forward) > ParallelRays && Vector3.Dot(forward, ray_FR.Forward) > ParallelRays)
+            if (TurnsAs(ray_FL, ray_F) && TurnsAs(ray_FR, ray_F)
+                || Vector3.Dot(forward, ray_FL.Forward) > ParallelRays && Vector3.Dot(forward, ray_FR.Forward) > ParallelRays)
             {
                 Span<Vector3> origins = stackalloc Vector3[] { ray_F.Position, ray_FL.Position, ray_FR.Position };
                 Span<bool> hits = stackalloc bool[3];
@@ -92,6 +107,9 @@ public sealed partial class AI_Car
 
     /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>
     private const float ParallelRays = 0.99999f;
+
+    /// <summary>True when two origins face exactly the same way in the world: turned alike under the same parent, as the templates build them, without working out either direction.</summary>
+    private static bool TurnsAs(Transform origin, Transform other) => origin.Parent == other.Parent && origin.LocalRotation == other.LocalRotation;
 
     private bool Ray(Transform? origin, LayerMask mask)
     {

@@ -147,7 +147,8 @@ public sealed partial class AI_Car : Component
         var target = waypoints[currentWaypoint];
         if (target == null || target.GameObject.IsDestroyed) return;
         var position = Transform.Position;
-        var flat = target.Position with { Y = position.Y };
+        var targetPosition = target.Position;
+        var flat = targetPosition with { Y = position.Y };
         var local = Transform.InverseTransformPoint(flat);
         float length = local.Length();
         inputSteer = length > 1e-6f ? local.X / length * SteerGain : 0f;
@@ -174,7 +175,7 @@ public sealed partial class AI_Car : Component
         }
         else inputTorque = obstacle || obstacleL || obstacleR ? 0 : 1;
 
-        if (length < waypoint_passed || Vector3.Distance(position, target.Position) < ArrivalDistance)
+        if (length < waypoint_passed || Vector3.Distance(position, targetPosition) < ArrivalDistance)
         {
             currentWaypoint++;
             if (currentWaypoint >= waypoints.Length)

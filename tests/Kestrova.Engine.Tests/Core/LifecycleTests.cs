@@ -50,6 +50,70 @@ public sealed class LifecycleTests
         Assert.Null(GameObject.Find("probe"));
     }
 
+    /// <summary>Adds a component like itself to a new object from its own start, up to a depth: a chain of starts.</summary>
+    private sealed class StartsAnother : Component
+    {
+        public int Depth;
+        public List<string> Log = new();
+        protected internal override void OnStart()
+        {
+            Log.Add($"{Time.FrameCount}:{Depth}");
+            if (Depth < 2)
+            {
+                var next = new GameObject("next").AddComponent<StartsAnother>();
+                next.Depth = Depth + 1;
+                next.Log = Log;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_component_enabled_by_another_ones_start_is_started_in_the_same_frame_and_only_once()
+    {
+        using var f = new EngineFixture();
+        var log = new List<string>();
+        new GameObject("first").AddComponent<StartsAnother>().Log = log;
+        var second = new GameObject("second").AddComponent<StartsAnother>();
+        second.Depth = 2;
+        second.Log = log;
+        f.Frames(3);
+        // Both first starts, then the chain the first one began, each in a later turn of the same frame.
+        Assert.Equal(new[] { "1:0", "1:2", "1:1", "1:2" }, log);
+    }
+
+    /// <summary>Switches another object on and off every frame and waits for the end of every frame: a pooled vehicle's lamps.</summary>
+    private sealed class Blinker : Component
+    {
+        public GameObject Lamp = null!;
+        protected internal override void OnStart() => StartRoutine(EveryEndOfFrame());
+        protected internal override void OnLateUpdate() => Lamp.SetActive(!Lamp.ActiveSelf);
+        protected internal override void OnPhysicsStep() => Steps++;
+        public int Steps;
+
+        private static System.Collections.IEnumerator EveryEndOfFrame()
+        {
+            while (true) yield return Wait.EndOfFrame;
+        }
+    }
+
+    [Fact]
+    public void A_frame_of_switching_objects_routines_and_a_delayed_destruction_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        var lamp = new GameObject("lamp");
+        var lampWork = lamp.AddComponent<Blinker>();
+        lampWork.Lamp = new GameObject("bulb");
+        new GameObject("blinker").AddComponent<Blinker>().Lamp = lamp;
+        GameObject.Destroy(new GameObject("later"), 60f);
+        // The first frames fill the call lists and start what there is.
+        f.Frames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int steps = lampWork.Steps;
+        f.Frames(100);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, lampWork.Steps - steps);   // switched on every other frame, and stepped then
+    }
+
     [Theory]
     [InlineData(0.02f, 0.02f, 10, 10)]   // one step a frame
     [InlineData(0.01f, 0.02f, 10, 5)]    // a step every other frame

@@ -89,6 +89,65 @@ public sealed class TransformTests
         root.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
         Near(new Vector3(42, 0, 3), grandchild.Transform.Position);
     }
+
+    public enum AncestorChange { Move, Turn, Scale, ReparentChild, ReparentMiddle }
+
+    [Theory]
+    [InlineData(AncestorChange.Move)]
+    [InlineData(AncestorChange.Turn)]
+    [InlineData(AncestorChange.Scale)]
+    [InlineData(AncestorChange.ReparentChild)]
+    [InlineData(AncestorChange.ReparentMiddle)]
+    public void A_descendant_read_after_an_ancestor_changes_is_placed_by_the_new_pose_in_every_matrix(AncestorChange change)
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("root");
+        var middle = new GameObject("middle", root.Transform);
+        middle.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var leaf = new GameObject("leaf", middle.Transform);
+        leaf.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var other = new GameObject("other");
+        other.Transform.Position = new Vector3(0, 7, 0);
+        // Every cached matrix is read once before the change, so each would be stale if kept.
+        Near(new Vector3(1, 0, 2), leaf.Transform.TransformPoint(Vector3.Zero));
+        Near(Vector3.Zero, leaf.Transform.InverseTransformPoint(new Vector3(1, 0, 2)));
+        _ = middle.Transform.WorldToLocal;
+        _ = other.Transform.LocalToWorld;
+
+        Vector3 expected;
+        switch (change)
+        {
+            case AncestorChange.Move:
+                root.Transform.Position = new Vector3(10, 0, 0);
+                expected = new Vector3(11, 0, 2);
+                break;
+            case AncestorChange.Turn:
+                root.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
+                expected = new Vector3(2, 0, -1);
+                break;
+            case AncestorChange.Scale:
+                root.Transform.LocalScale = new Vector3(2, 2, 2);
+                expected = new Vector3(2, 0, 4);
+                break;
+            case AncestorChange.ReparentChild:
+                // Kept in place locally: it now sits one metre along from the other root.
+                leaf.Transform.SetParent(other.Transform, worldPositionStays: false);
+                expected = new Vector3(1, 7, 0);
+                break;
+            default:
+                middle.Transform.SetParent(other.Transform, worldPositionStays: false);
+                expected = new Vector3(1, 7, 2);
+                break;
+        }
+        Near(expected, leaf.Transform.Position);
+        Near(expected, leaf.Transform.TransformPoint(Vector3.Zero));
+        Near(expected, Vector3.Transform(Vector3.Zero, leaf.Transform.LocalToWorld));
+        Near(Vector3.Zero, leaf.Transform.InverseTransformPoint(expected));
+        Near(Vector3.Zero, Vector3.Transform(expected, leaf.Transform.WorldToLocal));
+        // Placing it in world space goes through its parent's inverse, which must follow the change too.
+        leaf.Transform.Position = expected + new Vector3(0, 1, 0);
+        Near(expected + new Vector3(0, 1, 0), leaf.Transform.Position);
+    }
 }
 
 public sealed class LookAtTests
