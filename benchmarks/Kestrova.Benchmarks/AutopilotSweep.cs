@@ -2,14 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Kestrova.Engine;
-using Kestrova.Engine.Hosting;
-using Kestrova.Game.Controls;
 using Kestrova.Game.Controls.Autopilot;
-using Kestrova.Game.Profile;
-using Kestrova.Game.Scenes;
 using Kestrova.Game.Session;
 using Kestrova.Game.Traffic;
-using Kestrova.World;
 
 namespace Kestrova.Benchmarks;
 
@@ -24,18 +19,12 @@ public sealed class AutopilotSweep : IBenchmark
     public string Description => "careful autopilot through every career level on seeds, table of crashes, mistakes and lost stars " +
         "(args: [--class N] [--seeds a-b] [--kind car|long|tractor|realistic[,..]] [--levels a-b] [--jobs N])";
 
-    /// <summary>The frame and physics step of the level drives.</summary>
-    private const float Step = 0.035f;
-    /// <summary>Game seconds a drive may take, and how long an arrival without an ended drive is given to be judged.</summary>
-    private const float TimeLimit = 420f, Settle = 2.5f;
-    /// <summary>The kinds a sweep drives when none is asked for.</summary>
-    private static readonly string[] AllKinds = { "car", "long", "tractor", "realistic" };
 
     public void Run(string[] args)
     {
         int deviceClass = 2, jobs = Math.Max(1, Math.Min(4, Environment.ProcessorCount / 2));
         (int from, int to) seeds = (0, 5), levels = (0, 9);
-        string[] kinds = AllKinds;
+        string[] kinds = AutopilotDrive.Kinds;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string value = args[i + 1];
@@ -50,7 +39,7 @@ public sealed class AutopilotSweep : IBenchmark
             }
         }
         foreach (var kind in kinds)
-            if (!AllKinds.Contains(kind)) throw new ArgumentException($"unknown kind '{kind}': one of {string.Join(", ", AllKinds)}");
+            if (!AutopilotDrive.Kinds.Contains(kind)) throw new ArgumentException($"unknown kind '{kind}': one of {string.Join(", ", AutopilotDrive.Kinds)}");
 
         var drives = new List<(int Level, string Kind, int Seed)>();
         foreach (var kind in kinds)
@@ -85,58 +74,44 @@ public sealed class AutopilotSweep : IBenchmark
         return (a, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : a);
     }
 
-    private static string VehicleFor(string kind, int level) => kind switch
-    {
-        "car" or "realistic" => "car:0",
-        "tractor" => "truck:1",
-        _ => level % 2 == 0 ? "bus:0" : "truck:0",
-    };
-
     private static SweepRow Drive(int level, string kind, int seed, int deviceClass)
     {
-        var assets = ContentLocator.FindAssets() ?? throw new InvalidOperationException("assets folder not found");
-        var platform = new HeadlessPlatform(() => Step);
-        using var engine = new GameEngine(platform);
-        GameSetup.Install(engine, assets, new GameOptions { Autopilot = DrivingPolicy.Careful, Seed = seed });
-        engine.Clock.PhysicsStep = Step;
-        Level.SetDrivingMode(kind == "realistic" ? VehicleController.RealisticMode : 1);
-        Level.SetSetDrivingPopup(1);
-        Level.SetDeviceRange(deviceClass);
-        var vehicle = VehicleChoice.TryParse(VehicleFor(kind, level))!;
-        engine.Scenes.LoadSceneNow(DriveLaunch.Apply(new DriveTarget(DriveKind.Career, 0, level), vehicle));
-        var main = GameObject.FindFirstObjectOfType<MainGameplay>()!;
-        for (int i = 0; i < 300 && !main.go; i++) engine.RunFrame(platform.NextFrame());
-        var pilot = GameObject.FindFirstObjectOfType<AutopilotDriver>()!;
-
-        var trouble = new List<string>();
+        using var drive = new AutopilotDrive(level, kind, seed, deviceClass);
+        var main = drive.Main;
+        var trouble = new List<(string Text, int Count)>();
         int judged = 0, trailerDamage = 0;
-        float start = Time.Scaled, arrivedAt = -1f;
-        while (Time.Scaled - start < TimeLimit && !main.win_or_fail)
+        while (drive.Frame())
         {
-            engine.RunFrame(platform.NextFrame());
             for (; judged < main.judgements.Count; judged++)
             {
                 var j = main.judgements[judged];
-                if (j.xp < 0) trouble.Add(Where(main, j.t - start, j.text));
+                if (j.xp < 0) Add(trouble, Where(main, j.t - drive.Start, j.text));
             }
             int damage = main.vehicle?.trailer?.damage ?? 0;
             if (damage > trailerDamage)
             {
-                trouble.Add(Where(main, Time.Scaled - start, "trailer hit", main.vehicle!.trailer!.Transform.Position));
+                Add(trouble, Where(main, drive.GameSeconds, "trailer hit", main.vehicle!.trailer!.Transform.Position));
                 trailerDamage = damage;
             }
-            if (pilot.phase == AutopilotPhase.Arrived && arrivedAt < 0) arrivedAt = Time.Scaled;
-            if (arrivedAt >= 0 && Time.Scaled - arrivedAt > Settle) break;
         }
         int people = GameObject.FindObjectsOfType<AI_Human>().Count(h => h.hit) + GameObject.FindObjectsOfType<TrecerePietoni>().Count(c => c.hit);
-        if (people > 0) trouble.Add($"{people} people hit");
-        if (engine.Lifecycle.ExceptionCount > 0) trouble.Add($"{engine.Lifecycle.ExceptionCount} exceptions");
-        bool towingLost = kind == "tractor" && main.vehicle?.TrailerCoupled != true;
-        if (towingLost) trouble.Add("trailer uncoupled");
+        if (people > 0) trouble.Add(($"{people} people hit", 1));
+        if (drive.Engine.Lifecycle.ExceptionCount > 0) trouble.Add(($"{drive.Engine.Lifecycle.ExceptionCount} exceptions", 1));
+        if (kind == "tractor" && main.vehicle?.TrailerCoupled != true) trouble.Add(("trailer uncoupled", 1));
         string result = DriveReport.ResultOf(main);
         int stars = DriveReport.StarsOf(main);
         bool clean = trouble.Count == 0 && result == DriveReport.Win && stars == 3;
-        return new SweepRow(level, kind, seed, result, stars, main.tot_mistakes, trailerDamage, people, Time.Scaled - start, pilot.phase.ToString(), trouble, clean);
+        return new SweepRow(level, kind, seed, result, stars, main.tot_mistakes, trailerDamage, people, drive.GameSeconds, drive.Pilot.phase.ToString(),
+            trouble.Select(t => t.Count > 1 ? $"{t.Text} (x{t.Count})" : t.Text).ToList(), clean);
+    }
+
+    // The same thing going wrong again and again (a trailer resting against a car) is one line with its count.
+    private static void Add(List<(string Text, int Count)> trouble, string text)
+    {
+        // What went wrong, without where and the traffic's distance.
+        static string What(string line) => line.Split(':')[1].Split(',')[0];
+        if (trouble.Count > 0 && What(trouble[^1].Text) == What(text)) trouble[^1] = (trouble[^1].Text, trouble[^1].Count + 1);
+        else trouble.Add((text, 1));
     }
 
     // Where the vehicle (or its trailer) was when something went wrong, and the traffic car nearest to it.
