@@ -42,10 +42,14 @@ public sealed partial class AI_Car
         stop1?.SetActive(on);
     }
 
-    /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
+    /// <summary>Casts the three forward rays and the look along the path, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
-        if (!SkipsThisLook()) ForwardRays();
+        if (!SkipsThisLook())
+        {
+            ForwardRays();
+            obstacle |= SeesAlongPath();
+        }
         // The flash needs all of its conditions; the ray, the dearest, is cast only when the others hold.
         float now = Time.Scaled;
         if (farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing && player != null
