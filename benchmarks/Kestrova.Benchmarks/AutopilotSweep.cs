@@ -97,6 +97,7 @@ public sealed class AutopilotSweep : IBenchmark
         int people = GameObject.FindObjectsOfType<AI_Human>().Count(h => h.hit) + GameObject.FindObjectsOfType<TrecerePietoni>().Count(c => c.hit);
         if (people > 0) trouble.Add(($"{people} people hit", 1));
         if (drive.Engine.Lifecycle.ExceptionCount > 0) trouble.Add(($"{drive.Engine.Lifecycle.ExceptionCount} exceptions", 1));
+        if (drive.Pilot.Stalls > 0) trouble.Add(($"{drive.Pilot.Stalls} stalls", 1));
         if (kind == "tractor" && main.vehicle?.TrailerCoupled != true) trouble.Add(("trailer uncoupled", 1));
         string result = DriveReport.ResultOf(main);
         int stars = DriveReport.StarsOf(main);

@@ -35,6 +35,8 @@ public sealed class AutopilotTrace : IBenchmark
             var body = main.tempVehicle!.Transform;
             var line = Pose("player", body, main.vController?.vehicleSpeed ?? 0f);
             if (main.vehicle?.trailer is { } trailer) line += "  " + Pose("trailer", trailer.Transform, float.NaN);
+            if (main.vController?.Gearbox is { } gearbox)
+                line += string.Create(CultureInfo.InvariantCulture, $"  gear {gearbox.Gear} {gearbox.Rpm:F0} rpm{(main.engine_on ? "" : " engine off")}, {drive.Pilot.Stalls} stalls");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {drive.GameSeconds,6:F1} {drive.Pilot.phase} along {drive.Pilot.along:F1} {line}"));
             foreach (var o in ObjectPools.Find(TrafficTemplates.PoolName)?.Spawned ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
             {
@@ -47,5 +49,5 @@ public sealed class AutopilotTrace : IBenchmark
     }
 
     private static string Pose(string name, Transform t, float speed) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name} @ {t.Position.X:F1},{t.Position.Z:F1} yaw {t.EulerAngles.Y:F0}{(float.IsNaN(speed) ? "" : $" {speed:F1} m/s")}");
+        string.Create(CultureInfo.InvariantCulture, $"{name} @ {t.Position.X:F1},{t.Position.Z:F1} yaw {t.EulerAngles.Y:F0}{(float.IsNaN(speed) ? "" : $" {speed:F1} km/h")}");
 }
