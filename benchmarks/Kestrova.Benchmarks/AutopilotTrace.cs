@@ -33,7 +33,7 @@ public sealed class AutopilotTrace : IBenchmark
             if (drive.GameSeconds < next) continue;
             next += Every;
             var body = main.tempVehicle!.Transform;
-            var line = Pose("player", body, main.vController?.vehicleSpeed ?? 0f);
+            var line = Pose("player", body, main.vController?.vehicleSpeed ?? 0f) + " km/h";
             if (main.vehicle?.trailer is { } trailer) line += "  " + Pose("trailer", trailer.Transform, float.NaN);
             if (main.vController?.Gearbox is { } gearbox)
                 line += string.Create(CultureInfo.InvariantCulture, $"  gear {gearbox.Gear} {gearbox.Rpm:F0} rpm{(main.engine_on ? "" : " engine off")}, {drive.Pilot.Stalls} stalls");
@@ -43,11 +43,11 @@ public sealed class AutopilotTrace : IBenchmark
                 if (Vector3.Distance(o.Transform.Position, body.Position) > Radius || o.GetComponent<AI_Car>() is not { } car) continue;
                 string held = car.semafor != null ? "light" : car.trecere_pietoni != null ? "crossing" : car.lane != null ? "lane" : car.caleferata != null ? "rail" : "";
                 string rays = (car.obstacle ? "F" : "") + (car.obstacleL ? "L" : "") + (car.obstacleR ? "R" : "");
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {Pose(o.Name, o.Transform, car.velocity.Length())} wp {car.currentWaypoint} steer {car.inputSteer:F2} torque {car.inputTorque:F0} {held} {rays}"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {Pose(o.Name, o.Transform, car.velocity.Length())} m/s wp {car.currentWaypoint} steer {car.inputSteer:F2} torque {car.inputTorque:F0} {held} {rays}"));
             }
         }
     }
 
     private static string Pose(string name, Transform t, float speed) =>
-        string.Create(CultureInfo.InvariantCulture, $"{name} @ {t.Position.X:F1},{t.Position.Z:F1} yaw {t.EulerAngles.Y:F0}{(float.IsNaN(speed) ? "" : $" {speed:F1} km/h")}");
+        string.Create(CultureInfo.InvariantCulture, $"{name} @ {t.Position.X:F1},{t.Position.Z:F1} yaw {t.EulerAngles.Y:F0}{(float.IsNaN(speed) ? "" : $" {speed:F1}")}");
 }
