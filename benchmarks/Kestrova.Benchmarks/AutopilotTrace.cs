@@ -37,7 +37,9 @@ public sealed class AutopilotTrace : IBenchmark
             if (main.vehicle?.trailer is { } trailer) line += "  " + Pose("trailer", trailer.Transform, float.NaN);
             if (main.vController?.Gearbox is { } gearbox)
                 line += string.Create(CultureInfo.InvariantCulture, $"  gear {gearbox.Gear} {gearbox.Rpm:F0} rpm{(main.engine_on ? "" : " engine off")}, {drive.Pilot.Stalls} stalls");
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {drive.GameSeconds,6:F1} {drive.Pilot.phase} along {drive.Pilot.along:F1} {line}"));
+            var pilot = drive.Pilot;
+            float? gap = pilot.route != null && pilot.shape != null ? Kestrova.Game.Controls.Autopilot.TrafficGap.Ahead(pilot.route, pilot.along + pilot.shape.Front, pilot.shape.HalfWidth, 30f) : null;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {drive.GameSeconds,6:F1} {pilot.phase} along {pilot.along:F1} {line}  traffic gap {(gap is { } g ? g.ToString("F1", CultureInfo.InvariantCulture) : "none")}"));
             foreach (var o in ObjectPools.Find(TrafficTemplates.PoolName)?.Spawned ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
             {
                 if (Vector3.Distance(o.Transform.Position, body.Position) > Radius || o.GetComponent<AI_Car>() is not { } car) continue;
