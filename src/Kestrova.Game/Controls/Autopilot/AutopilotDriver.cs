@@ -274,7 +274,7 @@ public sealed class AutopilotDriver : Component
         {
             target = MathF.Min(target, SpeedPlanner.ToReach(SpeedPlanner.MetresPerSecond(PassingLane.PassingKmh), parking.OutStart - along));
             // Out into the other lane only when it stays free for the whole pass.
-            if (along < parking.OutStart && !PassingLane.Clear(r, parking, along, shape!.HalfWidth))
+            if (along < parking.OutStart + PassingLane.StillPulling && !PassingLane.Clear(r, parking, along, shape!.HalfWidth))
                 target = MathF.Min(target, Approach(parking.OutStart - along));
         }
         // The end of this leg: the finish itself, or the place to reverse from.

@@ -19,6 +19,11 @@ public static class PassingLane
     public const float Spare = 3f;
     /// <summary>Metres beside the line the vehicle passes on within which a road user counts as in its way.</summary>
     public const float Beside = 0.5f;
+    /// <summary>
+    /// Metres past the start of the pull-out within which the vehicle still stops for the other lane: it creeps up to
+    /// the start and may roll a little over it, where its line has hardly left the lane.
+    /// </summary>
+    public const float StillPulling = 3f;
     /// <summary>Metres ahead along the route a road user is looked for; the lane coming up beyond the route's end is looked along straight.</summary>
     public const float Reach = 250f;
 
