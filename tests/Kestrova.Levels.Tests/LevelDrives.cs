@@ -1,3 +1,4 @@
+using Kestrova.Game.Controls;
 using Kestrova.Game.Controls.Autopilot;
 using Kestrova.Game.Session;
 using Xunit.Abstractions;
@@ -15,32 +16,33 @@ public abstract class LevelDriveChecks(int level, ITestOutputHelper output, int 
 
     private string Drive => $"career:0:{level}";
 
-    /// <summary>A car, the strip's bus or lorry, or a tractor unit towing its semi-trailer.</summary>
+    /// <summary>A car (in realistic mode too), the strip's bus or lorry, or a tractor unit towing its semi-trailer.</summary>
     private string VehicleFor(string kind) => kind switch
     {
-        "car" => "car:0",
+        "car" or "realistic" => "car:0",
         "tractor" => "truck:1",
         _ => level % 2 == 0 ? "bus:0" : "truck:0",
     };
 
-    private AutopilotOutcome Outcome(string kind, DrivingPolicy policy) => AutopilotResults.For(Drive, VehicleFor(kind), policy, deviceClass: deviceClass);
+    private AutopilotOutcome Outcome(string kind, DrivingPolicy policy, int seed = 0) =>
+        AutopilotResults.For(Drive, VehicleFor(kind), policy, kind == "realistic" ? VehicleController.RealisticMode : 1, deviceClass, seed);
 
-    protected void CarefulDriverFollowsTheRouteIntoTheFinish(string kind)
+    protected void CarefulDriverFollowsTheRouteIntoTheFinish(string kind, int seed = 0)
     {
-        var o = Outcome(kind, DrivingPolicy.Careful);
-        output.WriteLine($"{o.Drive} {o.Vehicle} on device class {deviceClass}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
+        var o = Outcome(kind, DrivingPolicy.Careful, seed);
+        output.WriteLine($"{o.Drive} {o.Vehicle} on device class {deviceClass}, seed {seed}: {o.Phase}, {o.FinishedAlong:0}/{o.RouteLength:0} m, line error {o.WorstOffset:0.00} m, {o.GameSeconds:0} s game, {o.WallSeconds:0.0} s wall");
         Assert.Equal(0, o.Exceptions);
         // The tractor drives the whole level with its trailer still on the hitch, and the trailer touches nothing.
         Assert.Equal(kind == "tractor", o.Towing);
         Assert.Equal(0, o.TrailerDamage);
         Assert.True(o.Phase is AutopilotPhase.Arrived or AutopilotPhase.Ended, $"stopped driving at {o.FinishedAlong:0} of {o.RouteLength:0} m ({o.Phase})");
         Assert.True(o.EndsInFinish, $"came to rest outside the finish, {o.FinishedAlong:0} of {o.RouteLength:0} m along");
-        Assert.True(o.WorstOffset < (kind == "car" ? CarLineError : LongVehicleLineError), $"strayed {o.WorstOffset:0.00} m from the lane's line");
+        Assert.True(o.WorstOffset < (kind is "car" or "realistic" ? CarLineError : LongVehicleLineError), $"strayed {o.WorstOffset:0.00} m from the lane's line");
     }
 
-    protected void CarefulDriverWinsWithThreeStarsAndNoMistake(string kind)
+    protected void CarefulDriverWinsWithThreeStarsAndNoMistake(string kind, int seed = 0)
     {
-        var o = Outcome(kind, DrivingPolicy.Careful);
+        var o = Outcome(kind, DrivingPolicy.Careful, seed);
         foreach (var j in o.Judgements) output.WriteLine($"{j.t,7:0.0} {j.xp,5} {j.text}");
         Assert.Equal(0, o.PeopleHit);
         Assert.DoesNotContain(o.Judgements, j => j.xp < 0);

@@ -54,10 +54,14 @@ public sealed partial class AI_Car
     // The brake lamps are built switched off and only this component switches them.
     private bool stopLampsShown;
 
-    /// <summary>Casts the three forward rays, and by day the flash ray at an oncoming player.</summary>
+    /// <summary>Casts the three forward rays and the look along the path, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
-        if (!SkipsThisLook()) ForwardRays();
+        if (!SkipsThisLook())
+        {
+            ForwardRays();
+            obstacle |= SeesAlongPath();
+        }
         // The flash needs all of its conditions; they are asked cheapest and most selective first (nearly
         // every vehicle is far from the player), and the ray, the dearest, only when the others hold.
         float now = Time.Scaled;

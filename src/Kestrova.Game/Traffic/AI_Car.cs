@@ -98,6 +98,7 @@ public sealed partial class AI_Car : Component
         isTruck = m_isTruck;
         waypoint_passed = highway ? HighwayArrival : 1f;
         owedTime = 0;
+        ForgetCrossing();
         farPhase = m_currentWaypoint & 1;
         if (isTruck) hw_max_speed = TruckHighwaySpeed;
         Lights(m_lightsOn);

@@ -51,4 +51,26 @@ public sealed class ClutchFootTests
                 }
         }
     }
+
+    [Theory]
+    [InlineData(Drivetrain.First)]
+    [InlineData(Drivetrain.Reverse)]
+    public void Held_at_a_bump_with_the_wheels_still_the_foot_lets_the_clutch_up_further_and_never_stalls(int gear)
+    {
+        // Full gas against a kerb: the wheels do not turn, the engine revs behind the slipping clutch.
+        var d = Car();
+        d.Automatic = false;
+        d.AutoClutch = false;
+        d.CanStall = true;
+        d.ShiftTo(gear);
+        float most = 0f;
+        for (int i = 0; i < 200; i++)
+        {
+            float pedal = ClutchFoot.PedalFor(d, gear, 0f, 1f);
+            d.Advance(0.02f, 1f, pedal, false, 0f);
+            Assert.True(d.EngineRunning, $"stalled after {i} steps at engagement {d.ClutchEngagement:0.00}");
+            if (!d.IsShifting) most = MathF.Max(most, d.ClutchEngagement);
+        }
+        Assert.InRange(most, ClutchFoot.PullAwayEngagement + 0.1f, ClutchFoot.MostSlipEngagement);
+    }
 }

@@ -271,7 +271,12 @@ public sealed class AutopilotDriver : Component
             target = MathF.Min(target, SpeedPlanner.ToReach(bend, MathF.Max(0f, k - 3f)));
         }
         if (parking != null && parking.Shift != 0f)
-            target = MathF.Min(target, SpeedPlanner.ToReach(SpeedPlanner.MetresPerSecond(18f), parking.OutStart - along));
+        {
+            target = MathF.Min(target, SpeedPlanner.ToReach(SpeedPlanner.MetresPerSecond(PassingLane.PassingKmh), parking.OutStart - along));
+            // Out into the other lane only when it stays free for the whole pass.
+            if (along < parking.OutStart + PassingLane.StillPulling && !PassingLane.Clear(r, parking, along, shape!.HalfWidth))
+                target = MathF.Min(target, Approach(parking.OutStart - along));
+        }
         // The end of this leg: the finish itself, or the place to reverse from.
         float end = parking?.ParkCentre ?? FinishCentre();
         if (end - along < 0.6f && standing)
