@@ -10,7 +10,8 @@ namespace Kestrova.Game.Controls.Autopilot;
 /// body inside the corridor the vehicle sweeps, so that a car ahead in the lane and one crossing the route
 /// both count, and oncoming traffic in the other lane does not. Ahead, a moving body also counts where it
 /// will be in the next seconds: a car about to cross the route, a tram nearing its crossing or traffic coming up
-/// the road the vehicle is turning into is waited for before the vehicle pulls into its way.
+/// the road the vehicle is turning into is waited for before the vehicle pulls into its way; behind, what is
+/// about to drive into the stretch the vehicle reverses through.
 /// </summary>
 public static class TrafficGap
 {
@@ -64,15 +65,16 @@ public static class TrafficGap
         if (obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) return;
         var centre = obj.Transform.TransformPoint(box.Center);
         float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
-        // Only what lies ahead is foreseen: behind, the vehicle is waiting to reverse and wants the lane as it is.
-        bool foresee = sense > 0f && motion.LengthSquared() > 0.01f;
+        // Behind too: a car turning out of a side road into the lane the vehicle is about to reverse through is
+        // waited for. What stands still counts where it stands, as it always did.
+        bool foresee = motion.LengthSquared() > 0.01f;
         float reach = foresee ? motion.Length() * ForesightSeconds : 0f;
         if (Vector2.Distance(RoutePath.Flat(centre), RoutePath.Flat(route.PointAt(middle))) > horizon + box.Size.Z + reach) return;
         Check(obj, box, Vector3.Zero, route, from, middle, halfWidth, horizon, sense, ref nearest);
         if (!foresee) return;
         // A body following in the lane behind is catching up, not crossing: braking for it would be braking in its way.
         var (at, aside) = route.Project(centre, middle, horizon / 2 + reach + 5f, horizon / 2 + reach + 5f);
-        if (at < from && MathF.Abs(aside) < halfWidth + FollowerWidth) return;
+        if (sense > 0f && at < from && MathF.Abs(aside) < halfWidth + FollowerWidth) return;
         for (float t = ForesightStep; t <= ForesightSeconds + 1e-3f; t += ForesightStep)
             Check(obj, box, motion * t, route, from, middle, halfWidth, horizon, sense, ref nearest);
     }
