@@ -39,7 +39,9 @@ public sealed class AutopilotTrace : IBenchmark
                 line += string.Create(CultureInfo.InvariantCulture, $"  gear {gearbox.Gear} {gearbox.Rpm:F0} rpm{(main.engine_on ? "" : " engine off")}, {drive.Pilot.Stalls} stalls");
             var pilot = drive.Pilot;
             float? gap = pilot.route != null && pilot.shape != null ? Kestrova.Game.Controls.Autopilot.TrafficGap.Ahead(pilot.route, pilot.along + pilot.shape.Front, pilot.shape.HalfWidth, 30f) : null;
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {drive.GameSeconds,6:F1} {pilot.phase} along {pilot.along:F1} {line}  traffic gap {(gap is { } g ? g.ToString("F1", CultureInfo.InvariantCulture) : "none")}"));
+            float? behind = pilot.route != null && pilot.shape != null ? Kestrova.Game.Controls.Autopilot.TrafficGap.Behind(pilot.route, pilot.along + pilot.shape.Rear, pilot.shape.HalfWidth, Kestrova.Game.Controls.Autopilot.TrafficGap.KeepBehind) : null;
+            static string Gap(float? g) => g is { } v ? v.ToString("F1", CultureInfo.InvariantCulture) : "none";
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {drive.GameSeconds,6:F1} {pilot.phase} along {pilot.along:F1} {line}  traffic gap {Gap(gap)}, behind {Gap(behind)}"));
             foreach (var o in ObjectPools.Find(TrafficTemplates.PoolName)?.Spawned ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
             {
                 if (Vector3.Distance(o.Transform.Position, body.Position) > Radius || o.GetComponent<AI_Car>() is not { } car) continue;
@@ -47,6 +49,11 @@ public sealed class AutopilotTrace : IBenchmark
                 string rays = (car.obstacle ? "F" : "") + (car.obstacleL ? "L" : "") + (car.obstacleR ? "R" : "");
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {Pose(o.Name, o.Transform, car.velocity.Length())} m/s wp {car.currentWaypoint} steer {car.inputSteer:F2} torque {car.inputTorque:F0} {held} {rays}"));
             }
+            // Walkers and cyclists near the vehicle: a drive ends at once when one is run into.
+            foreach (var o in (ObjectPools.Find(HumanTemplates.PoolName)?.Spawned ?? (IReadOnlyList<GameObject>)Array.Empty<GameObject>())
+                .Concat(ObjectPools.Find(TrafficTemplates.PoolName)?.Spawned.Where(b => b.GetComponent<BikeRider>() != null) ?? Array.Empty<GameObject>()))
+                if (Vector3.Distance(o.Transform.Position, body.Position) <= Radius / 2)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"         {Pose(o.Name, o.Transform, float.NaN)}"));
         }
     }
 

@@ -45,4 +45,35 @@ public sealed class PassingLaneDrive
 
         Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth) == clear, what);
     }
+
+    [Theory]
+    [InlineData("its route turns into the stretch of the other lane", true, 10f, false)]
+    [InlineData("its route turns away from the road", false, 10f, true)]
+    [InlineData("it stands in the side road", true, 0f, true)]
+    public void A_car_coming_out_of_a_side_road_keeps_the_driver_from_pulling_out_when_its_route_leads_into_the_pass(string what, bool intoThePass, float speed, bool clear)
+    {
+        using var run = new AutopilotRun("career:0:2", "car:0", DrivingPolicy.Careful);
+        run.Drive.Game.FramesUntil(() => run.Pilot.route != null, 300);
+        var route = run.Pilot.route!;
+        var shape = run.Pilot.shape!;
+        var finish = run.Pilot.events.Last(e => e.Kind == RouteEventKind.Finish);
+        var parking = new ReverseParking(finish.Enter, finish.Exit, -0.5f, shape.Length, shape.HalfWidth);
+        float along = parking.OutStart - 1f;
+        Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth), "the lane was not clear to begin with");
+
+        // A side road 30 m off the far side of the road, meeting it in the middle of the stretch the pass drives.
+        float s = (parking.OutStart + parking.BackEnd) / 2;
+        var mouth = route.PointAt(s, parking.Shift - 30f);
+        var stretch = route.PointAt(s, parking.Shift);
+        var away = route.PointAt(s, parking.Shift - 60f);
+        var container = new GameObject("side road");
+        var points = (intoThePass ? new[] { stretch, route.PointAt(s - 20f, parking.Shift) } : new[] { away }).Select(p => GameObject.Create("wp", p, Quaternion.Identity, container.Transform).Transform).ToArray();
+        var heading = Vector3.Normalize((intoThePass ? stretch : away) - mouth);
+        var copy = ObjectPools.Get(TrafficTemplates.PoolName).Spawn(TrafficTemplates.VehicleNames[0], mouth, MathUtil.FromEuler(0f, MathUtil.YawOf(heading), 0f))!;
+        var car = copy.GetComponent<AI_Car>()!;
+        car.Initiate(null, false, points, 0, null, false, false, false);
+        car.velocity = heading * speed;
+
+        Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth) == clear, what);
+    }
 }

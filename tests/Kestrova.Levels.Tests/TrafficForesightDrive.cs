@@ -70,6 +70,24 @@ public sealed class TrafficForesightDrive
         Assert.True(gap.HasValue == waited, $"{what}: gap {gap?.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) ?? "none"}");
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-1f)]
+    public void Past_the_routes_end_where_a_finish_is_reversed_into_the_stretch_behind_is_still_watched(float speed)
+    {
+        using var run = new AutopilotRun("career:0:0", "car:0", DrivingPolicy.Careful);
+        var route = run.Pilot.route!;
+        float rear = route.Length + 20f;
+        float half = run.Pilot.shape!.HalfWidth;
+        Assert.Null(TrafficGap.Behind(route, rear, half, ReverseHorizon));
+
+        // Standing in the lane behind, or coming out of a side road into it.
+        if (speed == 0f) Place(route, rear - 4f, 0f, 0f, 0f);
+        else Place(route, rear - 4f, 12f, -90f, 10f);
+
+        Assert.NotNull(TrafficGap.Behind(route, rear, half, ReverseHorizon));
+    }
+
     /// <summary>A traffic car at a place along the route and beside it, heading off the route's own direction, at a speed.</summary>
     private static void Place(RoutePath route, float s, float right, float heading, float speed)
     {

@@ -43,6 +43,8 @@ public static class PassingLane
             var obj = live[i];
             if (obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) continue;
             var centre = obj.Transform.TransformPoint(box.Center);
+            // Wherever it is now: its route leads into the stretch before the pass is done (out of a side road).
+            if (obj.GetComponent<AI_Car>() is { IsDriving: true } car && RouteLeadsIntoStretch(car, route, parking, along, halfWidth + box.Size.X / 2 + Beside, box.Size.Z / 2, passSeconds)) return false;
             var (s, offset) = route.Project(centre, along, 5f, Reach);
             if (s < along - 5f || MathF.Abs(offset - parking.Shift) > halfWidth + box.Size.X / 2 + Beside) continue;
             // In the stretch the pass takes: in the way, standing or not.
@@ -53,5 +55,39 @@ public static class PassingLane
             if (towards > 0.1f && (s - parking.BackEnd) / towards < passSeconds) return false;
         }
         return true;
+    }
+
+    /// <summary>Metres between the points of a traffic vehicle's route that are checked against the stretch, and the most waypoints followed.</summary>
+    private const float RouteStep = 2f;
+    private const int RoutePoints = 24;
+
+    /// <summary>True when the route a traffic vehicle drives comes into the stretch of the other lane within the time given, at its speed.</summary>
+    private static bool RouteLeadsIntoStretch(AI_Car car, RoutePath route, ReverseParking parking, float along, float beside, float halfLength, float seconds)
+    {
+        var points = car.waypoints;
+        float left = car.velocity.Length() * seconds;
+        if (points == null || points.Length == 0 || left <= 0f) return false;
+        var from = car.Transform.Position;
+        int index = car.currentWaypoint;
+        for (int k = 0; k < RoutePoints && left > 0f; k++, index++)
+        {
+            if (index >= points.Length)
+            {
+                if (!car.closed) return false;
+                index = 0;
+            }
+            if (index < 0 || points[index] is not { } waypoint) return false;
+            var to = waypoint.Position;
+            float length = Vector3.Distance(from, to);
+            float walked = MathF.Min(length, left);
+            for (float d = MathF.Min(RouteStep, walked); d <= walked + 1e-3f; d += RouteStep)
+            {
+                var (s, offset) = route.Project(Vector3.Lerp(from, to, length > 1e-3f ? d / length : 1f), along, 5f, Reach);
+                if (s >= along - 5f && s <= parking.BackEnd + halfLength && MathF.Abs(offset - parking.Shift) <= beside) return true;
+            }
+            left -= length;
+            from = to;
+        }
+        return false;
     }
 }

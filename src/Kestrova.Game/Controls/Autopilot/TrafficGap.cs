@@ -64,7 +64,8 @@ public static class TrafficGap
     {
         if (obj.GetComponent<BoxCollider>() is not { } box || !box.IsActiveAndEnabled) return;
         var centre = obj.Transform.TransformPoint(box.Center);
-        float middle = Math.Clamp(from + sense * horizon / 2, 0f, route.Length);
+        // Not held to the route's ends: a finish reversed into lies past its end, where the line carries on straight.
+        float middle = from + sense * horizon / 2;
         // Behind too: a car turning out of a side road into the lane the vehicle is about to reverse through is
         // waited for. What stands still counts where it stands, as it always did.
         bool foresee = motion.LengthSquared() > 0.01f;
