@@ -27,14 +27,7 @@ public sealed class PassingLaneDrive
     public void The_driver_pulls_out_to_pass_the_finish_only_into_a_lane_that_stays_free(string what, float past, float aside, float towards, bool clear)
     {
         using var run = new AutopilotRun("career:0:2", "car:0", DrivingPolicy.Careful);
-        run.Drive.Game.FramesUntil(() => run.Pilot.route != null, 300);
-        var route = run.Pilot.route!;
-        var shape = run.Pilot.shape!;
-        var finish = run.Pilot.events.Last(e => e.Kind == RouteEventKind.Finish);
-        // A box across the right half of a lane, passed on its left.
-        var parking = new ReverseParking(finish.Enter, finish.Exit, -0.5f, shape.Length, shape.HalfWidth);
-        float along = parking.OutStart - 1f;
-        Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth), "the lane was not clear to begin with");
+        var (route, shape, parking, along) = BeforeThePass(run);
 
         float s = parking.BackEnd + past;
         var tangent = Vector3.Normalize(route.PointAt(s + 1f) - route.PointAt(s - 1f));
@@ -53,13 +46,7 @@ public sealed class PassingLaneDrive
     public void A_car_coming_out_of_a_side_road_keeps_the_driver_from_pulling_out_when_its_route_leads_into_the_pass(string what, bool intoThePass, float speed, bool clear)
     {
         using var run = new AutopilotRun("career:0:2", "car:0", DrivingPolicy.Careful);
-        run.Drive.Game.FramesUntil(() => run.Pilot.route != null, 300);
-        var route = run.Pilot.route!;
-        var shape = run.Pilot.shape!;
-        var finish = run.Pilot.events.Last(e => e.Kind == RouteEventKind.Finish);
-        var parking = new ReverseParking(finish.Enter, finish.Exit, -0.5f, shape.Length, shape.HalfWidth);
-        float along = parking.OutStart - 1f;
-        Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth), "the lane was not clear to begin with");
+        var (route, shape, parking, along) = BeforeThePass(run);
 
         // A side road 30 m off the far side of the road, meeting it in the middle of the stretch the pass drives.
         float s = (parking.OutStart + parking.BackEnd) / 2;
@@ -75,5 +62,18 @@ public sealed class PassingLaneDrive
         car.velocity = heading * speed;
 
         Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth) == clear, what);
+    }
+
+    /// <summary>The level's route, the vehicle, the pass of its finish (a box across the right half of a lane, passed on its left) and a place just before the pull-out, with the lane clear.</summary>
+    private static (RoutePath Route, VehicleShape Shape, ReverseParking Parking, float Along) BeforeThePass(AutopilotRun run)
+    {
+        run.Drive.Game.FramesUntil(() => run.Pilot.route != null, 300);
+        var route = run.Pilot.route!;
+        var shape = run.Pilot.shape!;
+        var finish = run.Pilot.events.Last(e => e.Kind == RouteEventKind.Finish);
+        var parking = new ReverseParking(finish.Enter, finish.Exit, -0.5f, shape.Length, shape.HalfWidth);
+        float along = parking.OutStart - 1f;
+        Assert.True(PassingLane.Clear(route, parking, along, shape.HalfWidth), "the lane was not clear to begin with");
+        return (route, shape, parking, along);
     }
 }
