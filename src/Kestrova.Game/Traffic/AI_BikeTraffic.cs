@@ -32,14 +32,9 @@ public sealed class AI_BikeTraffic : AgentSpawner
     /// <summary>Starts the spawner on a set; the first cyclists come with the first periodic pass.</summary>
     public void Go(MainGameplay? m_main, GameObject? m_waypointContainer, GameObject? m_truck, float minDist, float maxDist, bool closed, int mcars)
     {
-        main = m_main;
-        waypointContainer = m_waypointContainer;
+        Begin(m_main, m_waypointContainer, minDist, maxDist, closed);
         truck = m_truck;
-        minimumDistance = minDist;
-        maximumDistance = maxDist;
-        closedTrack = closed;
         maxBikes = mcars;
-        GetWaypoints();
         possibleWaypoints = new Transform?[3];
         lastWaypoints = new Transform?[3];
         pWNumber = Array.Empty<int>();

@@ -31,14 +31,9 @@ public sealed class AI_Pedestrians : AgentSpawner
     /// <param name="mhumans">Most walkers of this route at once.</param>
     public void Go(MainGameplay? m_main, Transform[]? m_path_script, GameObject? m_waypointContainer, GameObject? m_player, float minDist, float maxDist, bool closed, int mhumans)
     {
-        main = m_main;
-        waypointContainer = m_waypointContainer;
+        Begin(m_main, m_waypointContainer, minDist, maxDist, closed);
         player = m_player;
-        minimumDistance = minDist;
-        maximumDistance = maxDist;
-        closedTrack = closed;
         maxHumans = mhumans;
-        GetWaypoints();
         path_script = m_path_script ?? waypoints;
     }
 

@@ -30,15 +30,10 @@ public sealed class AI_Traffic : AgentSpawner
     /// <summary>Starts the spawner on a set and fills it around the player.</summary>
     public void Go(MainGameplay? m_main, GameObject? m_waypointContainer, GameObject? m_truck, float minDist, float maxDist, bool closed, bool hw, int mcars, bool mm, bool lights_on)
     {
-        main = m_main;
-        waypointContainer = m_waypointContainer;
+        Begin(m_main, m_waypointContainer, minDist, maxDist, closed);
         truck = m_truck;
-        minimumDistance = minDist;
-        maximumDistance = maxDist;
-        closedTrack = closed;
         main_menu = mm;
         headlights_on = lights_on;
-        GetWaypoints();
         possibleWaypoints = new Transform?[3];
         lastWaypoints = new Transform?[3];
         pWNumber = Array.Empty<int>();

@@ -28,6 +28,17 @@ public abstract class AgentSpawner : Component
         if (LiveCount > most_alive) most_alive = LiveCount;
     }
 
+    /// <summary>What every kind's start sets alike: the drive, the set and its band; the set's waypoints are read.</summary>
+    protected void Begin(MainGameplay? m_main, GameObject? m_waypointContainer, float minDist, float maxDist, bool closed)
+    {
+        main = m_main;
+        waypointContainer = m_waypointContainer;
+        minimumDistance = minDist;
+        maximumDistance = maxDist;
+        closedTrack = closed;
+        GetWaypoints();
+    }
+
     /// <summary>Seconds of game clock between two periodic passes.</summary>
     public const float PassInterval = 2f;
 

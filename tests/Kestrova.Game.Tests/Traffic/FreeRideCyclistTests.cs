@@ -15,35 +15,13 @@ public sealed class FreeRideCyclistTests
         using var d = new DriveFixture("freeride:0", options: new GameOptions { Seed = 3 });
         var main = d.Main;
         var player = main.tempVehicle!.Transform;
-        var start = new Dictionary<BikeRider, Vector3>();
-        var last = new Dictionary<BikeRider, Vector3>();
-        var gone = new List<float>();
-        float farthest = 0;
-        int heldAtRed = 0, ranRed = 0;
-        var redWaits = new Dictionary<BikeRider, SemaforPart>();
+        var watch = new AgentWatch<BikeRider>(player, b => b.go, b => b.velocity, b => b.semafor);
         for (int i = 0; i < (int)(300 / DriveFixture.Step); i++)
         {
             d.Game.Frames(1);
-            if (ObjectPools.Find(TrafficTemplates.PoolName) is not { } pool) continue;
-            var live = pool.Spawned.Select(o => o.GetComponent<BikeRider>()).OfType<BikeRider>().Where(b => b.go).ToHashSet();
-            foreach (var b in last.Keys.Where(b => !live.Contains(b)).ToList())
-            {
-                gone.Add(Vector3.Distance(last[b], player.Position));
-                last.Remove(b);
-                start.Remove(b);
-                redWaits.Remove(b);
-            }
-            foreach (var b in live)
-            {
-                var p = b.Transform.Position;
-                if (!start.ContainsKey(b)) start[b] = p;
-                last[b] = p;
-                farthest = MathF.Max(farthest, Vector3.Distance(start[b], p));
-                if (b.semafor is { isOn: false } red && b.velocity.Length() < 0.1f && redWaits.TryAdd(b, red)) heldAtRed++;
-                if (redWaits.TryGetValue(b, out var waited) && b.semafor == null && !waited.isOn && b.velocity.Length() > 1f) ranRed++;
-                if (b.semafor == null) redWaits.Remove(b);
-            }
+            watch.Look();
         }
+        var (farthest, heldAtRed, ranRed, gone) = (watch.FarthestMoved, watch.HeldAtRed, watch.RanRed, watch.GoneAt);
 
         Assert.True(main.bikes_spawned >= 3, $"spawned {main.bikes_spawned}");
         Assert.True(farthest > 150, $"rode at most {farthest:0} m");

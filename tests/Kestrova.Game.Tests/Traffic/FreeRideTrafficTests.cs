@@ -18,40 +18,16 @@ public sealed class FreeRideTrafficTests
         var main = d.Main;
         var player = main.tempVehicle!.Transform;
         int copiesAtStart = ObjectPools.Find(TrafficTemplates.PoolName)?.TotalCount ?? 0;
-        var start = new Dictionary<AI_Car, Vector3>();
-        var last = new Dictionary<AI_Car, Vector3>();
-        var gone = new List<float>();
-        float farthest = 0;
-        int heldAtRed = 0, ranRed = 0;
-        var redWaits = new Dictionary<AI_Car, SemaforPart>();
+        // A car that waited at a red light must not have been let go by anything but the light.
+        var watch = new AgentWatch<AI_Car>(player, c => c.go, c => c.velocity, c => c.semafor);
         int frames = (int)(seconds / DriveFixture.Step);
         for (int i = 0; i < frames; i++)
         {
             d.Game.Frames(1);
-            var pool = ObjectPools.Find(TrafficTemplates.PoolName);
-            if (pool == null) continue;
-            var live = pool.Spawned.Select(o => o.GetComponent<AI_Car>()).OfType<AI_Car>().Where(c => c.go).ToHashSet();
-            foreach (var c in last.Keys.Where(c => !live.Contains(c)).ToList())
-            {
-                gone.Add(Vector3.Distance(last[c], player.Position));
-                last.Remove(c);
-                start.Remove(c);
-                redWaits.Remove(c);
-            }
-            foreach (var c in live)
-            {
-                var p = c.Transform.Position;
-                if (!start.ContainsKey(c)) start[c] = p;
-                last[c] = p;
-                farthest = MathF.Max(farthest, Vector3.Distance(start[c], p));
-                if (c.semafor is { isOn: false } red && c.velocity.Length() < 0.1f && redWaits.TryAdd(c, red)) heldAtRed++;
-                // A car that waited at a red light must not have been let go by anything but the light.
-                if (redWaits.TryGetValue(c, out var waited) && c.semafor == null && !waited.isOn && c.velocity.Length() > 1f) ranRed++;
-                if (c.semafor == null && redWaits.ContainsKey(c)) redWaits.Remove(c);
-            }
+            watch.Look();
         }
         var counts = ObjectPools.Find(TrafficTemplates.PoolName)!;
-        return new Watch(main.traffic_spawned, main.traffic_despawned, main.traffic_most_alive, farthest, heldAtRed, ranRed, gone,
+        return new Watch(main.traffic_spawned, main.traffic_despawned, main.traffic_most_alive, watch.FarthestMoved, watch.HeldAtRed, watch.RanRed, watch.GoneAt,
             counts.TotalCount, copiesAtStart, main.traffic_alive, DriveReport.ToJson(main, saved: true));
     }
 
