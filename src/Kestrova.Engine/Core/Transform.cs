@@ -100,18 +100,27 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// True when the local pose is the world pose: a root, or a child of a root that stands at the origin
+    /// unturned and unscaled, as every copy in an object pool does. A vehicle reads and sets its pose several
+    /// times a step; through its pool's identity matrices that would only cost time.
+    /// </summary>
+    internal bool LocalIsWorld => Parent == null || Parent.IsBareRoot;
+
+    private bool IsBareRoot => Parent == null && localPosition == Vector3.Zero && localRotation == Quaternion.Identity && localScale == Vector3.One;
+
     /// <summary>World position.</summary>
     public Vector3 Position
     {
-        get => Parent == null ? localPosition : Vector3.Transform(localPosition, Parent.LocalToWorld);
-        set => LocalPosition = Parent == null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        get => LocalIsWorld ? localPosition : Vector3.Transform(localPosition, Parent!.LocalToWorld);
+        set => LocalPosition = LocalIsWorld ? value : Vector3.Transform(value, Parent!.WorldToLocal);
     }
 
     /// <summary>World rotation.</summary>
     public Quaternion Rotation
     {
-        get => Parent == null ? localRotation : Quaternion.Concatenate(localRotation, Parent.Rotation);
-        set => LocalRotation = Parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
+        get => LocalIsWorld ? localRotation : Quaternion.Concatenate(localRotation, Parent!.Rotation);
+        set => LocalRotation = LocalIsWorld ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent!.Rotation));
     }
 
     /// <summary>World rotation as Euler angles in degrees.</summary>
@@ -139,7 +148,13 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>Maps a point from world to local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        // Placed in world space without scale, it is a rotation and a translation, undone without inverting a matrix: a vehicle
+        // asks every step where its next waypoint lies, just after it moved.
+        if (localScale == Vector3.One && LocalIsWorld) return Vector3.Transform(world - localPosition, Quaternion.Conjugate(localRotation));
+        return Vector3.Transform(world, WorldToLocal);
+    }
 
     /// <summary>Rotates a direction from local to world space (no scale).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);

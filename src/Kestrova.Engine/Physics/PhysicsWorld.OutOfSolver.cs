@@ -44,37 +44,42 @@ public sealed partial class PhysicsWorld
     /// <summary>Number of bodies out of the library's solver now.</summary>
     public int OutOfSolverCount => outOfSolverCount;
 
-    /// <summary>Takes lone kinematic bodies out of the solver and brings back those a dynamic body now reaches.</summary>
+    private bool leavingAllowed;
+
+    /// <summary>Readies the step's membership decisions: where dynamic bodies reach, or that every body comes back.</summary>
     private void UpdateSolverMembership()
     {
-        if (!KinematicBodiesLeaveSolver)
+        leavingAllowed = KinematicBodiesLeaveSolver;
+        if (leavingAllowed) MarkDynamicReach();
+    }
+
+    /// <summary>Takes a lone kinematic body out of the solver, or brings it back when a dynamic body now reaches it.</summary>
+    private void UpdateSolverMembership(Rigidbody rb)
+    {
+        if (!rb.LeavesSolverWhenAlone && !rb.OutOfSolver) return;
+        var body = rb.Body!;
+        if (!leavingAllowed)
         {
-            if (outOfSolverCount > 0)
-                foreach (var rb in bodies)
-                    if (rb.OutOfSolver) ReturnToSolver(rb);
+            ReturnToSolver(rb);
             return;
         }
-        MarkDynamicReach();
-        foreach (var rb in bodies)
+        if (rb.OutOfSolver)
         {
-            if (!rb.LeavesSolverWhenAlone && !rb.OutOfSolver) continue;
-            var body = rb.Body!;
-            if (rb.OutOfSolver)
-            {
-                // Something the world does not see (a wake-up, a contact) woke it: the library has it again.
-                if (body.IsActive) MarkReturned(rb);
-                else if (!rb.IsKinematic || !rb.LeavesSolverWhenAlone || IsReached(body)) ReturnToSolver(rb);
-                continue;
-            }
-            if (!rb.IsKinematic || IsReached(body)) { rb.StepsAlone = 0; continue; }
-            if (++rb.StepsAlone < StepsAloneBeforeLeaving) continue;
-            // A body held by a joint or touching something stays with the solver, which owns those.
-            if (body.Contacts.Count > 0 || body.Constraints.Count > 0 || body.Island.Bodies.Count > 1) continue;
-            World.ForceSleepIsland(body.Island);
-            rb.OutOfSolver = true;
-            rb.StepsAlone = 0;
-            outOfSolverCount++;
+            // Something the world does not see (a wake-up, a contact) woke it: the library has it again.
+            if (body.IsActive) MarkReturned(rb);
+            else if (!rb.IsKinematic || !rb.LeavesSolverWhenAlone || IsReached(body)) ReturnToSolver(rb);
+            return;
         }
+        if (!rb.IsKinematic || IsReached(body)) { rb.StepsAlone = 0; return; }
+        if (++rb.StepsAlone < StepsAloneBeforeLeaving) return;
+        // A body held by a joint or touching something stays with the solver, which owns those.
+        if (body.Contacts.Count > 0 || body.Constraints.Count > 0 || body.Island.Bodies.Count > 1) return;
+        World.ForceSleepIsland(body.Island);
+        rb.OutOfSolver = true;
+        // The solver left it near its transform, not on it: the first placing puts it there exactly.
+        rb.PlacedExactly = false;
+        rb.StepsAlone = 0;
+        outOfSolverCount++;
     }
 
     /// <summary>Marks every cell within <see cref="SolverReach"/> of a dynamic body's bounds.</summary>
@@ -83,7 +88,7 @@ public sealed partial class PhysicsWorld
         reachedCells.Clear();
         everythingReached = false;
         float inverse = 1f / ReachCell;
-        foreach (var rb in bodies)
+        foreach (var rb in dynamicBodies)
         {
             if (rb.IsKinematic) continue;
             if (!BoundsOf(rb.Body!, out var box)) continue;
@@ -136,6 +141,7 @@ public sealed partial class PhysicsWorld
     private void MarkReturned(Rigidbody rb)
     {
         rb.OutOfSolver = false;
+        solverBodiesStale = true;
         rb.StepsAlone = 0;
         outOfSolverCount--;
     }
@@ -143,19 +149,31 @@ public sealed partial class PhysicsWorld
     /// <summary>Places a body out of the solver at its transform and refreshes its shapes' bounds, leaving the sleeping library body asleep.</summary>
     private void PlaceOutOfSolver(Rigidbody rb, float step)
     {
+        outOfSolverLayers |= rb.ShapeLayers;
+        var t = rb.Transform;
+        // Most traffic stands at a light or is driven every other step: a body placed in world space that has
+        // not moved since needs nothing more.
+        if (rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)
+        {
+            rb.StandsStill(PlacingStamp);
+            return;
+        }
         var body = rb.Body!;
         ref var data = ref body.Data;
-        var t = rb.Transform;
         var pos = t.Position;
         var rot = t.Rotation;
         var target = pos + Vector3.Transform(rb.CenterOfMass, rot);
         var from = data.Position.ToNumerics();
         var fromRot = data.Orientation.ToNumerics();
-        rb.PlacedFrom(from, fromRot, step);
         rb.WrittenPosition = pos;
         rb.WrittenRotation = rot;
-        outOfSolverLayers |= rb.ShapeLayers;
-        if (target == from && rot == fromRot) return;
+        rb.PlacedExactly = true;
+        if (target == from && rot == fromRot)
+        {
+            rb.StandsStill(PlacingStamp);
+            return;
+        }
+        rb.PlacedFrom(from, fromRot, step, PlacingStamp);
         // Written straight into the body's data: its setters would refile it in the broad phase and wake it.
         data.Position = target.ToJ();
         data.Orientation = rot.ToJ();

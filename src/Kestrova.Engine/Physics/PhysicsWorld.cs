@@ -192,6 +192,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         body.BeginCollide += OnBeginCollide;
         body.EndCollide += OnEndCollide;
         bodies.Add(rb);
+        RefileMotion(rb);
         // Colliders of the subtree that were static (or that belonged to a parent body) now move with this one.
         foreach (var c in rb.GetComponentsInChildren<Collider>())
             if (c.IsActiveAndEnabled && OwnerOf(c) == rb) Detach(c);
@@ -221,6 +222,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         Changes++;
         rb.Body = null;
         bodies.Remove(rb);
+        RefileMotion(rb);
         dirtyBodies.Remove(rb);
     }
 
@@ -425,13 +427,18 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     private void PlaceBodiesFromTransforms(float step)
     {
         outOfSolverLayers = 0;
+        PlacingStamp++;
+        solverBodies.Clear();
+        // One walk over the bodies: whether each stays out of the solver depends on nothing placed before it.
         foreach (var rb in bodies)
         {
+            UpdateSolverMembership(rb);
             if (rb.OutOfSolver)
             {
                 PlaceOutOfSolver(rb, step);
                 continue;
             }
+            solverBodies.Add(rb);
             var body = rb.Body!;
             var t = rb.Transform;
             var pos = t.Position;
@@ -453,6 +460,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
                 SyncFromTransform(rb, teleport: true);
             }
         }
+        solverBodiesStale = false;
         foreach (var c in staticColliders)
         {
             var t = c.Transform;
@@ -469,7 +477,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void ApplyDrag(float h)
     {
-        foreach (var rb in bodies)
+        foreach (var rb in dynamicBodies)
         {
             if (rb.IsKinematic || (rb.Drag <= 0 && rb.AngularDrag <= 0)) continue;
             var body = rb.Body!;
@@ -481,7 +489,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void WriteTransforms()
     {
-        foreach (var rb in bodies)
+        foreach (var rb in solverBodiesStale ? bodies : solverBodies)
         {
             // A body out of the solver was placed exactly and nothing moved it since.
             if (rb.OutOfSolver) continue;

@@ -65,6 +65,7 @@ public sealed class Rigidbody : Component
             if (isKinematic == value) return;
             World?.ReturnToSolver(this);
             isKinematic = value;
+            World?.RefileMotion(this);
             if (Body != null)
             {
                 Body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
@@ -200,22 +201,34 @@ public sealed class Rigidbody : Component
     /// <summary>The layers of the colliders that make up the body's shape, as a mask.</summary>
     internal int ShapeLayers;
 
-    // Where the last placing out of the solver took the body from, and over what step: its velocity is
-    // worked out from them only when asked for.
+    /// <summary>True while the body's data stands exactly where <see cref="WrittenPosition"/> and <see cref="WrittenRotation"/> put it, out of the solver.</summary>
+    internal bool PlacedExactly;
+
+    // Where the last placing out of the solver that moved the body took it from, over what step and at which
+    // of the world's placings: its velocity is worked out from them only when asked for, and is zero once a
+    // later placing left the body where it stood.
     private Vector3 placedFrom;
     private Quaternion placedFromRotation = Quaternion.Identity;
     private float placedStep;
+    private long placedStamp = -1;
 
-    internal void PlacedFrom(Vector3 from, Quaternion rotation, float step)
+    internal void PlacedFrom(Vector3 from, Quaternion rotation, float step, long stamp)
     {
         placedFrom = from;
         placedFromRotation = rotation;
         placedStep = step;
+        placedStamp = stamp;
+    }
+
+    /// <summary>Notes that a placing left the body where it stood: a move earlier in the same step no longer counts.</summary>
+    internal void StandsStill(long stamp)
+    {
+        if (placedStamp == stamp) placedStamp = -1;
     }
 
     private Vector3 PlacedVelocity(bool angular)
     {
-        if (Body == null || !(placedStep > 0)) return Vector3.Zero;
+        if (Body == null || World == null || placedStamp != World.PlacingStamp || !(placedStep > 0)) return Vector3.Zero;
         PhysicsWorld.KinematicVelocity(placedFrom, placedFromRotation, Body.Position.ToNumerics(), Body.Orientation.ToNumerics(), placedStep,
             out var v, out var w, out _);
         return angular ? w : v;

@@ -113,11 +113,11 @@ public sealed partial class AI_Car : Component
     protected override void OnPhysicsStep()
     {
         if (!go || MainGameplay.paused) return;
-        float dt = Time.Delta;
-        if (!TakesThisStep(dt)) return;
-        dt += owedTime;
+        float step = Time.Delta;
+        if (!TakesThisStep(step)) return;
+        float dt = step + owedTime;
         // A vehicle that skipped steps turns as far as it would have in them.
-        float steps = dt / Time.Delta;
+        float steps = dt / step;
         owedTime = 0;
         float speed = velocity.Length();
         var d = speed > 1e-6f ? velocity / speed : Vector3.Zero;
@@ -125,11 +125,13 @@ public sealed partial class AI_Car : Component
         if (inputTorque > 0) velocity = d * Lerp(speed, maxSpeed_toSet, CruiseRate * dt);
         else velocity = Vector3.Lerp(velocity, d * 0.0001f, Math.Clamp(BrakeRate * dt, 0f, 1f));
 
-        NavigateTowardsWaypoint();
+        var t = Transform;
+        var position = t.Position;
+        NavigateTowardsWaypoint(t, position);
         if (!go) return;
 
-        if (!avoidObs) Transform.Rotation = Quaternion.Concatenate(MathUtil.FromEuler(0, inputSteer * steps * (highway ? HighwayTurnFactor : 1f), 0), Transform.Rotation);
-        var forward = Transform.Forward;
+        if (!avoidObs) t.Rotation = Quaternion.Concatenate(MathUtil.FromEuler(0, inputSteer * steps * (highway ? HighwayTurnFactor : 1f), 0), t.Rotation);
+        var forward = t.Forward;
         if (!obstacle && !obstacleL && !obstacleR && MathF.Abs(inputSteer) < 0.5f)
             velocity += forward * (inputTorque * PushFactor * maxSpeed_toSet * dt);
         else if (highway) velocity = Vector3.Lerp(velocity, Vector3.Zero, Math.Clamp(dt, 0f, 1f));
@@ -137,20 +139,23 @@ public sealed partial class AI_Car : Component
         // Tyres do not slide sideways: what is left of the speed goes the way the vehicle now faces.
         float along = Vector3.Dot(velocity, forward);
         velocity = forward * MathF.Max(0f, along);
-        Move(dt);
-        SpinWheels(dt);
+        position = RouteHeight.Step(position, velocity * dt, waypoints, currentWaypoint);
+        t.Position = position;
+        SpinWheels(position, dt);
     }
 
     /// <summary>Steers towards the current waypoint, decides whether to go, and moves on at arrival.</summary>
-    public void NavigateTowardsWaypoint()
+    public void NavigateTowardsWaypoint() => NavigateTowardsWaypoint(Transform, Transform.Position);
+
+    /// <summary>Steers towards the current waypoint from where the vehicle stands now.</summary>
+    private void NavigateTowardsWaypoint(Transform t, Vector3 position)
     {
         if (waypoints == null || currentWaypoint < 0 || currentWaypoint >= waypoints.Length) return;
         var target = waypoints[currentWaypoint];
         if (target == null || target.GameObject.IsDestroyed) return;
-        var position = Transform.Position;
         var targetPosition = target.Position;
         var flat = targetPosition with { Y = position.Y };
-        var local = Transform.InverseTransformPoint(flat);
+        var local = t.InverseTransformPoint(flat);
         float length = local.Length();
         inputSteer = length > 1e-6f ? local.X / length * SteerGain : 0f;
 
@@ -220,12 +225,9 @@ public sealed partial class AI_Car : Component
     /// <summary>One of the ten body colours, each as likely.</summary>
     public static Kestrova.Engine.Rendering.Color GetRandomColor() => TrafficTemplates.BodyColours[TrafficRandom.Range(0, TrafficTemplates.BodyColours.Length)];
 
-    /// <summary>The heights of the route are followed by easing towards the waypoint ahead as the vehicle closes on it.</summary>
-    private void Move(float dt) => Transform.Position = RouteHeight.Step(Transform.Position, velocity * dt, waypoints, currentWaypoint);
-
-    private void SpinWheels(float dt)
+    private void SpinWheels(Vector3 position, float dt)
     {
-        if (player == null || Vector3.DistanceSquared(player.Position, Transform.Position) > WheelSpinRadius * WheelSpinRadius) return;
+        if (player == null || Vector3.DistanceSquared(player.Position, position) > WheelSpinRadius * WheelSpinRadius) return;
         float degrees = WheelSpinFactor * velocity.Length();
         // Our wheel meshes all face the same way, so every wheel turns the same way to roll forward.
         Spin(wheel_fl, degrees);
