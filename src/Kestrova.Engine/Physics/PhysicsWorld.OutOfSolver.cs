@@ -50,7 +50,13 @@ public sealed partial class PhysicsWorld
     private void UpdateSolverMembership()
     {
         leavingAllowed = KinematicBodiesLeaveSolver;
-        if (leavingAllowed) MarkDynamicReach();
+        if (!leavingAllowed) return;
+        MarkDynamicReach();
+        if (outOfSolverCount == 0 || TemporaryOldPath.On) return;
+        // Something the world does not see (a wake-up, a contact) may have woken a body out of the solver.
+        // The library's few awake bodies are looked through for those, rather than every body asked.
+        foreach (var body in World.RigidBodies.Active)
+            if (body.Tag is Rigidbody { OutOfSolver: true } rb) rb.WokenInLibrary = true;
     }
 
     /// <summary>Takes a lone kinematic body out of the solver, or brings it back when a dynamic body now reaches it.</summary>
@@ -65,8 +71,8 @@ public sealed partial class PhysicsWorld
         }
         if (rb.OutOfSolver)
         {
-            // Something the world does not see (a wake-up, a contact) woke it: the library has it again.
-            if (body.IsActive) MarkReturned(rb);
+            // Woken behind the world's back: the library has it again.
+            if (TemporaryOldPath.On ? body.IsActive : rb.WokenInLibrary) MarkReturned(rb);
             else if (!rb.IsKinematic || !rb.LeavesSolverWhenAlone || IsReached(body)) ReturnToSolver(rb);
             return;
         }
@@ -88,7 +94,7 @@ public sealed partial class PhysicsWorld
         reachedCells.Clear();
         everythingReached = false;
         float inverse = 1f / ReachCell;
-        foreach (var rb in dynamicBodies)
+        foreach (var rb in TemporaryOldPath.On ? bodies : dynamicBodies)
         {
             if (rb.IsKinematic) continue;
             if (!BoundsOf(rb.Body!, out var box)) continue;
@@ -141,6 +147,7 @@ public sealed partial class PhysicsWorld
     private void MarkReturned(Rigidbody rb)
     {
         rb.OutOfSolver = false;
+        rb.WokenInLibrary = false;
         solverBodiesStale = true;
         rb.StepsAlone = 0;
         outOfSolverCount--;
@@ -150,10 +157,10 @@ public sealed partial class PhysicsWorld
     private void PlaceOutOfSolver(Rigidbody rb, float step)
     {
         outOfSolverLayers |= rb.ShapeLayers;
-        var t = rb.Transform;
+        var t = TemporaryOldPath.On ? rb.Transform : rb.PlacedTransform;
         // Most traffic stands at a light or is driven every other step: a body placed in world space that has
         // not moved since needs nothing more.
-        if (rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)
+        if (!TemporaryOldPath.On && rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)
         {
             rb.StandsStill(PlacingStamp);
             return;

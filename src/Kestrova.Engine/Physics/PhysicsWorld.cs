@@ -430,9 +430,11 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         PlacingStamp++;
         solverBodies.Clear();
         // One walk over the bodies: whether each stays out of the solver depends on nothing placed before it.
+        bool old = TemporaryOldPath.On;
+        if (old) foreach (var rb in bodies) UpdateSolverMembership(rb);
         foreach (var rb in bodies)
         {
-            UpdateSolverMembership(rb);
+            if (!old) UpdateSolverMembership(rb);
             if (rb.OutOfSolver)
             {
                 PlaceOutOfSolver(rb, step);
@@ -440,7 +442,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             solverBodies.Add(rb);
             var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.PlacedTransform;
             var pos = t.Position;
             var rot = t.Rotation;
             if (rb.IsKinematic)
@@ -477,7 +479,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void ApplyDrag(float h)
     {
-        foreach (var rb in dynamicBodies)
+        foreach (var rb in TemporaryOldPath.On ? bodies : dynamicBodies)
         {
             if (rb.IsKinematic || (rb.Drag <= 0 && rb.AngularDrag <= 0)) continue;
             var body = rb.Body!;
@@ -489,12 +491,12 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void WriteTransforms()
     {
-        foreach (var rb in solverBodiesStale ? bodies : solverBodies)
+        foreach (var rb in solverBodiesStale || TemporaryOldPath.On ? bodies : solverBodies)
         {
             // A body out of the solver was placed exactly and nothing moved it since.
             if (rb.OutOfSolver) continue;
             var body = rb.Body!;
-            var t = rb.Transform;
+            var t = rb.PlacedTransform;
             if (rb.IsKinematic)
             {
                 // The step's velocity carried the body to its transform; correct only drift, because

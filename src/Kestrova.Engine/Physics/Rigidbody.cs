@@ -195,11 +195,17 @@ public sealed class Rigidbody : Component
     /// <summary>True while the world places the body itself and the library keeps it asleep.</summary>
     internal bool OutOfSolver;
 
+    /// <summary>True when the library woke the body while it was out of the solver.</summary>
+    internal bool WokenInLibrary;
+
     /// <summary>Steps in a row no dynamic body has reached this one.</summary>
     internal int StepsAlone;
 
     /// <summary>The layers of the colliders that make up the body's shape, as a mask.</summary>
     internal int ShapeLayers;
+
+    /// <summary>The object's transform, kept at hand: the world reads thousands of them every step.</summary>
+    internal Transform PlacedTransform = null!;
 
     /// <summary>True while the body's data stands exactly where <see cref="WrittenPosition"/> and <see cref="WrittenRotation"/> put it, out of the solver.</summary>
     internal bool PlacedExactly;
@@ -258,6 +264,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled()
     {
+        PlacedTransform = Transform;
         World = PhysicsWorld.For(GameObject.Engine);
         World.Add(this);
     }

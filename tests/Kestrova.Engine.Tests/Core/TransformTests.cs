@@ -148,6 +148,49 @@ public sealed class TransformTests
         leaf.Transform.Position = expected + new Vector3(0, 1, 0);
         Near(expected + new Vector3(0, 1, 0), leaf.Transform.Position);
     }
+
+    public enum RootPose { Bare, Moved, Turned, Scaled }
+
+    /// <summary>
+    /// A pooled copy sits under a root at the origin, where its pose is read without matrices; under a root
+    /// that moved, turned or scaled, or scaled itself, the same reads must still agree with the matrices.
+    /// </summary>
+    [Theory]
+    [InlineData(RootPose.Bare, false)]
+    [InlineData(RootPose.Bare, true)]
+    [InlineData(RootPose.Moved, false)]
+    [InlineData(RootPose.Turned, false)]
+    [InlineData(RootPose.Scaled, false)]
+    public void A_child_reads_and_sets_its_world_pose_as_its_matrices_place_it(RootPose rootPose, bool scaledChild)
+    {
+        using var f = new EngineFixture();
+        var root = new GameObject("pool");
+        var car = new GameObject("car", root.Transform);
+        car.Transform.LocalPosition = new Vector3(3, 1, -4);
+        car.Transform.LocalRotation = MathUtil.FromEuler(5, 130, -3);
+        if (scaledChild) car.Transform.LocalScale = new Vector3(2, 1, 0.5f);
+        // Read once at the origin, so that a stale shortcut would show after the root changes.
+        _ = car.Transform.Position;
+        _ = car.Transform.InverseTransformPoint(Vector3.One);
+        switch (rootPose)
+        {
+            case RootPose.Moved: root.Transform.Position = new Vector3(10, 0, 5); break;
+            case RootPose.Turned: root.Transform.Rotation = MathUtil.FromEuler(0, 40, 0); break;
+            case RootPose.Scaled: root.Transform.LocalScale = new Vector3(2, 2, 2); break;
+        }
+        var t = car.Transform;
+        Near(Vector3.Transform(Vector3.Zero, t.LocalToWorld), t.Position);
+        Near(Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, t.LocalToWorld)), t.Forward);
+        var waypoint = new Vector3(-7, 2, 12);
+        Near(Vector3.Transform(waypoint, t.WorldToLocal), t.InverseTransformPoint(waypoint));
+        Near(waypoint, t.TransformPoint(t.InverseTransformPoint(waypoint)));
+
+        var turn = MathUtil.FromEuler(0, -70, 0);
+        t.SetPositionAndRotation(waypoint, turn);
+        Near(waypoint, t.Position);
+        Near(waypoint, Vector3.Transform(Vector3.Zero, t.LocalToWorld));
+        Assert.True(MathF.Abs(Quaternion.Dot(turn, t.Rotation)) > 0.99999f, $"rotation {t.Rotation}");
+    }
 }
 
 public sealed class LookAtTests
