@@ -32,20 +32,6 @@ public sealed class DriveFrameBenchmark : IBenchmark
         var world = Kestrova.Engine.Physics.PhysicsWorld.For(engine);
         world.KinematicBodiesLeaveSolver = !inSolver;
         var steps = new List<double>();
-        if (Environment.GetEnvironmentVariable("KESTROVA_AB") == "1")
-        {
-            for (int i = 0; i < 1500; i++) engine.RunFrame(platform.NextFrame());
-            var ab = new[] { new List<double>(), new List<double>() };
-            for (int r = 0; r < 12; r++)
-            {
-                Kestrova.Engine.Physics.TemporaryOldPath.On = r % 2 == 1;
-                ab[r % 2].Add(Measure.Median(r % 2 == 1 ? "OLD" : "NEW", () => engine.RunFrame(platform.NextFrame()), 50, 400));
-            }
-            Kestrova.Engine.Physics.TemporaryOldPath.On = false;
-            foreach (var l in ab) l.Sort();
-            Console.WriteLine($"A/B drive-frame: new median of block medians {ab[0][3]:F4} ms (min {ab[0][0]:F4}, max {ab[0][^1]:F4}); old {ab[1][3]:F4} ms (min {ab[1][0]:F4}, max {ab[1][^1]:F4}); new/old {ab[0][3] / ab[1][3]:F3}");
-            return;
-        }
         Measure.Median("drive frame on map 0, headless", () =>
         {
             engine.RunFrame(platform.NextFrame());

@@ -90,24 +90,6 @@ public sealed class TrafficScaleBenchmark : IBenchmark
             // An uncounted round first: the code's first frames run before the JIT has optimised it.
             Console.WriteLine("  (warm-up round, not counted)");
             RunOurs(n);
-            if (Environment.GetEnvironmentVariable("KESTROVA_AB") == "1")
-            {
-                Kestrova.Engine.Physics.TemporaryOldPath.On = true;
-                Console.WriteLine("  (warm-up round of the old path, not counted)");
-                RunOurs(n);
-                var old = new List<double>();
-                for (int r = 0; r < 2 * rounds; r++)
-                {
-                    Kestrova.Engine.Physics.TemporaryOldPath.On = r % 2 == 1;
-                    Console.Write(r % 2 == 1 ? "OLD " : "NEW ");
-                    (r % 2 == 1 ? old : ours).Add(RunOurs(n));
-                }
-                Kestrova.Engine.Physics.TemporaryOldPath.On = false;
-                ours.Sort();
-                old.Sort();
-                Console.WriteLine($"A/B {n}: new median {ours[ours.Count / 2]:F3} µs (min {ours[0]:F3}, max {ours[^1]:F3}); old median {old[old.Count / 2]:F3} µs (min {old[0]:F3}, max {old[^1]:F3}); new/old {ours[ours.Count / 2] / old[old.Count / 2]:F3}");
-                continue;
-            }
             for (int r = 0; r < rounds; r++)
             {
                 ours.Add(RunOurs(n));

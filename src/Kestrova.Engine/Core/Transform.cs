@@ -105,7 +105,7 @@ public sealed class Transform
     /// unturned and unscaled, as every copy in an object pool does. A vehicle reads and sets its pose several
     /// times a step; through its pool's identity matrices that would only cost time.
     /// </summary>
-    internal bool LocalIsWorld => Parent == null || (!Physics.TemporaryOldPath.On && Parent.IsBareRoot);
+    internal bool LocalIsWorld => Parent == null || Parent.IsBareRoot;
 
     private bool IsBareRoot => Parent == null && localPosition == Vector3.Zero && localRotation == Quaternion.Identity && localScale == Vector3.One;
 
@@ -152,7 +152,7 @@ public sealed class Transform
     {
         // Placed in world space without scale, it is a rotation and a translation, undone without inverting a matrix: a vehicle
         // asks every step where its next waypoint lies, just after it moved.
-        if (!Physics.TemporaryOldPath.On && localScale == Vector3.One && LocalIsWorld) return Vector3.Transform(world - localPosition, Quaternion.Conjugate(localRotation));
+        if (localScale == Vector3.One && LocalIsWorld) return Vector3.Transform(world - localPosition, Quaternion.Conjugate(localRotation));
         return Vector3.Transform(world, WorldToLocal);
     }
 

@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
         leavingAllowed = KinematicBodiesLeaveSolver;
         if (!leavingAllowed) return;
         MarkDynamicReach();
-        if (outOfSolverCount == 0 || TemporaryOldPath.On) return;
+        if (outOfSolverCount == 0) return;
         // Something the world does not see (a wake-up, a contact) may have woken a body out of the solver.
         // The library's few awake bodies are looked through for those, rather than every body asked.
         foreach (var body in World.RigidBodies.Active)
@@ -72,7 +72,7 @@ public sealed partial class PhysicsWorld
         if (rb.OutOfSolver)
         {
             // Woken behind the world's back: the library has it again.
-            if (TemporaryOldPath.On ? body.IsActive : rb.WokenInLibrary) MarkReturned(rb);
+            if (rb.WokenInLibrary) MarkReturned(rb);
             else if (!rb.IsKinematic || !rb.LeavesSolverWhenAlone || IsReached(body)) ReturnToSolver(rb);
             return;
         }
@@ -94,7 +94,7 @@ public sealed partial class PhysicsWorld
         reachedCells.Clear();
         everythingReached = false;
         float inverse = 1f / ReachCell;
-        foreach (var rb in TemporaryOldPath.On ? bodies : dynamicBodies)
+        foreach (var rb in dynamicBodies)
         {
             if (rb.IsKinematic) continue;
             if (!BoundsOf(rb.Body!, out var box)) continue;
@@ -157,10 +157,10 @@ public sealed partial class PhysicsWorld
     private void PlaceOutOfSolver(Rigidbody rb, float step)
     {
         outOfSolverLayers |= rb.ShapeLayers;
-        var t = TemporaryOldPath.On ? rb.Transform : rb.PlacedTransform;
+        var t = rb.PlacedTransform;
         // Most traffic stands at a light or is driven every other step: a body placed in world space that has
         // not moved since needs nothing more.
-        if (!TemporaryOldPath.On && rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)
+        if (rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)
         {
             rb.StandsStill(PlacingStamp);
             return;

@@ -430,11 +430,9 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         PlacingStamp++;
         solverBodies.Clear();
         // One walk over the bodies: whether each stays out of the solver depends on nothing placed before it.
-        bool old = TemporaryOldPath.On;
-        if (old) foreach (var rb in bodies) UpdateSolverMembership(rb);
         foreach (var rb in bodies)
         {
-            if (!old) UpdateSolverMembership(rb);
+            UpdateSolverMembership(rb);
             if (rb.OutOfSolver)
             {
                 PlaceOutOfSolver(rb, step);
@@ -479,7 +477,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void ApplyDrag(float h)
     {
-        foreach (var rb in TemporaryOldPath.On ? bodies : dynamicBodies)
+        foreach (var rb in dynamicBodies)
         {
             if (rb.IsKinematic || (rb.Drag <= 0 && rb.AngularDrag <= 0)) continue;
             var body = rb.Body!;
@@ -491,7 +489,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
 
     private void WriteTransforms()
     {
-        foreach (var rb in solverBodiesStale || TemporaryOldPath.On ? bodies : solverBodies)
+        foreach (var rb in solverBodiesStale ? bodies : solverBodies)
         {
             // A body out of the solver was placed exactly and nothing moved it since.
             if (rb.OutOfSolver) continue;

@@ -116,7 +116,6 @@ public sealed partial class AI_Car : Component
 
     protected override void OnPhysicsStep()
     {
-        if (TemporaryOldPath.On) { OldOnPhysicsStep(); return; }
         if (!go || MainGameplay.paused) return;
         float step = Time.Delta;
         if (!TakesThisStep(step)) return;
@@ -195,32 +194,6 @@ public sealed partial class AI_Car : Component
                 else KillMe();
             }
         }
-    }
-
-    private void OldOnPhysicsStep()
-    {
-        if (!go || MainGameplay.paused) return;
-        float dt = Time.Delta;
-        if (!TakesThisStep(dt)) return;
-        dt += owedTime;
-        float steps = dt / Time.Delta;
-        owedTime = 0;
-        float speed = velocity.Length();
-        var d = speed > 1e-6f ? velocity / speed : Vector3.Zero;
-        maxSpeed_toSet = highway ? hw_max_speed - HighwaySteerSlowdown * MathF.Abs(inputSteer) : town_max_speed - town_steer_slowdown * MathF.Abs(inputSteer);
-        if (inputTorque > 0) velocity = d * Lerp(speed, maxSpeed_toSet, CruiseRate * dt);
-        else velocity = Vector3.Lerp(velocity, d * 0.0001f, Math.Clamp(BrakeRate * dt, 0f, 1f));
-        NavigateTowardsWaypoint(Transform, Transform.Position);
-        if (!go) return;
-        if (!avoidObs) Transform.Rotation = Quaternion.Concatenate(MathUtil.FromEuler(0, inputSteer * steps * (highway ? HighwayTurnFactor : 1f), 0), Transform.Rotation);
-        var forward = Transform.Forward;
-        if (!obstacle && !obstacleL && !obstacleR && MathF.Abs(inputSteer) < 0.5f)
-            velocity += forward * (inputTorque * PushFactor * maxSpeed_toSet * dt);
-        else if (highway) velocity = Vector3.Lerp(velocity, Vector3.Zero, Math.Clamp(dt, 0f, 1f));
-        float along = Vector3.Dot(velocity, forward);
-        velocity = forward * MathF.Max(0f, along);
-        Transform.Position = RouteHeight.OldStep(Transform.Position, velocity * dt, waypoints, currentWaypoint);
-        SpinWheels(Transform.Position, dt);
     }
 
     /// <summary>Ends this life: back to the pool, with the trailer.</summary>

@@ -24,22 +24,4 @@ public static class RouteHeight
         }
         return p;
     }
-
-    /// <summary>TEMPORARY: the old reads, for measuring.</summary>
-    /// <param name="from">Where the road user stands.</param>
-    /// <param name="step">How far it moves this step.</param>
-    /// <param name="waypoints">Its route, or null.</param>
-    /// <param name="current">The waypoint it drives towards.</param>
-    public static Vector3 OldStep(Vector3 from, Vector3 step, Transform?[]? waypoints, int current)
-    {
-        var p = from + step;
-        if (waypoints != null && current >= 0 && current < waypoints.Length && waypoints[current] is { } w)
-        {
-            float ahead = Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(w.Position.X, w.Position.Z));
-            float moved = new Vector2(step.X, step.Z).Length();
-            float share = ahead + moved > 1e-4f ? moved / (ahead + moved) : 1f;
-            p.Y += (w.Position.Y - p.Y) * Math.Clamp(share, 0f, 1f);
-        }
-        return p;
-    }
 }
