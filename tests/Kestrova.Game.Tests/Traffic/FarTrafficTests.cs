@@ -90,26 +90,38 @@ public class FarTrafficTests
         return (car.Transform.Position, car.Transform.EulerAngles.Y, car.semafor != null);
     }
 
-    /// <summary>For each far rate, town and highway: where the stopped vehicle stands on the straight, metres.</summary>
-    public static TheoryData<int, bool, float> Queues => new()
+    /// <summary>
+    /// For each far rate, town and highway: where the stopped vehicle stands on the straight, metres; how many
+    /// physics steps each frame runs (a slow frame runs several, and the look ahead must not be lost between
+    /// them); and how many lives began before the vehicle's, which sets the phase its count of steps starts on.
+    /// </summary>
+    public static TheoryData<int, bool, float, int, int> Queues => new()
     {
-        { Half, false, 40f },
-        { Quarter, false, 40f },
-        { Half, true, 150f },
-        { Quarter, true, 150f },
+        { Half, false, 40f, 1, 0 },
+        { Quarter, false, 40f, 1, 0 },
+        { Half, true, 150f, 1, 0 },
+        { Quarter, true, 150f, 1, 0 },
+        { Half, false, 40f, 2, 0 },
+        { Half, false, 40f, 2, 1 },
+        { Quarter, false, 40f, 2, 0 },
+        { Quarter, false, 40f, 2, 1 },
+        { Quarter, true, 150f, 2, 1 },
+        { Quarter, false, 40f, 3, 0 },
     };
 
     [Theory]
     [MemberData(nameof(Queues))]
-    public void A_far_vehicle_stops_behind_another_without_touching_it_and_goes_on_when_it_leaves(int stepsPerDrive, bool highway, float aheadAt)
+    public void A_far_vehicle_stops_behind_another_without_touching_it_and_goes_on_when_it_leaves(int stepsPerDrive, bool highway, float aheadAt, int stepsPerFrame, int livesBefore)
     {
         using var f = new TrafficFixture();
+        float step = f.Game.Engine.Clock.PhysicsStep = TrafficFixture.Step / stepsPerFrame;
         var set = f.Route(Enumerable.Range(0, 31).Select(k => new Vector3(0, 0, k * 10f)), highway: highway);
         // West of the route's middle, at a distance the whole route keeps to the rate.
         float away = stepsPerDrive == Half ? (AI_Car.FullRateRadius + AI_Car.HalfRateRadius) / 2 : AI_Car.HalfRateRadius + 100;
         f.Player.Transform.Position = new Vector3(-away, 0.7f, aheadAt / 2);
         var ahead = f.Car(set, at: (int)(aheadAt / 10));
         ahead.go = false;                     // a broken-down car on the route
+        for (int i = 0; i < livesBefore; i++) f.Car(set, at: 1).KillMe();
         var car = f.Car(set);
         car.despawn_distance = ahead.despawn_distance = 1000;
         Assert.Equal(stepsPerDrive, car.StepsPerDrive);
@@ -123,7 +135,7 @@ public class FarTrafficTests
             float speed = car.velocity.Length();
             fastest = MathF.Max(fastest, speed);
             float reach = Math.Clamp(speed * AI_Car.LookSeconds, AI_Car.RayLength, AI_Car.LongestLook);
-            closing = MathF.Max(closing, speed * car.StepsPerDrive * TrafficFixture.Step / reach);
+            closing = MathF.Max(closing, speed * car.StepsPerDrive * step / reach);
             return car.obstacle && car.velocity.Length() < 0.05f;
         });
         Assert.Equal(stepsPerDrive, car.StepsPerDrive);
