@@ -6,12 +6,12 @@ namespace Kestrova.Game.Traffic;
 /// <summary>
 /// Vehicles far from the player are driven less often, in tiers: within <see cref="FullRateRadius"/> every
 /// physics step, out to <see cref="HalfRateRadius"/> every other step and beyond it every fourth unless it
-/// is fast, each time with the time of the steps it skipped, and they look ahead as seldom, in the frame before they drive.
-/// Nobody sees them, and with a city of traffic they are most of it. Each new life takes the next phase, so
-/// a step drives (and a frame looks for) an even share of each tier. A vehicle changing tier keeps what it
-/// owes and drives at its new rate from the next step on: one coming near drives at once, with all of it.
-/// The physics engine still reports their triggers every step, so a light or a crossing is never missed,
-/// only answered a few steps later.
+/// is fast, each time with the time of the steps it skipped, and they look ahead as seldom, in the frame
+/// before they drive. Nobody sees them, and with a city of traffic they are most of it. Each new life takes
+/// the next phase, so a step drives (and a frame looks for) an even share of each tier. A vehicle changing
+/// tier keeps what it owes and drives at its new rate from the next step on: one coming near drives at
+/// once, with all of it. The physics engine still reports their triggers every step, so a light or a
+/// crossing is never missed, only answered a few steps later.
 /// </summary>
 public sealed partial class AI_Car
 {
@@ -56,7 +56,7 @@ public sealed partial class AI_Car
             float distance = Vector3.DistanceSquared(player.Position, Transform.Position);
             if (distance <= FullRateRadius * FullRateRadius) return 1;
             if (distance <= HalfRateRadius * HalfRateRadius) return HalfRateSteps;
-            return velocity.LengthSquared() * QuarterRateTime * QuarterRateTime <= QuarterRateStride * QuarterRateStride ? QuarterRateSteps : HalfRateSteps;
+            return velocity.Length() * QuarterRateTime <= QuarterRateStride ? QuarterRateSteps : HalfRateSteps;
         }
     }
 
@@ -82,8 +82,9 @@ public sealed partial class AI_Car
 
     /// <summary>
     /// True on the frames a far vehicle skips its look ahead (it keeps what it saw last); a look it does not
-    /// skip is counted. It looks in the frame before a step it drives in, and when a frame of several steps ran
-    /// past that one, at the latest as many steps after its last look as it drives apart. Frames without a step have nothing new to see.
+    /// skip is counted. It looks in the frame before a step it drives in, and when a frame of several steps
+    /// ran past that one, at the latest as many steps after its last look as it drives apart. Frames without
+    /// a step have nothing new to see.
     /// </summary>
     private bool SkipsThisLook()
     {
