@@ -39,7 +39,7 @@ public sealed class TrafficScaleBenchmark : IBenchmark
 
     private const int Warmup = 150, Measured = 300;
 
-    /// <summary>True to drive every vehicle every step, far ones too, for the cost without the half rate far from the player.</summary>
+    /// <summary>True to drive every vehicle every step, far ones too, for the cost without the slower rates far from the player.</summary>
     private static bool fullRate;
 
     /// <summary>True to keep every vehicle in the physics library's solver, for the cost before lone bodies left it.</summary>

@@ -103,7 +103,7 @@ public sealed partial class AI_Car : Component
         waypoint_passed = highway ? HighwayArrival : 1f;
         owedTime = 0;
         ForgetCrossing();
-        farPhase = m_currentWaypoint & 1;
+        StartTiers();
         if (isTruck) hw_max_speed = TruckHighwaySpeed;
         Lights(m_lightsOn);
         ShowAll(blinkers_left, false);
