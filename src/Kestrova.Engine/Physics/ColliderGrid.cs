@@ -11,7 +11,8 @@ namespace Kestrova.Engine.Physics;
 /// world's own tree holds every collider and trigger of the scene, so a short ray walks far more of it than
 /// it meets; this grid is refiled from the bodies' current bounds when the world has changed since it was
 /// last filed (at most once a physics step while nothing is added or removed), and a cast costs a cell or two.
-/// Hits are exactly those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers.
+/// Hits are those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers; a box is met by an exact
+/// cast, where the world's iterative one stops up to a tenth of a millimetre short of its face.
 /// </summary>
 public sealed class ColliderGrid
 {
