@@ -11,7 +11,8 @@ namespace Kestrova.Engine.Physics;
 /// world's own tree holds every collider and trigger of the scene, so a short ray walks far more of it than
 /// it meets; this grid is refiled from the bodies' current bounds when the world has changed since it was
 /// last filed (at most once a physics step while nothing is added or removed), and a cast costs a cell or two.
-/// Hits are exactly those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers.
+/// Hits are those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers; a box is met by an exact
+/// cast, where the world's iterative one stops up to a tenth of a millimetre short of its face.
 /// </summary>
 public sealed class ColliderGrid
 {
@@ -79,22 +80,20 @@ public sealed class ColliderGrid
         var rayMin = Vector3.Min(origin, end);
         var rayMax = Vector3.Max(origin, end);
         Gather(rayMin, rayMax);
-        var jOrigin = origin.ToJ();
-        var jDir = dir.ToJ();
+        bool everyLayer = CoversEveryLayer(mask);
         float best = maxDistance;
         int bestIndex = -1;
-        JVector bestNormal = default;
+        Vector3 bestNormal = default;
         foreach (int i in candidates)
         {
-            if (!Castable(i, mask, ignore)) continue;
-            if (!Cast(shapes[i], jOrigin, jDir, best, out var normal, out float lambda)) continue;
+            if (!Castable(i, mask, everyLayer, ignore)) continue;
+            if (!Cast(shapes[i], origin, dir, best, out var normal, out float lambda)) continue;
             best = lambda;
             bestIndex = i;
             bestNormal = normal;
         }
         if (bestIndex < 0) return false;
-        var n = bestNormal.ToNumerics();
-        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(n), best);
+        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(bestNormal), best);
         return true;
     }
 
@@ -127,35 +126,52 @@ public sealed class ColliderGrid
             rayMax = Vector3.Max(rayMax, Vector3.Max(o, o + reach));
         }
         Gather(rayMin, rayMax);
-        var jDir = dir.ToJ();
+        bool everyLayer = CoversEveryLayer(mask);
         int hitCount = 0;
         foreach (int i in candidates)
         {
-            if (!Castable(i, mask, ignore)) continue;
+            if (!Castable(i, mask, everyLayer, ignore)) continue;
+            var shape = shapes[i];
+            // A box is placed in the world once for all the rays.
+            bool isBox = BoxRay.TryOf(shape, out var box);
             for (int k = 0; k < origins.Length; k++)
             {
-                if (hits[k] || !Cast(shapes[i], origins[k].ToJ(), jDir, maxDistance, out _, out _)) continue;
+                if (hits[k]) continue;
+                if (!(isBox ? box.Cast(origins[k], dir, maxDistance, out _, out _) : LibraryCast(shape, origins[k], dir, maxDistance, out _, out _))) continue;
                 hits[k] = true;
                 hitCount++;
             }
+            if (hitCount == origins.Length) break;
         }
         return hitCount;
     }
 
-    /// <summary>True when a candidate may stop a ray: on the mask's layers, alive, not the ignored body's.</summary>
-    private bool Castable(int i, LayerMask mask, Rigidbody? ignore)
+    /// <summary>True when a mask asks for every layer the grid files, so that no filed collider needs its layer read.</summary>
+    private bool CoversEveryLayer(LayerMask mask) => (Layers.Value & ~mask.Value) == 0;
+
+    /// <summary>
+    /// True when a candidate may stop a ray: not the ignored body's, on the mask's layers, alive. The ignored body
+    /// is asked first, as a vehicle's own colliders are among the candidates of every ray it casts. A collider
+    /// changing layer is filed anew before the next query, so every filed collider is on one of the grid's layers.
+    /// </summary>
+    private bool Castable(int i, LayerMask mask, bool everyLayer, Rigidbody? ignore)
     {
         var c = colliders[i];
-        if ((mask.Value & (1 << c.GameObject.Layer)) == 0 || !c.IsActiveAndEnabled) return false;
         if (ignore != null && c.AttachedRigidbody == ignore) return false;
-        return shapes[i].RigidBody != null;
+        if (!everyLayer && (mask.Value & (1 << c.GameObject.Layer)) == 0) return false;
+        return c.IsActiveAndEnabled && shapes[i].RigidBody != null;
     }
 
-    /// <summary>The exact cast against one shape, within a distance.</summary>
-    private static bool Cast(RigidBodyShape shape, in JVector origin, in JVector dir, float within, out JVector normal, out float lambda)
+    /// <summary>The exact cast against one shape, within a distance: worked out directly for a box, by the library for anything else.</summary>
+    private static bool Cast(RigidBodyShape shape, Vector3 origin, Vector3 dir, float within, out Vector3 normal, out float lambda) =>
+        BoxRay.TryOf(shape, out var box) ? box.Cast(origin, dir, within, out normal, out lambda) : LibraryCast(shape, origin, dir, within, out normal, out lambda);
+
+    private static bool LibraryCast(RigidBodyShape shape, Vector3 origin, Vector3 dir, float within, out Vector3 normal, out float lambda)
     {
         // A ray that starts inside a collider does not hit it, as with the world's own casts.
-        if (!shape.RayCast(origin, dir, out normal, out lambda) || !float.IsFinite(lambda) || normal.LengthSquared() <= 0.25f) return false;
+        bool met = shape.RayCast(origin.ToJ(), dir.ToJ(), out var n, out lambda);
+        normal = n.ToNumerics();
+        if (!met || !float.IsFinite(lambda) || n.LengthSquared() <= 0.25f) return false;
         return lambda >= 0 && lambda <= within;
     }
 

@@ -57,14 +57,15 @@ public sealed partial class AI_Car
     /// <summary>Casts the three forward rays and the look along the path, and by day the flash ray at an oncoming player.</summary>
     public void CheckInFront()
     {
+        float now = Time.Scaled;
         if (!SkipsThisLook())
         {
-            ForwardRays();
-            obstacle |= SeesAlongPath();
+            // The look along the path starts where the centre ray does and heads as it does.
+            bool fromBody = ForwardRays(out var from, out var forward);
+            obstacle |= fromBody ? SeesAlongPath(from, forward, now) : SeesAlongPath();
         }
         // The flash needs all of its conditions; they are asked cheapest and most selective first (nearly
         // every vehicle is far from the player), and the ray, the dearest, only when the others hold.
-        float now = Time.Scaled;
         if (player != null && Vector3.DistanceSquared(Transform.Position, player.Position) < FlashReach * FlashReach
             && farL != null && !farL.ActiveSelf && now - last_update_flashuri > FlashSpacing
             && OppositeHeadings(MathUtil.YawOf(Transform.Rotation), MathUtil.YawOf(player.Rotation)) && Ray(ray_F, layermaskFLash))
@@ -84,29 +85,43 @@ public sealed partial class AI_Car
         return d < 0 ? d + 360f : d;
     }
 
-    /// <summary>The three forward rays into <see cref="obstacle"/>, <see cref="obstacleL"/> and <see cref="obstacleR"/>; cast together when they look the same way.</summary>
-    private void ForwardRays()
+    /// <summary>
+    /// The three forward rays into <see cref="obstacle"/>, <see cref="obstacleL"/> and <see cref="obstacleR"/>; cast
+    /// together when they look the same way. True with where the centre ray starts and its heading when they were
+    /// worked out from the body's pose.
+    /// </summary>
+    private bool ForwardRays(out Vector3 from, out Vector3 heading)
     {
+        from = heading = default;
         if (world != null && ray_F != null && ray_FL != null && ray_FR != null)
         {
-            var forward = ray_F.Forward;
-            if (TurnsAs(ray_FL, ray_F) && TurnsAs(ray_FR, ray_F)
+            Span<Vector3> origins = stackalloc Vector3[3];
+            bool fromBody = RayOriginsFromBody(origins, out var forward);
+            if (!fromBody) forward = ray_F.Forward;
+            if (fromBody || TurnsAs(ray_FL, ray_F) && TurnsAs(ray_FR, ray_F)
                 || Vector3.Dot(forward, ray_FL.Forward) > ParallelRays && Vector3.Dot(forward, ray_FR.Forward) > ParallelRays)
             {
-                Span<Vector3> origins = stackalloc Vector3[] { ray_F.Position, ray_FL.Position, ray_FR.Position };
+                if (!fromBody)
+                {
+                    origins[0] = ray_F.Position;
+                    origins[1] = ray_FL.Position;
+                    origins[2] = ray_FR.Position;
+                }
                 Span<bool> hits = stackalloc bool[3];
                 Sight(myLayerMask).RaycastParallel(origins, forward, RayLength, myLayerMask, hits, rigidbody);
                 obstacle = hits[0];
                 obstacleL = hits[1];
                 obstacleR = hits[2];
                 LookPastWhatIsNotInTheWay();
-                return;
+                (from, heading) = (origins[0], forward);
+                return fromBody;
             }
         }
         obstacle = Ray(ray_F, myLayerMask);
         obstacleL = Ray(ray_FL, myLayerMask);
         obstacleR = Ray(ray_FR, myLayerMask);
         LookPastWhatIsNotInTheWay();
+        return false;
     }
 
     /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>
