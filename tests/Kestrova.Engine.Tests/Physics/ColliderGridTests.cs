@@ -5,10 +5,10 @@ namespace Kestrova.Engine.Tests.Physics;
 
 public class ColliderGridTests
 {
-    private const int Filed = 3, Unfiled = 5;
+    internal const int Filed = 3, Unfiled = 5;
 
     /// <summary>A seeded street of rotated kinematic boxes on a filed layer, with static walls, triggers and boxes of another layer among them.</summary>
-    private static List<GameObject> Street(int seed)
+    internal static List<GameObject> Street(int seed)
     {
         var random = new Random(seed);
         var made = new List<GameObject>();
@@ -32,7 +32,7 @@ public class ColliderGridTests
     }
 
     /// <summary>Every ray of a seeded fan must meet in the grid exactly what the world's own cast meets on the same layers.</summary>
-    private static void AssertAgrees(PhysicsWorld world, ColliderGrid grid, int seed, float length, Rigidbody? ignore = null)
+    internal static void AssertAgrees(PhysicsWorld world, ColliderGrid grid, int seed, float length, Rigidbody? ignore = null)
     {
         var random = new Random(seed);
         int hits = 0;
