@@ -10,10 +10,10 @@ namespace Kestrova.Engine.Physics;
 // of bodies drive a few decimetres costs a look at each and a few hundred moves.
 //
 // The cells hash into buckets (collisions only add candidates). A bucket keeps its colliders by index,
-// ascending, in a run of one flat array with room to spare: a run that outgrows its room moves to the
-// free tail of the array, and when the tail is used up everything is filed afresh. Runs stay in the
-// order a fresh filing gives them, and the number of buckets follows the same rule, so every query
-// meets its candidates in the same order whichever way the grid was brought up to date.
+// ascending, in a run of one flat array, with a slot to spare if it holds any: a run that outgrows its
+// room moves to the free tail of the array, and when the tail is used up everything is filed afresh.
+// Runs stay in the order a fresh filing gives them, and the number of buckets follows the same rule, so
+// every query meets its candidates in the same order whichever way the grid was brought up to date.
 public sealed partial class ColliderGrid
 {
     /// <summary>One filed collider: its shape, its bounds as last read and the cells they cover.</summary>
@@ -26,22 +26,22 @@ public sealed partial class ColliderGrid
         /// <summary>Stamp of the last query that looked at it, so that a query meets it once.</summary>
         public int Seen;
 
-        public readonly long CellCount => (long)(X1 - X0 + 1) * (Z1 - Z0 + 1);
+        public readonly long CellCount => ((long)X1 - X0 + 1) * ((long)Z1 - Z0 + 1);
 
         /// <summary>True when it covers too many cells to be filed cell by cell: every query looks at it instead.</summary>
         public readonly bool Oversized => CellCount > MaxCellsFiled;
     }
 
-    /// <summary>Where a bucket's colliders lie in <see cref="filed"/>: from Start, Count of them, room for Capacity.</summary>
+    /// <summary>Where a bucket's colliders lie in <see cref="filed"/>: from Start, Count of them (their room is kept apart, in <see cref="room"/>, as queries never read it).</summary>
     private struct Run
     {
-        public int Start, Count, Capacity;
+        public int Start, Count;
     }
 
     private const int MaxCellsFiled = 256;
     private const int MinBuckets = 128;
 
-    /// <summary>Room each run gets beyond what it holds when everything is filed.</summary>
+    /// <summary>Room a run that holds something gets beyond it when everything is filed; an empty one gets none and moves to the tail when filled.</summary>
     private const int SpareInRun = 1;
 
     /// <summary>Least free tail left for runs that outgrow their room.</summary>
@@ -52,6 +52,7 @@ public sealed partial class ColliderGrid
     private int count;
     private Entry[] entries = new Entry[64];
     private Run[] buckets = new Run[MinBuckets];
+    private int[] room = new int[MinBuckets];
     private int bucketMask = MinBuckets - 1;
     private int[] filed = new int[MinBuckets * 2];
     private int filedEnd;
@@ -115,7 +116,11 @@ public sealed partial class ColliderGrid
             else references += (int)e.CellCount;
         }
         int size = BucketsFor(references);
-        if (buckets.Length < size) buckets = new Run[size];
+        if (buckets.Length < size)
+        {
+            buckets = new Run[size];
+            room = new int[size];
+        }
         else Array.Clear(buckets, 0, size);
         bucketMask = size - 1;
 
@@ -132,12 +137,13 @@ public sealed partial class ColliderGrid
         {
             ref var run = ref buckets[b];
             run.Start = at;
-            run.Capacity = run.Count + SpareInRun;
+            room[b] = run.Count == 0 ? 0 : run.Count + SpareInRun;
             run.Count = 0;
-            at += run.Capacity;
+            at += room[b];
         }
         int needed = at + Math.Max(MinSpareTail, references);
-        if (filed.Length < needed) filed = new int[Math.Max(needed, filed.Length * 2)];
+        // Room for the references to grow a little, so that following traffic does not outgrow the array.
+        if (filed.Length < needed) filed = new int[Math.Max(needed + needed / 2, filed.Length * 2)];
         filedEnd = at;
         // By ascending index, so that every run is sorted.
         for (int i = 0; i < count; i++)
@@ -226,13 +232,13 @@ public sealed partial class ColliderGrid
     private bool File(int i, int bucket)
     {
         ref var run = ref buckets[bucket];
-        if (run.Count == run.Capacity)
+        if (run.Count == room[bucket])
         {
-            int capacity = Math.Max(2, run.Capacity * 2);
+            int capacity = Math.Max(2, room[bucket] * 2);
             if (filedEnd + capacity > filed.Length) return false;
             Array.Copy(filed, run.Start, filed, filedEnd, run.Count);
             run.Start = filedEnd;
-            run.Capacity = capacity;
+            room[bucket] = capacity;
             filedEnd += capacity;
         }
         int at = run.Start + run.Count;
