@@ -121,6 +121,23 @@ public class ColliderGridTests
     }
 
     [Fact]
+    public void A_still_collider_that_gains_a_body_is_seen_before_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        var wall = new GameObject("wall") { Layer = Filed };
+        wall.Transform.Position = new Vector3(0, 1, 5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.5f);
+        var grid = scene.World.GridFor(LayerMask.Of(Filed));
+        scene.Steps(1);
+        Assert.True(grid.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 8, LayerMask.Of(Filed), out var before));
+
+        wall.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.True(grid.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 8, LayerMask.Of(Filed), out var after));
+        Assert.Same(before.Collider, after.Collider);
+        Assert.Equal(before.Distance, after.Distance, 3);
+    }
+
+    [Fact]
     public void A_mask_beyond_the_grids_layers_is_refused()
     {
         using var scene = new PhysicsScene();
