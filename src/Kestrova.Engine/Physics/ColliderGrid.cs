@@ -38,7 +38,7 @@ public sealed partial class ColliderGrid
         inverseCell = 1f / cellSize;
     }
 
-    /// <summary>Colliders filed at the last refiling.</summary>
+    /// <summary>Colliders filed when the grid was last brought up to date.</summary>
     public int Count => count;
 
     /// <summary>
@@ -144,7 +144,7 @@ public sealed partial class ColliderGrid
         return lambda >= 0 && lambda <= within;
     }
 
-    /// <summary>Files the colliders anew if the world changed since the last filing.</summary>
+    /// <summary>Brings the filing up to date if the world changed since it was last filed.</summary>
     internal void Refresh() => Refile();
 
     /// <summary>
