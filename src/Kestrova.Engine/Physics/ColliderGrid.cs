@@ -9,12 +9,12 @@ namespace Kestrova.Engine.Physics;
 /// A uniform grid, on the ground plane, of the solid colliders of a few layers, for the many short ray
 /// casts a step that look only for those layers (thousands of vehicles looking a few metres ahead). The
 /// world's own tree holds every collider and trigger of the scene, so a short ray walks far more of it than
-/// it meets; this grid is refiled from the bodies' current bounds when the world has changed since it was
-/// last filed (at most once a physics step while nothing is added or removed), and a cast costs a cell or two.
+/// it meets; this grid follows the bodies' current bounds when the world has changed since it was last
+/// filed (at most once a physics step while nothing is added or removed), and a cast costs a cell or two.
 /// Hits are those of <see cref="PhysicsWorld.Raycast"/> restricted to the grid's layers; a box is met by an exact
 /// cast, where the world's iterative one stops up to a tenth of a millimetre short of its face.
 /// </summary>
-public sealed class ColliderGrid
+public sealed partial class ColliderGrid
 {
     private readonly PhysicsWorld world;
     private readonly float inverseCell;
@@ -25,25 +25,10 @@ public sealed class ColliderGrid
     /// <summary>The layers this grid files.</summary>
     public LayerMask Layers { get; }
 
-    private int filedAt = -1;
-    private int count;
-    private RigidBodyShape[] shapes = new RigidBodyShape[64];
-    private Collider[] colliders = new Collider[64];
-    private JBoundingBox[] boxes = new JBoundingBox[64];
-    private int[] seen = new int[64];
     private int queryStamp;
-    // The cells' contents in one flat array, bucketed by a hash of the cell (collisions only add candidates).
-    private int[] bucketStart = new int[129];
-    private int[] filed = new int[128];
-    private int[] cursor = new int[128];
-    private int bucketMask = 127;
 
     /// <summary>True for the world's own grid of everything on a body (triggers and all layers), which its trigger checks use.</summary>
     private readonly bool moving;
-
-    // Colliders too big to file cell by cell are looked at by every query.
-    private const int MaxCellsFiled = 256;
-    private readonly List<int> oversized = new();
 
     internal ColliderGrid(PhysicsWorld world, LayerMask layers, float cellSize, bool moving = false)
     {
@@ -54,7 +39,7 @@ public sealed class ColliderGrid
         inverseCell = 1f / cellSize;
     }
 
-    /// <summary>Colliders filed at the last refiling.</summary>
+    /// <summary>Colliders filed when the grid was last brought up to date.</summary>
     public int Count => count;
 
     /// <summary>
@@ -87,13 +72,13 @@ public sealed class ColliderGrid
         foreach (int i in candidates)
         {
             if (!Castable(i, mask, everyLayer, ignore)) continue;
-            if (!Cast(shapes[i], origin, dir, best, out var normal, out float lambda)) continue;
+            if (!Cast(entries[i].Shape, origin, dir, best, out var normal, out float lambda)) continue;
             best = lambda;
             bestIndex = i;
             bestNormal = normal;
         }
         if (bestIndex < 0) return false;
-        hit = new RaycastHit(colliders[bestIndex], origin + dir * best, Vector3.Normalize(bestNormal), best);
+        hit = new RaycastHit(entries[bestIndex].Collider, origin + dir * best, Vector3.Normalize(bestNormal), best);
         return true;
     }
 
@@ -131,7 +116,7 @@ public sealed class ColliderGrid
         foreach (int i in candidates)
         {
             if (!Castable(i, mask, everyLayer, ignore)) continue;
-            var shape = shapes[i];
+            var shape = entries[i].Shape;
             // A box is placed in the world once for all the rays.
             bool isBox = BoxRay.TryOf(shape, out var box);
             for (int k = 0; k < origins.Length; k++)
@@ -156,10 +141,10 @@ public sealed class ColliderGrid
     /// </summary>
     private bool Castable(int i, LayerMask mask, bool everyLayer, Rigidbody? ignore)
     {
-        var c = colliders[i];
+        var c = entries[i].Collider;
         if (ignore != null && c.AttachedRigidbody == ignore) return false;
         if (!everyLayer && (mask.Value & (1 << c.GameObject.Layer)) == 0) return false;
-        return c.IsActiveAndEnabled && shapes[i].RigidBody != null;
+        return c.IsActiveAndEnabled && entries[i].Shape.RigidBody != null;
     }
 
     /// <summary>The exact cast against one shape, within a distance: worked out directly for a box, by the library for anything else.</summary>
@@ -175,7 +160,7 @@ public sealed class ColliderGrid
         return lambda >= 0 && lambda <= within;
     }
 
-    /// <summary>Files the colliders anew if the world changed since the last filing.</summary>
+    /// <summary>Brings the filing up to date if the world changed since it was last filed.</summary>
     internal void Refresh() => Refile();
 
     /// <summary>
@@ -191,8 +176,8 @@ public sealed class ColliderGrid
         for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
             {
-                int bucket = Bucket(cx, cz);
-                for (int r = bucketStart[bucket], rEnd = bucketStart[bucket + 1]; r < rEnd; r++)
+                ref readonly var run = ref buckets[Bucket(cx, cz)];
+                for (int r = run.Start, rEnd = run.Start + run.Count; r < rEnd; r++)
                     if (Meets(filed[r], box)) return true;
             }
         foreach (int i in oversized)
@@ -202,7 +187,7 @@ public sealed class ColliderGrid
 
     private bool Meets(int i, in JBoundingBox box)
     {
-        ref var b = ref boxes[i];
+        ref readonly var b = ref entries[i].Box;
         return !(b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z);
     }
 
@@ -223,10 +208,10 @@ public sealed class ColliderGrid
     internal int GatheredCount => candidates.Count;
 
     /// <summary>The shape of the k-th collider the last gathering found.</summary>
-    internal RigidBodyShape ShapeOf(int k) => shapes[candidates[k]];
+    internal RigidBodyShape ShapeOf(int k) => entries[candidates[k]].Shape;
 
     /// <summary>The k-th collider the last gathering found.</summary>
-    internal Collider ColliderOf(int k) => colliders[candidates[k]];
+    internal Collider ColliderOf(int k) => entries[candidates[k]].Collider;
 
     private readonly List<int> candidates = new();
 
@@ -234,13 +219,13 @@ public sealed class ColliderGrid
     private void Gather(Vector3 min, Vector3 max)
     {
         candidates.Clear();
-        if (++queryStamp == int.MaxValue) { Array.Clear(seen); queryStamp = 1; }
+        if (++queryStamp == int.MaxValue) ForgetQueryStamps();
         int x0 = Cell(min.X), x1 = Cell(max.X), z0 = Cell(min.Z), z1 = Cell(max.Z);
         for (int cx = x0; cx <= x1; cx++)
             for (int cz = z0; cz <= z1; cz++)
             {
-                int bucket = Bucket(cx, cz);
-                for (int r = bucketStart[bucket], rEnd = bucketStart[bucket + 1]; r < rEnd; r++)
+                ref readonly var run = ref buckets[Bucket(cx, cz)];
+                for (int r = run.Start, rEnd = run.Start + run.Count; r < rEnd; r++)
                     Consider(filed[r], min, max);
             }
         foreach (int i in oversized) Consider(i, min, max);
@@ -248,85 +233,11 @@ public sealed class ColliderGrid
 
     private void Consider(int i, Vector3 min, Vector3 max)
     {
-        if (seen[i] == queryStamp) return;
-        seen[i] = queryStamp;
-        ref var b = ref boxes[i];
+        ref var e = ref entries[i];
+        if (e.Seen == queryStamp) return;
+        e.Seen = queryStamp;
+        ref readonly var b = ref e.Box;
         if (b.Max.X < min.X || b.Min.X > max.X || b.Max.Y < min.Y || b.Min.Y > max.Y || b.Max.Z < min.Z || b.Min.Z > max.Z) return;
         candidates.Add(i);
-    }
-
-    private int Cell(float v) => (int)MathF.Floor(v * inverseCell);
-
-    private int Bucket(int cx, int cz) => ((cx * 73856093) ^ (cz * 19349663)) & bucketMask;
-
-    /// <summary>Files the grid's colliders anew when the world changed since the last filing.</summary>
-    private void Refile()
-    {
-        world.FlushChanges();
-        if (filedAt == world.Changes) return;
-        filedAt = world.Changes;
-        count = 0;
-        foreach (var (shape, c) in world.ShapesAndColliders)
-        {
-            if (moving ? c.AttachedRigidbody == null : c.IsTrigger || (Layers.Value & (1 << c.GameObject.Layer)) == 0) continue;
-            if (!c.IsActiveAndEnabled || shape.RigidBody == null) continue;
-            if (count == shapes.Length) Grow();
-            shapes[count] = shape;
-            colliders[count] = c;
-            boxes[count] = shape.WorldBoundingBox;
-            count++;
-        }
-        // Count the cells each collider covers, size the buckets, then file: two passes over the same cells.
-        int references = 0;
-        oversized.Clear();
-        for (int i = 0; i < count; i++)
-        {
-            int cells = CellsOf(i);
-            if (cells > MaxCellsFiled) oversized.Add(i);
-            else references += cells;
-        }
-        int buckets = 128;
-        while (buckets < references * 2) buckets *= 2;
-        if (bucketStart.Length < buckets + 1) bucketStart = new int[buckets + 1];
-        else Array.Clear(bucketStart, 0, buckets + 1);
-        bucketMask = buckets - 1;
-        if (filed.Length < references) filed = new int[Math.Max(references, filed.Length * 2)];
-        for (int i = 0; i < count; i++) ForEachCell(i, fill: false);
-        // Prefix sums: bucket b then runs from bucketStart[b] to bucketStart[b + 1].
-        for (int b = 1; b <= buckets; b++) bucketStart[b] += bucketStart[b - 1];
-        if (cursor.Length < buckets) cursor = new int[buckets];
-        Array.Copy(bucketStart, cursor, buckets);
-        for (int i = 0; i < count; i++) ForEachCell(i, fill: true);
-    }
-
-    private int CellsOf(int i)
-    {
-        ref var box = ref boxes[i];
-        return (Cell(box.Max.X) - Cell(box.Min.X) + 1) * (Cell(box.Max.Z) - Cell(box.Min.Z) + 1);
-    }
-
-    private void ForEachCell(int i, bool fill)
-    {
-        ref var box = ref boxes[i];
-        if (CellsOf(i) > MaxCellsFiled) return;
-        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
-        for (int cx = x0; cx <= x1; cx++)
-            for (int cz = z0; cz <= z1; cz++)
-            {
-                // Counting goes into the slot after the bucket, so that the sums make each slot its bucket's start.
-                int b = Bucket(cx, cz);
-                if (fill) filed[cursor[b]++] = i;
-                else bucketStart[b + 1]++;
-            }
-    }
-
-    private void Grow()
-    {
-        int size = shapes.Length * 2;
-        Array.Resize(ref shapes, size);
-        Array.Resize(ref colliders, size);
-        Array.Resize(ref boxes, size);
-        seen = new int[size];
-        queryStamp = 0;
     }
 }

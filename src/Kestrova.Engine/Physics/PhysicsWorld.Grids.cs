@@ -13,6 +13,22 @@ public sealed partial class PhysicsWorld
     /// <summary>Grows whenever bodies move (each physics step) or colliders come, go or change, so that views of the world know when to refresh.</summary>
     internal int Changes { get; private set; }
 
+    /// <summary>
+    /// Grows whenever colliders or bodies come, go or are rebuilt (not when they only move), so that a view can
+    /// tell whether following the new poses is enough or it must gather the world's colliders again.
+    /// </summary>
+    internal int StructureChanges { get; private set; }
+
+    /// <summary>Notes that colliders or bodies came, went or were rebuilt.</summary>
+    private void NoteStructureChanged()
+    {
+        Changes++;
+        StructureChanges++;
+    }
+
+    /// <summary>Notes that bodies moved, and nothing else changed.</summary>
+    private void NotePosesChanged() => Changes++;
+
     /// <summary>Every collider shape the simulation holds, with its collider.</summary>
     internal Dictionary<RigidBodyShape, Collider> ShapesAndColliders => colliderOfShape;
 

@@ -134,7 +134,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         inSubstep = false;
         long simulated = Stopwatch.GetTimestamp();
         WriteTransforms();
-        Changes++;
+        NotePosesChanged();
         UpdateTriggers();
         long reported = Stopwatch.GetTimestamp();
         DispatchContacts();
@@ -163,7 +163,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
     public void FlushChanges()
     {
         if (dirtyColliders.Count == 0 && dirtyBodies.Count == 0 && pendingJoints.Count == 0) return;
-        Changes++;
+        NoteStructureChanged();
         foreach (var c in dirtyColliders.ToArray())
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -198,6 +198,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             if (c.IsActiveAndEnabled && OwnerOf(c) == rb) Detach(c);
         if (rb.GetComponentInParent<Rigidbody>() is { } outer && outer != rb) dirtyBodies.Add(outer);
         Rebuild(rb);
+        NoteStructureChanged();
         if (rb.TakePendingVelocity(out var v, out var w) && !rb.IsKinematic)
         {
             body.Velocity = v.ToJ();
@@ -219,7 +220,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         DropPairsOf(rb.Body);
         RemoveJointsOf(rb);
         World.Remove(rb.Body);
-        Changes++;
+        NoteStructureChanged();
         rb.Body = null;
         bodies.Remove(rb);
         RefileMotion(rb);
@@ -231,7 +232,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
         dirtyColliders.Remove(c);
         var owner = c.AttachedRigidbody;
         Detach(c);
-        Changes++;
+        NoteStructureChanged();
         if (owner?.Body != null) dirtyBodies.Add(owner);
         DropPairsOf(c);
     }

@@ -5,10 +5,10 @@ namespace Kestrova.Engine.Tests.Physics;
 
 public class ColliderGridTests
 {
-    private const int Filed = 3, Unfiled = 5;
+    internal const int Filed = 3, Unfiled = 5;
 
     /// <summary>A seeded street of rotated kinematic boxes on a filed layer, with static walls, triggers and boxes of another layer among them.</summary>
-    private static List<GameObject> Street(int seed)
+    internal static List<GameObject> Street(int seed)
     {
         var random = new Random(seed);
         var made = new List<GameObject>();
@@ -32,7 +32,7 @@ public class ColliderGridTests
     }
 
     /// <summary>Every ray of a seeded fan must meet in the grid exactly what the world's own cast meets on the same layers.</summary>
-    private static void AssertAgrees(PhysicsWorld world, ColliderGrid grid, int seed, float length, Rigidbody? ignore = null)
+    internal static void AssertAgrees(PhysicsWorld world, ColliderGrid grid, int seed, float length, Rigidbody? ignore = null)
     {
         var random = new Random(seed);
         int hits = 0;
@@ -118,6 +118,23 @@ public class ColliderGridTests
         PhysicsScene.Box("late", new Vector3(0, 1, 0), new Vector3(2, 2, 4), kinematic: true, layer: Filed);
         AssertAgrees(scene.World, grid, 71, 6f);
         AssertAgrees(scene.World, grid, 72, 6f, ignore: street[2].GetComponent<Rigidbody>());
+    }
+
+    [Fact]
+    public void A_still_collider_that_gains_a_body_is_seen_before_the_next_step()
+    {
+        using var scene = new PhysicsScene();
+        var wall = new GameObject("wall") { Layer = Filed };
+        wall.Transform.Position = new Vector3(0, 1, 5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(4, 2, 0.5f);
+        var grid = scene.World.GridFor(LayerMask.Of(Filed));
+        scene.Steps(1);
+        Assert.True(grid.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 8, LayerMask.Of(Filed), out var before));
+
+        wall.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.True(grid.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 8, LayerMask.Of(Filed), out var after));
+        Assert.Same(before.Collider, after.Collider);
+        Assert.Equal(before.Distance, after.Distance, 3);
     }
 
     [Fact]
