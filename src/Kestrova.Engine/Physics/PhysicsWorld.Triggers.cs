@@ -94,6 +94,8 @@ public sealed partial class PhysicsWorld
 
     private static bool Overlaps(RigidBodyShape a, RigidBodyShape b)
     {
+        // Volumes and vehicles are nearly all boxes, which a test of their own answers several times faster.
+        if (BoxOverlap.TryTest(a, b, out bool boxes)) return boxes;
         var ba = a.RigidBody;
         var bb = b.RigidBody;
         var oa = ba.Orientation;
