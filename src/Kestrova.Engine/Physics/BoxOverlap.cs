@@ -65,22 +65,31 @@ internal static class BoxOverlap
     public static bool TryTest(RigidBodyShape a, RigidBodyShape b, out bool overlap)
     {
         overlap = false;
-        if (!TryLocalBox(a, out var halfA, out var rotA, out var offA) || !TryLocalBox(b, out var halfB, out var rotB, out var offB)) return false;
-        var bodyA = a.RigidBody;
-        var bodyB = b.RigidBody;
-        Place(bodyA.Orientation, bodyA.Position, rotA, offA, out var axesA, out var centreA);
-        Place(bodyB.Orientation, bodyB.Position, rotB, offB, out var axesB, out var centreB);
-        overlap = Overlap(halfA, axesA, centreA, halfB, axesB, centreB);
+        if (!TryWorldBox(a, out var boxA) || !TryWorldBox(b, out var boxB)) return false;
+        overlap = Overlap(boxA, boxB);
         return true;
     }
 
-    /// <summary>A box's axes and centre in the world from its pose in its body's frame and the body's pose.</summary>
-    private static void Place(in JQuaternion bodyOrientation, in JVector bodyPosition, in JMatrix rotation, in JVector offset, out JMatrix axes, out JVector centre)
+    /// <summary>The box a shape is where its body stands, when the shape is a box (see <see cref="TryLocalBox"/>).</summary>
+    /// <param name="shape">the shape on a body</param>
+    /// <param name="box">the box in the world</param>
+    public static bool TryWorldBox(RigidBodyShape shape, out OrientedBox box)
     {
-        var body = JMatrix.CreateFromQuaternion(bodyOrientation);
-        axes = JMatrix.Multiply(body, rotation);
-        centre = bodyPosition + JVector.Transform(offset, body);
+        if (!TryLocalBox(shape, out var half, out var rotation, out var offset))
+        {
+            box = default;
+            return false;
+        }
+        var body = shape.RigidBody;
+        var turn = JMatrix.CreateFromQuaternion(body.Orientation);
+        box = new OrientedBox(half, JMatrix.Multiply(turn, rotation), body.Position + JVector.Transform(offset, turn));
+        return true;
     }
+
+    /// <summary>True when two oriented boxes share a point (see the overload with the boxes' parts).</summary>
+    /// <param name="a">one box</param>
+    /// <param name="b">the other</param>
+    public static bool Overlap(in OrientedBox a, in OrientedBox b) => Overlap(a.Half, a.Axes, a.Centre, b.Half, b.Axes, b.Centre);
 
     /// <summary>
     /// True when two oriented boxes share a point (touching counts): no axis among the boxes' face normals and
@@ -133,3 +142,6 @@ internal static class BoxOverlap
         return true;
     }
 }
+
+/// <summary>A box in the world: half its edge lengths, its axes as the columns of a rotation, and its centre.</summary>
+internal readonly record struct OrientedBox(JVector Half, JMatrix Axes, JVector Centre);
