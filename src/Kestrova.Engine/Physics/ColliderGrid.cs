@@ -164,34 +164,6 @@ public sealed partial class ColliderGrid
     internal void Refresh() => Refile();
 
     /// <summary>
-    /// True when some filed collider's bounds meet a box, or the box is too big to tell by cells: a quick
-    /// answer, without gathering, to whether a full query could find anything.
-    /// </summary>
-    internal bool MayMeet(in JBoundingBox box)
-    {
-        Refile();
-        if (count == 0) return false;
-        int x0 = Cell(box.Min.X), x1 = Cell(box.Max.X), z0 = Cell(box.Min.Z), z1 = Cell(box.Max.Z);
-        if ((long)(x1 - x0 + 1) * (z1 - z0 + 1) > MaxCellsFiled) return true;
-        for (int cx = x0; cx <= x1; cx++)
-            for (int cz = z0; cz <= z1; cz++)
-            {
-                ref readonly var run = ref buckets[Bucket(cx, cz)];
-                for (int r = run.Start, rEnd = run.Start + run.Count; r < rEnd; r++)
-                    if (Meets(filed[r], box)) return true;
-            }
-        foreach (int i in oversized)
-            if (Meets(i, box)) return true;
-        return false;
-    }
-
-    private bool Meets(int i, in JBoundingBox box)
-    {
-        ref readonly var b = ref entries[i].Box;
-        return !(b.Max.X < box.Min.X || b.Min.X > box.Max.X || b.Max.Y < box.Min.Y || b.Min.Y > box.Max.Y || b.Max.Z < box.Min.Z || b.Min.Z > box.Max.Z);
-    }
-
-    /// <summary>
     /// Gathers every filed collider whose bounds meet a box, each once, and returns this grid to read them
     /// with <see cref="ShapeOf"/> and <see cref="ColliderOf"/>; null when the box is too big for the grid
     /// to beat the world's tree.

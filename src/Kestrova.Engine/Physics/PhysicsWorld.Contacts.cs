@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -10,7 +11,8 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PendingEvent(EventKind Kind, Collider A, Collider B, Contact? Contact);
 
-    private readonly List<PendingEvent> pendingEvents = new();
+    private List<PendingEvent> pendingEvents = new();
+    private List<PendingEvent>? spareEvents = new();
     // Colliders touch through one arbiter per pair of shapes; a mesh collider has many, so pairs are counted.
     private readonly Dictionary<(Collider, Collider), int> touching = new();
     private readonly Dictionary<Arbiter, (Collider, Collider)> arbiterPairs = new(ReferenceEqualityComparer.Instance);
@@ -122,48 +124,68 @@ public sealed partial class PhysicsWorld
     private void DispatchContacts()
     {
         if (pendingEvents.Count == 0) return;
-        var events = pendingEvents.ToArray();
-        pendingEvents.Clear();
-        foreach (var e in events)
+        // Events queued by the calls themselves (a call that removes a body) wait for the next step. The two
+        // lists take turns, so a step's dispatch allocates nothing.
+        var events = pendingEvents;
+        pendingEvents = spareEvents ?? new List<PendingEvent>();
+        spareEvents = null;
+        for (int i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             switch (e.Kind)
             {
                 case EventKind.TriggerEnter:
-                    Notify(e.A, c => c.OnTriggerEnter(e.B));
-                    Notify(e.B, c => c.OnTriggerEnter(e.A));
-                    break;
                 case EventKind.TriggerExit:
-                    Notify(e.A, c => c.OnTriggerExit(e.B));
-                    Notify(e.B, c => c.OnTriggerExit(e.A));
+                    Notify(e.A, e.Kind, e.B, null);
+                    Notify(e.B, e.Kind, e.A, null);
                     break;
                 case EventKind.ContactEnter:
+                case EventKind.ContactExit:
                     var seenFromA = e.Contact!;
                     var seenFromB = seenFromA.Reversed();
-                    Notify(e.A, c => c.OnContactEnter(seenFromA));
-                    Notify(e.B, c => c.OnContactEnter(seenFromB));
-                    break;
-                case EventKind.ContactExit:
-                    var exitA = e.Contact!;
-                    var exitB = exitA.Reversed();
-                    Notify(e.A, c => c.OnContactExit(exitA));
-                    Notify(e.B, c => c.OnContactExit(exitB));
+                    Notify(e.A, e.Kind, e.B, seenFromA);
+                    Notify(e.B, e.Kind, e.A, seenFromB);
                     break;
             }
         }
+        events.Clear();
+        spareEvents ??= events;
     }
 
     /// <summary>Calls a method on the enabled components of a collider's object, and of its body's object when that is another one.</summary>
-    private static void Notify(Collider collider, Action<Component> call)
+    private static void Notify(Collider collider, EventKind kind, Collider other, Contact? contact)
     {
         if (!collider.IsAlive || collider.GameObject.IsDestroyed) return;
-        CallAll(collider.GameObject, call);
+        CallAll(collider.GameObject, kind, other, contact);
         var rbObject = collider.AttachedRigidbody?.GameObject;
-        if (rbObject != null && rbObject != collider.GameObject && !rbObject.IsDestroyed) CallAll(rbObject, call);
+        if (rbObject != null && rbObject != collider.GameObject && !rbObject.IsDestroyed) CallAll(rbObject, kind, other, contact);
     }
 
-    private static void CallAll(GameObject obj, Action<Component> call)
+    private static void CallAll(GameObject obj, EventKind kind, Collider other, Contact? contact)
     {
-        foreach (var comp in obj.Components.ToArray())
-            if (comp.IsActiveAndEnabled) call(comp);
+        // A call may add or remove components: the ones there when the calls began are called.
+        var components = obj.Components;
+        int count = components.Count;
+        var called = ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            for (int i = 0; i < count; i++) called[i] = components[i];
+            for (int i = 0; i < count; i++)
+            {
+                var comp = called[i];
+                if (!comp.IsActiveAndEnabled) continue;
+                switch (kind)
+                {
+                    case EventKind.TriggerEnter: comp.OnTriggerEnter(other); break;
+                    case EventKind.TriggerExit: comp.OnTriggerExit(other); break;
+                    case EventKind.ContactEnter: comp.OnContactEnter(contact!); break;
+                    case EventKind.ContactExit: comp.OnContactExit(contact!); break;
+                }
+            }
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(called, clearArray: true);
+        }
     }
 }

@@ -1,36 +1,34 @@
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Kestrova.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    // A map holds thousands of still volumes (stop lines, signals, zones) and most of them are empty at any
-    // moment. Their bounds sit in one flat array, filed again only when the triggers or their placement
-    // change, and each step they are held against the grid of colliders on bodies: only a volume whose
-    // bounds something on a body reaches is queried in full.
+    // A map holds thousands of still volumes (stop lines, signals, zones) and most steps each holds a vehicle
+    // or none. What a step needs of them (bounds, shape, and the box itself when it is one) sits in flat
+    // arrays, filed again only when the triggers or their placement change, and each volume is held against
+    // the grid of colliders on bodies: only what that gathers is tested.
     private JBoundingBox[] stillTriggerBounds = new JBoundingBox[64];
-    private int[] stillTriggerIndex = new int[64];
+    private RigidBodyShape[] stillTriggerShape = new RigidBodyShape[64];
+    private OrientedBox[] stillTriggerBox = new OrientedBox[64];
+    private bool[] stillTriggerIsBox = new bool[64];
     private int stillTriggerShapes;
-    private bool[] stillTriggerReached = new bool[64];
+    // By index in the trigger list: where a still trigger's shapes start among the above, and how many it has (0 for a trigger on a body).
+    private int[] stillTriggerFirst = new int[64];
+    private int[] stillTriggerShapeCount = new int[64];
     private int triggerLayout;
     private int stillTriggersFiledAt = -1;
 
     /// <summary>Notes that the trigger list, or where a still collider stands, has changed.</summary>
     private void NoteTriggerLayoutChanged() => triggerLayout++;
 
-    /// <summary>Marks in <see cref="stillTriggerReached"/>, by index in the trigger list, every still trigger something on a body may touch.</summary>
-    private void FindReachedStillTriggers()
+    /// <summary>Brings the grid of colliders on bodies and the still triggers' arrays up to date for this step's checks.</summary>
+    private void PrepareStillTriggers()
     {
-        var movers = MovingColliders;
         // Filing the movers first brings the world up to date, so the trigger list stays as filed below.
-        movers.Refresh();
+        MovingColliders.Refresh();
         FileStillTriggers();
-        Array.Clear(stillTriggerReached, 0, triggers.Count);
-        for (int k = 0; k < stillTriggerShapes; k++)
-        {
-            int owner = stillTriggerIndex[k];
-            if (!stillTriggerReached[owner] && movers.MayMeet(stillTriggerBounds[k])) stillTriggerReached[owner] = true;
-        }
     }
 
     private void FileStillTriggers()
@@ -38,21 +36,33 @@ public sealed partial class PhysicsWorld
         if (stillTriggersFiledAt == triggerLayout) return;
         stillTriggersFiledAt = triggerLayout;
         stillTriggerShapes = 0;
-        if (stillTriggerReached.Length < triggers.Count) stillTriggerReached = new bool[Math.Max(triggers.Count, stillTriggerReached.Length * 2)];
+        if (stillTriggerFirst.Length < triggers.Count)
+        {
+            int size = Math.Max(triggers.Count, stillTriggerFirst.Length * 2);
+            stillTriggerFirst = new int[size];
+            stillTriggerShapeCount = new int[size];
+        }
         for (int i = 0; i < triggers.Count; i++)
         {
             var trigger = triggers[i];
+            stillTriggerFirst[i] = stillTriggerShapes;
+            stillTriggerShapeCount[i] = 0;
             if (trigger.AttachedRigidbody != null) continue;
             foreach (var shape in trigger.Shapes)
             {
                 if (stillTriggerShapes == stillTriggerBounds.Length)
                 {
-                    Array.Resize(ref stillTriggerBounds, stillTriggerShapes * 2);
-                    Array.Resize(ref stillTriggerIndex, stillTriggerShapes * 2);
+                    int size = stillTriggerShapes * 2;
+                    Array.Resize(ref stillTriggerBounds, size);
+                    Array.Resize(ref stillTriggerShape, size);
+                    Array.Resize(ref stillTriggerBox, size);
+                    Array.Resize(ref stillTriggerIsBox, size);
                 }
-                stillTriggerBounds[stillTriggerShapes] = shape.WorldBoundingBox;
-                stillTriggerIndex[stillTriggerShapes] = i;
-                stillTriggerShapes++;
+                int k = stillTriggerShapes++;
+                stillTriggerBounds[k] = shape.WorldBoundingBox;
+                stillTriggerShape[k] = shape;
+                stillTriggerIsBox[k] = BoxOverlap.TryWorldBox(shape, out stillTriggerBox[k]);
+                stillTriggerShapeCount[i]++;
             }
         }
     }

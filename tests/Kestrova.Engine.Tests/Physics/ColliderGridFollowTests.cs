@@ -120,8 +120,6 @@ public class ColliderGridFollowTests
             var box = new JBoundingBox((origin - half).ToJ(), (origin + half).ToJ());
             Assert.Equal(Gathered(fresh, box), Gathered(grid, box));
             Assert.Equal(Gathered(freshMovers, box), Gathered(movers, box));
-            Assert.Equal(freshMovers.MayMeet(box), movers.MayMeet(box));
-            Assert.Equal(fresh.MayMeet(box), grid.MayMeet(box));
         }
     }
 

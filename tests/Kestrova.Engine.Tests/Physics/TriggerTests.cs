@@ -138,4 +138,28 @@ public class TriggerTests
         scene.Steps(2);
         Assert.Equal(new[] { "enter zone", "exit zone" }, log.Events);
     }
+
+    [Theory]
+    [InlineData(2f, false)]
+    [InlineData(2f, true)]
+    [InlineData(400f, false)]  // too big for the grid of colliders on bodies: the world's tree is asked
+    [InlineData(400f, true)]
+    public void A_still_volume_reports_a_passing_body_once_each_way_whether_the_body_is_solid_or_a_trigger(float volumeWidth, bool bodyIsTrigger)
+    {
+        using var scene = new PhysicsScene();
+        var zone = PhysicsScene.Trigger("zone", new Vector3(0, 1, 0), new Vector3(volumeWidth, 2, 2));
+        var zoneLog = zone.AddComponent<EventRecorder>();
+        var car = PhysicsScene.Box("car", new Vector3(0, 1, -5), Vector3.One, kinematic: true);
+        car.GetComponent<BoxCollider>()!.IsTrigger = bodyIsTrigger;
+        var carLog = car.AddComponent<EventRecorder>();
+        scene.Steps(1);
+        for (int i = 0; i < 40; i++)
+        {
+            car.Transform.Position += new Vector3(0, 0, 0.25f);
+            scene.Steps(1);
+        }
+        Assert.Equal(new[] { "enter car", "exit car" }, zoneLog.Events);
+        Assert.Equal(new[] { "enter zone", "exit zone" }, carLog.Events);
+        Assert.Equal(0, scene.World.TriggerPairCount);
+    }
 }
