@@ -10,51 +10,6 @@ internal static class BoxOverlap
     // product is nearly zero and rounding could call it separating; the slack keeps such axes conservative.
     private const float ParallelSlack = 1e-6f;
 
-    // How far from orthonormal a shape's matrix may be and still count as a pure rotation (rounding only).
-    private const float RotationTolerance = 1e-4f;
-
-    /// <summary>
-    /// The box a shape describes in its body's frame, when it is one: a box, or a box moved and turned by a
-    /// pure rotation. False for every other shape (and for a scaled or sheared box), which the library tests.
-    /// </summary>
-    /// <param name="shape">the shape on a body</param>
-    /// <param name="halfSize">half the box's edge lengths</param>
-    /// <param name="rotation">the box's axes in the body's frame, as the matrix's columns</param>
-    /// <param name="offset">the box's centre in the body's frame</param>
-    public static bool TryLocalBox(RigidBodyShape shape, out JVector halfSize, out JMatrix rotation, out JVector offset)
-    {
-        if (shape is BoxShape box)
-        {
-            halfSize = box.Size * 0.5f;
-            rotation = JMatrix.Identity;
-            offset = JVector.Zero;
-            return true;
-        }
-        if (shape is TransformedShape { OriginalShape: BoxShape inner } moved && IsRotation(moved.Transformation))
-        {
-            halfSize = inner.Size * 0.5f;
-            rotation = moved.Transformation;
-            offset = moved.Translation;
-            return true;
-        }
-        halfSize = default;
-        rotation = default;
-        offset = default;
-        return false;
-    }
-
-    /// <summary>True when a matrix's columns are of unit length and at right angles to each other.</summary>
-    /// <param name="m">the matrix</param>
-    public static bool IsRotation(in JMatrix m)
-    {
-        var c0 = new JVector(m.M11, m.M21, m.M31);
-        var c1 = new JVector(m.M12, m.M22, m.M32);
-        var c2 = new JVector(m.M13, m.M23, m.M33);
-        return MathF.Abs(c0.LengthSquared() - 1) < RotationTolerance && MathF.Abs(c1.LengthSquared() - 1) < RotationTolerance
-            && MathF.Abs(c2.LengthSquared() - 1) < RotationTolerance && MathF.Abs(JVector.Dot(c0, c1)) < RotationTolerance
-            && MathF.Abs(JVector.Dot(c0, c2)) < RotationTolerance && MathF.Abs(JVector.Dot(c1, c2)) < RotationTolerance;
-    }
-
     /// <summary>
     /// Sets <paramref name="overlap"/> to whether two shapes overlap where their bodies stand, and returns true,
     /// when both are boxes; returns false, leaving the answer to the library, otherwise.
@@ -65,24 +20,8 @@ internal static class BoxOverlap
     public static bool TryTest(RigidBodyShape a, RigidBodyShape b, out bool overlap)
     {
         overlap = false;
-        if (!TryWorldBox(a, out var boxA) || !TryWorldBox(b, out var boxB)) return false;
+        if (!OrientedBox.TryOf(a, out var boxA) || !OrientedBox.TryOf(b, out var boxB)) return false;
         overlap = Overlap(boxA, boxB);
-        return true;
-    }
-
-    /// <summary>The box a shape is where its body stands, when the shape is a box (see <see cref="TryLocalBox"/>).</summary>
-    /// <param name="shape">the shape on a body</param>
-    /// <param name="box">the box in the world</param>
-    public static bool TryWorldBox(RigidBodyShape shape, out OrientedBox box)
-    {
-        if (!TryLocalBox(shape, out var half, out var rotation, out var offset))
-        {
-            box = default;
-            return false;
-        }
-        var body = shape.RigidBody;
-        var turn = JMatrix.CreateFromQuaternion(body.Orientation);
-        box = new OrientedBox(half, JMatrix.Multiply(turn, rotation), body.Position + JVector.Transform(offset, turn));
         return true;
     }
 
@@ -142,6 +81,3 @@ internal static class BoxOverlap
         return true;
     }
 }
-
-/// <summary>A box in the world: half its edge lengths, its axes as the columns of a rotation, and its centre.</summary>
-internal readonly record struct OrientedBox(JVector Half, JMatrix Axes, JVector Centre);

@@ -18,45 +18,17 @@ internal readonly struct BoxRay
         this.half = half;
     }
 
-    // How far the offset's matrix may stray from orthonormal and still be taken for a turn of the box.
-    private const float Orthonormal = 1e-5f;
-
     /// <summary>
-    /// The box of a shape that is one on its body: a bare box, or a box moved and turned in the body's frame as
-    /// colliders place theirs. False for any other shape, a shape off a body, or an offset that stretches or
-    /// shears, which only the library's own cast handles.
+    /// The box of a shape that is one on its body (see <see cref="OrientedBox.TryOf"/>). False for any other shape,
+    /// a shape off a body, or an offset that stretches or shears, which only the library's own cast handles.
     /// </summary>
     /// <param name="shape">the shape, on its body</param>
     /// <param name="box">the box in world space</param>
     public static bool TryOf(RigidBodyShape shape, out BoxRay box)
     {
         box = default;
-        var body = shape.RigidBody;
-        if (body == null) return false;
-        ref readonly var data = ref body.Data;
-        var turn = JMatrix.CreateFromQuaternion(data.Orientation);
-        var position = data.Position;
-        if (shape is BoxShape bare)
-        {
-            box = new BoxRay(position.ToNumerics(), Column(turn, 0), Column(turn, 1), Column(turn, 2), (bare.Size * 0.5f).ToNumerics());
-            return true;
-        }
-        if (shape is not TransformedShape { OriginalShape: BoxShape inner } placed) return false;
-        var offset = placed.Transformation;
-        var translation = placed.Translation;
-        var centre = (position + JVector.Transform(translation, turn)).ToNumerics();
-        var half = (inner.Size * 0.5f).ToNumerics();
-        if (IsIdentity(offset))
-        {
-            box = new BoxRay(centre, Column(turn, 0), Column(turn, 1), Column(turn, 2), half);
-            return true;
-        }
-        Vector3 x = Column(offset, 0), y = Column(offset, 1), z = Column(offset, 2);
-        // A reflection is as good as a turn for a box, which is its own mirror image; a stretch or shear is not.
-        if (MathF.Abs(x.LengthSquared() - 1) > Orthonormal || MathF.Abs(y.LengthSquared() - 1) > Orthonormal || MathF.Abs(z.LengthSquared() - 1) > Orthonormal
-            || MathF.Abs(Vector3.Dot(x, y)) > Orthonormal || MathF.Abs(Vector3.Dot(y, z)) > Orthonormal || MathF.Abs(Vector3.Dot(z, x)) > Orthonormal)
-            return false;
-        box = new BoxRay(centre, Turned(turn, x), Turned(turn, y), Turned(turn, z), half);
+        if (!OrientedBox.TryOf(shape, out var world)) return false;
+        box = new BoxRay(world.Centre.ToNumerics(), Column(world.Axes, 0), Column(world.Axes, 1), Column(world.Axes, 2), world.Half.ToNumerics());
         return true;
     }
 
@@ -108,12 +80,7 @@ internal readonly struct BoxRay
         return enter <= exit;
     }
 
-    private static bool IsIdentity(in JMatrix m) =>
-        m.M11 == 1 && m.M22 == 1 && m.M33 == 1 && m.M12 == 0 && m.M13 == 0 && m.M21 == 0 && m.M23 == 0 && m.M31 == 0 && m.M32 == 0;
-
     /// <summary>Where a matrix takes one of the unit axes, as the library applies matrices to vectors.</summary>
     private static Vector3 Column(in JMatrix m, int axis) =>
         JVector.Transform(axis == 0 ? JVector.UnitX : axis == 1 ? JVector.UnitY : JVector.UnitZ, m).ToNumerics();
-
-    private static Vector3 Turned(in JMatrix turn, Vector3 v) => JVector.Transform(v.ToJ(), turn).ToNumerics();
 }

@@ -61,7 +61,7 @@ public sealed partial class PhysicsWorld
                 int k = stillTriggerShapes++;
                 stillTriggerBounds[k] = shape.WorldBoundingBox;
                 stillTriggerShape[k] = shape;
-                stillTriggerIsBox[k] = BoxOverlap.TryWorldBox(shape, out stillTriggerBox[k]);
+                stillTriggerIsBox[k] = OrientedBox.TryOf(shape, out stillTriggerBox[k]);
                 stillTriggerShapeCount[i]++;
             }
         }

@@ -88,7 +88,7 @@ public sealed partial class PhysicsWorld
                 var otherShape = gathered.ShapeOf(g);
                 if (!stillTriggerIsBox[k]) Consider(now, trigger, shape, otherShape, other);
                 else if (Counts(trigger, shape, otherShape, other)
-                    && (BoxOverlap.TryWorldBox(otherShape, out var otherBox) ? BoxOverlap.Overlap(stillTriggerBox[k], otherBox) : Overlaps(shape, otherShape)))
+                    && (OrientedBox.TryOf(otherShape, out var otherBox) ? BoxOverlap.Overlap(stillTriggerBox[k], otherBox) : Overlaps(shape, otherShape)))
                     now.Add(trigger, other);
             }
         }

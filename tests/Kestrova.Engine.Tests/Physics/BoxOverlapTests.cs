@@ -86,7 +86,7 @@ public class BoxOverlapTests
         using var world = new Jitter2.World();
         foreach (var (shape, isBox) in cases)
         {
-            Assert.Equal(isBox, BoxOverlap.TryLocalBox(shape, out _, out _, out _));
+            Assert.Equal(isBox, OrientedBox.TryLocalBox(shape, out _, out _, out _));
             var body = world.CreateRigidBody();
             body.AddShape(shape);
             var other = world.CreateRigidBody();
