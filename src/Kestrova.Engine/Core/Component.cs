@@ -12,11 +12,23 @@ public abstract class Component
     internal int[] Slots = { -1, -1, -1, -1 };
     internal bool Started;
 
+    private GameObject gameObject = null!;
+
     /// <summary>The object this component is attached to.</summary>
-    public GameObject GameObject { get; internal set; } = null!;
+    public GameObject GameObject
+    {
+        get => gameObject;
+        internal set
+        {
+            gameObject = value;
+            // An object keeps its transform for life; kept here too, it is one read for the thousands of bodies
+            // and vehicles that ask for it every step.
+            Transform = value.Transform;
+        }
+    }
 
     /// <summary>The transform of the object.</summary>
-    public Transform Transform => GameObject.Transform;
+    public Transform Transform { get; private set; } = null!;
 
     /// <summary>True until the component or its object is destroyed.</summary>
     public bool IsAlive => State != ComponentState.Destroyed;

@@ -157,7 +157,7 @@ public sealed partial class PhysicsWorld
     private void PlaceOutOfSolver(Rigidbody rb, float step)
     {
         outOfSolverLayers |= rb.ShapeLayers;
-        var t = rb.PlacedTransform;
+        var t = rb.Transform;
         // Most traffic stands at a light or is driven every other step: a body placed in world space that has
         // not moved since needs nothing more.
         if (rb.PlacedExactly && t.LocalIsWorld && t.LocalPosition == rb.WrittenPosition && t.LocalRotation == rb.WrittenRotation)

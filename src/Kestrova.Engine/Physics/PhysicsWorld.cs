@@ -441,7 +441,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             }
             solverBodies.Add(rb);
             var body = rb.Body!;
-            var t = rb.PlacedTransform;
+            var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
             if (rb.IsKinematic)
@@ -495,7 +495,7 @@ public sealed partial class PhysicsWorld : IEngineSystem, IDisposable
             // A body out of the solver was placed exactly and nothing moved it since.
             if (rb.OutOfSolver) continue;
             var body = rb.Body!;
-            var t = rb.PlacedTransform;
+            var t = rb.Transform;
             if (rb.IsKinematic)
             {
                 // The step's velocity carried the body to its transform; correct only drift, because

@@ -204,9 +204,6 @@ public sealed class Rigidbody : Component
     /// <summary>The layers of the colliders that make up the body's shape, as a mask.</summary>
     internal int ShapeLayers;
 
-    /// <summary>The object's transform, kept at hand: the world reads thousands of them every step.</summary>
-    internal Transform PlacedTransform = null!;
-
     /// <summary>True while the body's data stands exactly where <see cref="WrittenPosition"/> and <see cref="WrittenRotation"/> put it, out of the solver.</summary>
     internal bool PlacedExactly;
 
@@ -264,7 +261,6 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnEnabled()
     {
-        PlacedTransform = Transform;
         World = PhysicsWorld.For(GameObject.Engine);
         World.Add(this);
     }

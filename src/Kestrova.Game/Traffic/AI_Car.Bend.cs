@@ -28,9 +28,9 @@ public sealed partial class AI_Car
     private float heldLook, heldUntil = float.NegativeInfinity;
 
     /// <summary>True when something the rays look for lies on the path ahead within the look's length, round a bend or not.</summary>
-    public bool SeesAlongPath() => ray_F != null && SeesAlongPath(ray_F.Position, ray_F.Forward, Time.Scaled);
-
-    /// <summary>The look along the path from where the centre ray starts, heading as it does, at a game time.</summary>
+    /// <param name="from">where the centre ray starts</param>
+    /// <param name="forward">the centre ray's heading</param>
+    /// <param name="now">the game time</param>
     private bool SeesAlongPath(Vector3 from, Vector3 forward, float now)
     {
         if (world == null || ray_F == null || waypoints == null || waypoints.Length == 0) return false;

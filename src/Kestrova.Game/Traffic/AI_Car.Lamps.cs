@@ -61,8 +61,7 @@ public sealed partial class AI_Car
         if (!SkipsThisLook())
         {
             // The look along the path starts where the centre ray does and heads as it does.
-            bool fromBody = ForwardRays(out var from, out var forward);
-            obstacle |= fromBody ? SeesAlongPath(from, forward, now) : SeesAlongPath();
+            if (ForwardRays(out var from, out var forward)) obstacle |= SeesAlongPath(from, forward, now);
         }
         // The flash needs all of its conditions; they are asked cheapest and most selective first (nearly
         // every vehicle is far from the player), and the ray, the dearest, only when the others hold.
@@ -87,8 +86,8 @@ public sealed partial class AI_Car
 
     /// <summary>
     /// The three forward rays into <see cref="obstacle"/>, <see cref="obstacleL"/> and <see cref="obstacleR"/>; cast
-    /// together when they look the same way. True with where the centre ray starts and its heading when they were
-    /// worked out from the body's pose.
+    /// together when they look the same way. True, with where the centre ray starts and its heading, when the
+    /// vehicle has a centre ray.
     /// </summary>
     private bool ForwardRays(out Vector3 from, out Vector3 heading)
     {
@@ -114,14 +113,16 @@ public sealed partial class AI_Car
                 obstacleR = hits[2];
                 LookPastWhatIsNotInTheWay();
                 (from, heading) = (origins[0], forward);
-                return fromBody;
+                return true;
             }
         }
         obstacle = Ray(ray_F, myLayerMask);
         obstacleL = Ray(ray_FL, myLayerMask);
         obstacleR = Ray(ray_FR, myLayerMask);
         LookPastWhatIsNotInTheWay();
-        return false;
+        if (ray_F == null) return false;
+        (from, heading) = (ray_F.Position, ray_F.Forward);
+        return true;
     }
 
     /// <summary>Rays whose directions agree this closely (cosine) are cast as one parallel bundle.</summary>

@@ -70,12 +70,8 @@ public sealed partial class AI_Car : Component
 
     private PhysicsWorld? world;
 
-    /// <summary>This vehicle's transform, kept at hand for the step that reads and sets it several times.</summary>
-    private Transform self = null!;
-
     protected override void OnCreated()
     {
-        self = Transform;
         rigidbody = GetComponent<Rigidbody>();
         world = PhysicsWorld.For(GameObject.Engine);
     }
@@ -129,7 +125,7 @@ public sealed partial class AI_Car : Component
         if (inputTorque > 0) velocity = d * Lerp(speed, maxSpeed_toSet, CruiseRate * dt);
         else velocity = Vector3.Lerp(velocity, d * 0.0001f, Math.Clamp(BrakeRate * dt, 0f, 1f));
 
-        var t = self;
+        var t = Transform;
         var position = t.Position;
         NavigateTowardsWaypoint(t, position);
         if (!go) return;
